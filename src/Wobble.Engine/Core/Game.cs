@@ -1,0 +1,150 @@
+using Wobble.Engine.Input;
+using Wobble.Engine.Loop;
+
+namespace Wobble.Engine.Core;
+
+/// <summary>
+/// One running game: its scenes, clock figures, input, log, shared services and the systems the loop calls.
+/// </summary>
+public sealed class Game
+{
+    private readonly List<SceneObject> _pendingObjects = [];
+    private readonly List<Component> _pendingComponents = [];
+    private readonly List<GameSystem> _systems = [];
+
+    /// <summary>Creates a game reading input from <paramref name="input"/> (none: no input at all).</summary>
+    public Game(IInputSource? input = null)
+    {
+        Input = new InputState(input ?? new ScriptedInput());
+        Scenes = new SceneManager(this);
+        Components = new ComponentRegistry(this);
+        Routines = new RoutineScheduler(this);
+    }
+
+    /// <summary>The engine log.</summary>
+    public Log Log { get; } = new();
+
+    /// <summary>The clock figures of the current frame.</summary>
+    public GameTime Time { get; } = new();
+
+    /// <summary>The input of the current frame.</summary>
+    public InputState Input { get; }
+
+    /// <summary>The loaded scenes.</summary>
+    public SceneManager Scenes { get; }
+
+    /// <summary>Per-game singletons shared by subsystems.</summary>
+    public ServiceRegistry Services { get; } = new();
+
+    /// <summary>Whether something asked the application to quit.</summary>
+    public bool QuitRequested { get; private set; }
+
+    /// <summary>The systems the loop calls between its phases, in the order added.</summary>
+    public IReadOnlyList<GameSystem> Systems => _systems;
+
+    internal ComponentRegistry Components { get; }
+
+    internal RoutineScheduler Routines { get; }
+
+    /// <summary>Asks the application to quit at the end of the frame.</summary>
+    public void Quit() => QuitRequested = true;
+
+    /// <summary>Adds a system that the loop calls between its phases.</summary>
+    public T AddSystem<T>(T system) where T : GameSystem
+    {
+        _systems.Add(system);
+        system.Game = this;
+        return system;
+    }
+
+    /// <summary>The first system of type <typeparamref name="T"/>, or null.</summary>
+    public T? FindSystem<T>() where T : GameSystem
+    {
+        foreach (var system in _systems)
+        {
+            if (system is T found)
+            {
+                return found;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>Asks for an object and its children to be destroyed at the end of the frame.</summary>
+    public void Destroy(SceneObject sceneObject)
+    {
+        if (sceneObject.IsAlive && !sceneObject.IsDestroying)
+        {
+            sceneObject.IsDestroying = true;
+            _pendingObjects.Add(sceneObject);
+        }
+    }
+
+    /// <summary>Asks for a component to be destroyed at the end of the frame.</summary>
+    public void Destroy(Component component)
+    {
+        if (component.IsAlive && !_pendingComponents.Contains(component))
+        {
+            _pendingComponents.Add(component);
+        }
+    }
+
+    /// <summary>Creates objects in a batch: their components are created and enabled when the batch is disposed.</summary>
+    /// <remarks>Scene readers use it so that every object and field exists before any component's first hook.</remarks>
+    public IDisposable BeginBatch() => Components.BeginBatch();
+
+    /// <summary>Carries out every destroy asked for so far.</summary>
+    public void ProcessDestroyed()
+    {
+        while (_pendingObjects.Count > 0 || _pendingComponents.Count > 0)
+        {
+            var components = _pendingComponents.ToArray();
+            _pendingComponents.Clear();
+            foreach (var component in components)
+            {
+                Components.Destroy(component);
+            }
+
+            var objects = _pendingObjects.ToArray();
+            _pendingObjects.Clear();
+            foreach (var sceneObject in objects)
+            {
+                DestroyNow(sceneObject);
+            }
+        }
+    }
+
+    internal void DestroyAfterUnload(Scene scene) => _ = scene;
+
+    private void DestroyNow(SceneObject sceneObject)
+    {
+        if (!sceneObject.IsAlive)
+        {
+            return;
+        }
+
+        var transform = sceneObject.Transform;
+        while (transform.ChildCount > 0)
+        {
+            var child = transform.GetChild(transform.ChildCount - 1).SceneObject;
+            DestroyNow(child);
+        }
+
+        for (var i = sceneObject.Components.Count - 1; i >= 0; i--)
+        {
+            Components.Destroy(sceneObject.Components[i]);
+        }
+
+        if (transform.Parent is null)
+        {
+            sceneObject.Scene.RemoveRoot(sceneObject);
+        }
+        else
+        {
+            transform.DetachFromParent();
+        }
+
+        sceneObject.MarkDead();
+    }
+}

@@ -1,0 +1,144 @@
+using Wobble.Engine.Graphics;
+
+namespace Wobble.Engine.Core;
+
+/// <summary>The loaded scenes of a game, object look-up across them, and the main camera.</summary>
+public sealed class SceneManager
+{
+    /// <summary>The tag of the main camera's object.</summary>
+    public const string MainCameraTag = "MainCamera";
+
+    private readonly Game _game;
+    private readonly List<Scene> _scenes = [];
+    private readonly List<Camera> _cameras = [];
+
+    internal SceneManager(Game game) => _game = game;
+
+    /// <summary>The loaded scenes, in load order.</summary>
+    public IReadOnlyList<Scene> Scenes => _scenes;
+
+    /// <summary>The scene new objects go to by default: the first loaded scene.</summary>
+    public Scene? ActiveScene => _scenes.Count > 0 ? _scenes[0] : null;
+
+    /// <summary>Reads a scene by name; set by whoever knows where scene files live (the game, the tests).</summary>
+    public Func<Game, string, Scene>? SceneSource { get; set; }
+
+    /// <summary>Every enabled camera with an active object, in the order they were enabled.</summary>
+    public IReadOnlyList<Camera> Cameras => _cameras;
+
+    /// <summary>The enabled camera whose object carries the tag "MainCamera", or null.</summary>
+    public Camera? MainCamera
+    {
+        get
+        {
+            foreach (var camera in _cameras)
+            {
+                if (camera.SceneObject.Tag == MainCameraTag && camera.IsActiveAndEnabled)
+                {
+                    return camera;
+                }
+            }
+
+            return null;
+        }
+    }
+
+    /// <summary>Creates an empty loaded scene.</summary>
+    public Scene CreateScene(string name)
+    {
+        var scene = new Scene(_game, name);
+        _scenes.Add(scene);
+        return scene;
+    }
+
+    /// <summary>Loads a scene through <see cref="SceneSource"/>; with <paramref name="additive"/> false, unloads the others first.</summary>
+    public Scene Load(string name, bool additive = false)
+    {
+        var source = SceneSource ?? throw new InvalidOperationException($"Cannot load scene \"{name}\": no scene source is set.");
+        if (!additive)
+        {
+            foreach (var loaded in _scenes.ToArray())
+            {
+                Unload(loaded);
+            }
+
+            _game.Time.MarkLevelLoaded();
+        }
+
+        return source(_game, name);
+    }
+
+    /// <summary>Destroys every object of a scene at the end of the frame and forgets the scene.</summary>
+    public void Unload(Scene scene)
+    {
+        foreach (var root in scene.RootObjects.ToArray())
+        {
+            _game.Destroy(root);
+        }
+
+        scene.IsLoaded = false;
+        _scenes.Remove(scene);
+        _game.DestroyAfterUnload(scene);
+    }
+
+    /// <summary>The loaded scene with the name, or null.</summary>
+    public Scene? Find(string name) => _scenes.Find(s => s.Name == name);
+
+    /// <summary>The object at a path in the first scene that has one, or null.</summary>
+    public SceneObject? FindObject(string path)
+    {
+        foreach (var scene in _scenes)
+        {
+            var found = scene.Find(path);
+            if (found is not null)
+            {
+                return found;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>The first active object with the tag in any loaded scene, or null.</summary>
+    public SceneObject? FindWithTag(string tag)
+    {
+        foreach (var scene in _scenes)
+        {
+            var found = scene.FindWithTag(tag);
+            if (found is not null)
+            {
+                return found;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>Adds every active object with the tag in any loaded scene to <paramref name="results"/>.</summary>
+    public void FindAllWithTag(string tag, List<SceneObject> results)
+    {
+        foreach (var scene in _scenes)
+        {
+            scene.FindAllWithTag(tag, results);
+        }
+    }
+
+    /// <summary>Adds every live component of type <typeparamref name="T"/> in every loaded scene.</summary>
+    public void FindComponents<T>(List<T> results, bool includeInactive = false) where T : class
+    {
+        foreach (var scene in _scenes)
+        {
+            scene.FindComponents(results, includeInactive);
+        }
+    }
+
+    internal void AddCamera(Camera camera)
+    {
+        if (!_cameras.Contains(camera))
+        {
+            _cameras.Add(camera);
+        }
+    }
+
+    internal void RemoveCamera(Camera camera) => _cameras.Remove(camera);
+}

@@ -1,0 +1,336 @@
+using System.Numerics;
+using Wobble.Engine.Math;
+
+namespace Wobble.Engine.Core;
+
+/// <summary>Which frame a translation or rotation is expressed in.</summary>
+public enum Space
+{
+    /// <summary>The transform's own axes.</summary>
+    Self,
+
+    /// <summary>The world's axes.</summary>
+    World,
+}
+
+/// <summary>
+/// An object's place in the hierarchy and its local pose (position, rotation, scale relative to the parent);
+/// world values are derived from the chain of parents.
+/// </summary>
+public sealed class Transform
+{
+    private readonly List<Transform> _children = [];
+    private Vector3 _localPosition;
+    private Quaternion _localRotation = Quaternion.Identity;
+    private Vector3 _localScale = Vector3.One;
+
+    internal Transform(SceneObject owner) => SceneObject = owner;
+
+    /// <summary>The object this transform belongs to.</summary>
+    public SceneObject SceneObject { get; }
+
+    /// <summary>The parent transform, or null for a scene root.</summary>
+    public Transform? Parent { get; private set; }
+
+    /// <summary>The child transforms, in order.</summary>
+    public IReadOnlyList<Transform> Children => _children;
+
+    /// <summary>The number of children.</summary>
+    public int ChildCount => _children.Count;
+
+    /// <summary>The top of this transform's hierarchy.</summary>
+    public Transform Root => Parent is null ? this : Parent.Root;
+
+    /// <summary>Raised after any change of the pose of this transform (not of its parents).</summary>
+    public int Version { get; private set; }
+
+    /// <summary>The position relative to the parent.</summary>
+    public Vector3 LocalPosition
+    {
+        get => _localPosition;
+        set
+        {
+            _localPosition = value;
+            Version++;
+        }
+    }
+
+    /// <summary>The rotation relative to the parent.</summary>
+    public Quaternion LocalRotation
+    {
+        get => _localRotation;
+        set
+        {
+            _localRotation = Quaternion.Normalize(value);
+            Version++;
+        }
+    }
+
+    /// <summary>The scale relative to the parent.</summary>
+    public Vector3 LocalScale
+    {
+        get => _localScale;
+        set
+        {
+            _localScale = value;
+            Version++;
+        }
+    }
+
+    /// <summary>The local rotation as Euler degrees, each read back in 0..360.</summary>
+    public Vector3 LocalEulerAngles
+    {
+        get => Math.Rotation.ToEuler(_localRotation);
+        set => LocalRotation = Math.Rotation.FromEuler(value);
+    }
+
+    /// <summary>The world position.</summary>
+    public Vector3 Position
+    {
+        get => Parent is null ? _localPosition : Vector3.Transform(_localPosition, Parent.LocalToWorldMatrix);
+        set
+        {
+            if (Parent is null)
+            {
+                LocalPosition = value;
+                return;
+            }
+
+            Matrix4x4.Invert(Parent.LocalToWorldMatrix, out var inverse);
+            LocalPosition = Vector3.Transform(value, inverse);
+        }
+    }
+
+    /// <summary>The world rotation.</summary>
+    public Quaternion Rotation
+    {
+        get => Parent is null ? _localRotation : Quaternion.Normalize(Parent.Rotation * _localRotation);
+        set => LocalRotation = Parent is null ? value : Quaternion.Inverse(Parent.Rotation) * value;
+    }
+
+    /// <summary>The world rotation as Euler degrees, each read back in 0..360.</summary>
+    public Vector3 EulerAngles
+    {
+        get => Math.Rotation.ToEuler(Rotation);
+        set => Rotation = Math.Rotation.FromEuler(value);
+    }
+
+    /// <summary>The world scale, ignoring the skew that rotated non-uniform parents can add.</summary>
+    public Vector3 LossyScale => Parent is null ? _localScale : Parent.LossyScale * _localScale;
+
+    /// <summary>The world direction of the local +Z axis.</summary>
+    public Vector3 Forward
+    {
+        get => Vector3.Transform(Vector3.UnitZ, Rotation);
+        set => Rotation = Math.Rotation.LookRotation(value);
+    }
+
+    /// <summary>The world direction of the local +X axis.</summary>
+    public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
+
+    /// <summary>The world direction of the local +Y axis.</summary>
+    public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
+
+    /// <summary>The matrix from this transform's local space to world space (row vectors, as System.Numerics).</summary>
+    public Matrix4x4 LocalToWorldMatrix
+    {
+        get
+        {
+            var local = Matrix4x4.CreateScale(_localScale)
+                * Matrix4x4.CreateFromQuaternion(_localRotation)
+                * Matrix4x4.CreateTranslation(_localPosition);
+            return Parent is null ? local : local * Parent.LocalToWorldMatrix;
+        }
+    }
+
+    /// <summary>The matrix from world space to this transform's local space.</summary>
+    public Matrix4x4 WorldToLocalMatrix
+    {
+        get
+        {
+            Matrix4x4.Invert(LocalToWorldMatrix, out var inverse);
+            return inverse;
+        }
+    }
+
+    /// <summary>Sets the world position and rotation together.</summary>
+    public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
+    {
+        Position = position;
+        Rotation = rotation;
+    }
+
+    /// <summary>Moves the transform; in <see cref="Space.Self"/> the vector is along its own axes.</summary>
+    public void Translate(Vector3 translation, Space relativeTo = Space.Self) =>
+        Position += relativeTo == Space.Self ? Vector3.Transform(translation, Rotation) : translation;
+
+    /// <summary>Rotates by Euler degrees; in <see cref="Space.Self"/> about its own axes.</summary>
+    public void Rotate(Vector3 eulerDegrees, Space relativeTo = Space.Self) =>
+        Rotate(Math.Rotation.FromEuler(eulerDegrees), relativeTo);
+
+    /// <summary>Rotates by a quaternion; in <see cref="Space.Self"/> about its own axes.</summary>
+    public void Rotate(Quaternion rotation, Space relativeTo = Space.Self)
+    {
+        if (relativeTo == Space.Self)
+        {
+            LocalRotation = _localRotation * rotation;
+        }
+        else
+        {
+            Rotation = rotation * Rotation;
+        }
+    }
+
+    /// <summary>Rotates by an angle in degrees about an axis.</summary>
+    public void Rotate(Vector3 axis, float degrees, Space relativeTo = Space.Self) =>
+        Rotate(Math.Rotation.AngleAxis(degrees, axis), relativeTo);
+
+    /// <summary>Turns the transform about a world point and world axis, moving its position and orientation together.</summary>
+    public void RotateAround(Vector3 point, Vector3 axis, float degrees)
+    {
+        var q = Math.Rotation.AngleAxis(degrees, axis);
+        Position = point + Vector3.Transform(Position - point, q);
+        Rotation = q * Rotation;
+    }
+
+    /// <summary>Turns the forward axis toward a world point, the up axis leaning toward <paramref name="worldUp"/>.</summary>
+    public void LookAt(Vector3 worldPoint, Vector3 worldUp)
+    {
+        var direction = worldPoint - Position;
+        if (direction.LengthSquared() > 0f)
+        {
+            Rotation = Math.Rotation.LookRotation(direction, worldUp);
+        }
+    }
+
+    /// <summary>Turns the forward axis toward a world point with world up.</summary>
+    public void LookAt(Vector3 worldPoint) => LookAt(worldPoint, Vector3.UnitY);
+
+    /// <summary>Turns the forward axis toward another transform.</summary>
+    public void LookAt(Transform target) => LookAt(target.Position, Vector3.UnitY);
+
+    /// <summary>A local point in world space.</summary>
+    public Vector3 TransformPoint(Vector3 localPoint) => Vector3.Transform(localPoint, LocalToWorldMatrix);
+
+    /// <summary>A world point in local space.</summary>
+    public Vector3 InverseTransformPoint(Vector3 worldPoint) => Vector3.Transform(worldPoint, WorldToLocalMatrix);
+
+    /// <summary>A local direction in world space (rotation only).</summary>
+    public Vector3 TransformDirection(Vector3 localDirection) => Vector3.Transform(localDirection, Rotation);
+
+    /// <summary>A world direction in local space (rotation only).</summary>
+    public Vector3 InverseTransformDirection(Vector3 worldDirection) =>
+        Vector3.Transform(worldDirection, Quaternion.Inverse(Rotation));
+
+    /// <summary>The child at an index.</summary>
+    public Transform GetChild(int index) => _children[index];
+
+    /// <summary>The direct child with the name, or null.</summary>
+    public Transform? FindChild(string name)
+    {
+        foreach (var child in _children)
+        {
+            if (child.SceneObject.Name == name)
+            {
+                return child;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>The descendant at a "/"-separated path of names below this transform, or null.</summary>
+    public Transform? Find(string path)
+    {
+        var current = this;
+        foreach (var part in path.Split('/'))
+        {
+            current = current.FindChild(part);
+            if (current is null)
+            {
+                return null;
+            }
+        }
+
+        return current;
+    }
+
+    /// <summary>Whether this transform is <paramref name="other"/> or lies below it.</summary>
+    public bool IsChildOf(Transform other)
+    {
+        for (var t = this; t is not null; t = t.Parent)
+        {
+            if (t == other)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>Moves the transform under a new parent (null: a scene root), keeping its world pose or its local one.</summary>
+    public void SetParent(Transform? parent, bool keepWorldPose = true)
+    {
+        if (parent == Parent)
+        {
+            return;
+        }
+
+        if (parent is not null && parent.IsChildOf(this))
+        {
+            throw new InvalidOperationException($"{SceneObject.Name} cannot be put under its own descendant {parent.SceneObject.Name}.");
+        }
+
+        var wasActive = SceneObject.ActiveInHierarchy;
+        var worldPosition = Position;
+        var worldRotation = Rotation;
+        var worldScale = LossyScale;
+
+        if (Parent is null)
+        {
+            SceneObject.Scene.RemoveRoot(SceneObject);
+        }
+        else
+        {
+            Parent._children.Remove(this);
+        }
+
+        Parent = parent;
+        if (parent is null)
+        {
+            SceneObject.Scene.AddRoot(SceneObject);
+        }
+        else
+        {
+            parent._children.Add(this);
+            if (parent.SceneObject.Scene != SceneObject.Scene)
+            {
+                SceneObject.Scene.MoveSubtree(SceneObject, parent.SceneObject.Scene);
+            }
+        }
+
+        if (keepWorldPose)
+        {
+            Position = worldPosition;
+            Rotation = worldRotation;
+            var parentScale = parent?.LossyScale ?? Vector3.One;
+            LocalScale = new Vector3(
+                parentScale.X == 0f ? worldScale.X : worldScale.X / parentScale.X,
+                parentScale.Y == 0f ? worldScale.Y : worldScale.Y / parentScale.Y,
+                parentScale.Z == 0f ? worldScale.Z : worldScale.Z / parentScale.Z);
+        }
+
+        Version++;
+        if (wasActive != SceneObject.ActiveInHierarchy)
+        {
+            SceneObject.Game.Components.OnHierarchyActiveChanged(SceneObject);
+        }
+    }
+
+    internal void DetachFromParent()
+    {
+        Parent?._children.Remove(this);
+        Parent = null;
+    }
+}

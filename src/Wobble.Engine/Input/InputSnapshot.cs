@@ -1,0 +1,34 @@
+using System.Numerics;
+
+namespace Wobble.Engine.Input;
+
+/// <summary>
+/// What an input source reports for one frame: what is held, where the pointer is, which fingers touch.
+/// </summary>
+/// <remarks>Sources fill it in place every frame; the engine derives presses and releases from it.</remarks>
+public sealed class InputSnapshot
+{
+    /// <summary>Mouse buttons the engine tracks: left 0, right 1, middle 2.</summary>
+    public const int MouseButtonCount = 3;
+
+    /// <summary>Whether each key is held, indexed by <see cref="Key"/>.</summary>
+    public bool[] KeysHeld { get; } = new bool[Keys.Count];
+
+    /// <summary>Whether each mouse button is held.</summary>
+    public bool[] MouseButtonsHeld { get; } = new bool[MouseButtonCount];
+
+    /// <summary>The mouse position in pixels, bottom-left origin, y up.</summary>
+    public Vector2 MousePosition { get; set; }
+
+    /// <summary>The wheel movement in this frame.</summary>
+    public Vector2 MouseScrollDelta { get; set; }
+
+    /// <summary>The fingers on the screen, each an id and a position.</summary>
+    public List<(int FingerId, Vector2 Position)> Touches { get; } = [];
+
+    /// <summary>The screen (window) width in pixels.</summary>
+    public int ScreenWidth { get; set; } = 1280;
+
+    /// <summary>The screen (window) height in pixels.</summary>
+    public int ScreenHeight { get; set; } = 720;
+}

@@ -1,0 +1,79 @@
+using System.Numerics;
+
+namespace Wobble.Engine.Input;
+
+/// <summary>An input source that tests and tools drive: hold and release keys and buttons, move the pointer, touch.</summary>
+public sealed class ScriptedInput : IInputSource
+{
+    private readonly bool[] _keys = new bool[Keys.Count];
+    private readonly bool[] _buttons = new bool[InputSnapshot.MouseButtonCount];
+    private readonly Dictionary<int, Vector2> _touches = [];
+    private readonly List<int> _touchOrder = [];
+    private Vector2 _scroll;
+
+    /// <summary>The mouse position in pixels, bottom-left origin.</summary>
+    public Vector2 MousePosition { get; set; }
+
+    /// <summary>The screen width in pixels.</summary>
+    public int ScreenWidth { get; set; } = 1280;
+
+    /// <summary>The screen height in pixels.</summary>
+    public int ScreenHeight { get; set; } = 720;
+
+    /// <summary>Holds a key down from the next frame on.</summary>
+    public void Press(Key key) => _keys[(int)key] = true;
+
+    /// <summary>Lets go of a key from the next frame on.</summary>
+    public void Release(Key key) => _keys[(int)key] = false;
+
+    /// <summary>Holds a mouse button down.</summary>
+    public void PressButton(int button) => _buttons[button] = true;
+
+    /// <summary>Lets go of a mouse button.</summary>
+    public void ReleaseButton(int button) => _buttons[button] = false;
+
+    /// <summary>Adds wheel movement to the next frame.</summary>
+    public void Scroll(Vector2 delta) => _scroll += delta;
+
+    /// <summary>Puts a finger down, or moves it when it is already down.</summary>
+    public void Touch(int fingerId, Vector2 position)
+    {
+        if (!_touches.ContainsKey(fingerId))
+        {
+            _touchOrder.Add(fingerId);
+        }
+
+        _touches[fingerId] = position;
+    }
+
+    /// <summary>Lifts a finger.</summary>
+    public void Lift(int fingerId)
+    {
+        _touches.Remove(fingerId);
+        _touchOrder.Remove(fingerId);
+    }
+
+    /// <summary>Lifts every finger.</summary>
+    public void LiftAll()
+    {
+        _touches.Clear();
+        _touchOrder.Clear();
+    }
+
+    /// <inheritdoc />
+    public void Poll(InputSnapshot snapshot)
+    {
+        Array.Copy(_keys, snapshot.KeysHeld, _keys.Length);
+        Array.Copy(_buttons, snapshot.MouseButtonsHeld, _buttons.Length);
+        snapshot.MousePosition = MousePosition;
+        snapshot.MouseScrollDelta = _scroll;
+        _scroll = Vector2.Zero;
+        snapshot.ScreenWidth = ScreenWidth;
+        snapshot.ScreenHeight = ScreenHeight;
+        snapshot.Touches.Clear();
+        foreach (var id in _touchOrder)
+        {
+            snapshot.Touches.Add((id, _touches[id]));
+        }
+    }
+}

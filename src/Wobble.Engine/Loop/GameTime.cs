@@ -1,0 +1,68 @@
+namespace Wobble.Engine.Loop;
+
+/// <summary>The clock figures of the current frame, all in seconds; the loop is their only writer.</summary>
+public sealed class GameTime
+{
+    private float _timeScale = 1f;
+    private float _levelLoadTime;
+
+    /// <summary>The scaled length of this frame, or the fixed step while a physics step runs.</summary>
+    public float DeltaTime => InPhysicsStep ? FixedDeltaTime : FrameDeltaTime;
+
+    /// <summary>The scaled length of this frame, wherever it is read.</summary>
+    public float FrameDeltaTime { get; private set; }
+
+    /// <summary>The length of this frame, not scaled.</summary>
+    public float UnscaledDeltaTime { get; private set; }
+
+    /// <summary>A smoothed <see cref="FrameDeltaTime"/>, steadier than any one frame.</summary>
+    public float SmoothDeltaTime { get; private set; }
+
+    /// <summary>The length of one fixed physics step.</summary>
+    public float FixedDeltaTime { get; set; } = 0.02f;
+
+    /// <summary>Scaled seconds since the game started, at the start of this frame.</summary>
+    public float Time { get; private set; }
+
+    /// <summary>Scaled seconds since the game started, at the latest physics step.</summary>
+    public float FixedTime { get; private set; }
+
+    /// <summary>Scaled seconds since the latest scene load that replaced the others.</summary>
+    public float TimeSinceLevelLoad => Time - _levelLoadTime;
+
+    /// <summary>Unscaled seconds since the game started.</summary>
+    public float RealtimeSinceStartup { get; private set; }
+
+    /// <summary>How fast game time runs against real time; 0 pauses it.</summary>
+    public float TimeScale
+    {
+        get => _timeScale;
+        set => _timeScale = value < 0f ? 0f : value;
+    }
+
+    /// <summary>The number of the current frame, 1 on the first.</summary>
+    public int FrameCount { get; private set; }
+
+    /// <summary>Whether a physics step is running now.</summary>
+    public bool InPhysicsStep { get; private set; }
+
+    internal void BeginFrame(float unscaledDelta, float realtime)
+    {
+        FrameCount++;
+        UnscaledDeltaTime = unscaledDelta;
+        FrameDeltaTime = unscaledDelta * _timeScale;
+        Time += FrameDeltaTime;
+        RealtimeSinceStartup = realtime;
+        SmoothDeltaTime = FrameCount == 1 ? FrameDeltaTime : SmoothDeltaTime + ((FrameDeltaTime - SmoothDeltaTime) * 0.2f);
+    }
+
+    internal void BeginPhysicsStep()
+    {
+        InPhysicsStep = true;
+        FixedTime += FixedDeltaTime;
+    }
+
+    internal void EndPhysicsStep() => InPhysicsStep = false;
+
+    internal void MarkLevelLoaded() => _levelLoadTime = Time;
+}

@@ -1,0 +1,112 @@
+using System.Numerics;
+
+namespace Wobble.Engine.Math;
+
+/// <summary>
+/// Quaternion helpers in the engine's convention: Y up, Z forward, X right; Euler angles are degrees
+/// applied Z first, then X, then Y (yaw outermost), and read back in 0..360.
+/// </summary>
+public static class Rotation
+{
+    /// <summary>The rotation of the given Euler angles in degrees.</summary>
+    public static Quaternion FromEuler(float x, float y, float z)
+    {
+        var qx = Quaternion.CreateFromAxisAngle(Vector3.UnitX, x * Maths.Deg2Rad);
+        var qy = Quaternion.CreateFromAxisAngle(Vector3.UnitY, y * Maths.Deg2Rad);
+        var qz = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, z * Maths.Deg2Rad);
+        return Quaternion.Normalize(qy * qx * qz);
+    }
+
+    /// <summary>The rotation of the given Euler angles in degrees.</summary>
+    public static Quaternion FromEuler(Vector3 euler) => FromEuler(euler.X, euler.Y, euler.Z);
+
+    /// <summary>The Euler angles of a rotation, each in 0..360 degrees.</summary>
+    public static Vector3 ToEuler(Quaternion q)
+    {
+        var forward = Vector3.Transform(Vector3.UnitZ, q);
+        var up = Vector3.Transform(Vector3.UnitY, q);
+        var right = Vector3.Transform(Vector3.UnitX, q);
+        var sinX = System.Math.Clamp(-forward.Y, -1f, 1f);
+        var x = MathF.Asin(sinX);
+        float y, z;
+        if (MathF.Abs(sinX) < 0.99999f)
+        {
+            y = MathF.Atan2(forward.X, forward.Z);
+            z = MathF.Atan2(right.Y, up.Y);
+        }
+        else
+        {
+            // Looking straight up or down: roll and yaw share an axis, so all of it is yaw.
+            z = 0f;
+            y = MathF.Atan2(-right.Z, right.X);
+        }
+
+        return new Vector3(Wrap(x * Maths.Rad2Deg), Wrap(y * Maths.Rad2Deg), Wrap(z * Maths.Rad2Deg));
+    }
+
+    /// <summary>The rotation whose forward axis is <paramref name="forward"/> and whose up axis leans toward <paramref name="up"/>.</summary>
+    /// <remarks>A zero forward gives the identity; a forward parallel to up picks another up axis.</remarks>
+    public static Quaternion LookRotation(Vector3 forward, Vector3 up)
+    {
+        if (forward.LengthSquared() < 1e-12f)
+        {
+            return Quaternion.Identity;
+        }
+
+        var z = Vector3.Normalize(forward);
+        var x = Vector3.Cross(up, z);
+        if (x.LengthSquared() < 1e-12f)
+        {
+            x = Vector3.Cross(MathF.Abs(z.Y) < 0.9f ? Vector3.UnitY : Vector3.UnitX, z);
+        }
+
+        x = Vector3.Normalize(x);
+        var y = Vector3.Cross(z, x);
+        var m = new Matrix4x4(
+            x.X, x.Y, x.Z, 0f,
+            y.X, y.Y, y.Z, 0f,
+            z.X, z.Y, z.Z, 0f,
+            0f, 0f, 0f, 1f);
+        return Quaternion.Normalize(Quaternion.CreateFromRotationMatrix(m));
+    }
+
+    /// <summary>The rotation whose forward axis is <paramref name="forward"/>, with world up.</summary>
+    public static Quaternion LookRotation(Vector3 forward) => LookRotation(forward, Vector3.UnitY);
+
+    /// <summary>The rotation of the angle in degrees about the axis.</summary>
+    public static Quaternion AngleAxis(float degrees, Vector3 axis) =>
+        axis.LengthSquared() < 1e-12f
+            ? Quaternion.Identity
+            : Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), degrees * Maths.Deg2Rad);
+
+    /// <summary>The angle in degrees between two rotations.</summary>
+    public static float Angle(Quaternion a, Quaternion b)
+    {
+        var dot = MathF.Min(MathF.Abs(Quaternion.Dot(a, b)), 1f);
+        return dot > 0.999999f ? 0f : MathF.Acos(dot) * 2f * Maths.Rad2Deg;
+    }
+
+    /// <summary>The rotation that turns direction <paramref name="from"/> onto <paramref name="to"/>.</summary>
+    public static Quaternion FromToRotation(Vector3 from, Vector3 to)
+    {
+        var axis = Vector3.Cross(from, to);
+        var angle = Vectors.Angle(from, to);
+        if (axis.LengthSquared() < 1e-12f)
+        {
+            if (angle < 90f)
+            {
+                return Quaternion.Identity;
+            }
+
+            axis = Vector3.Cross(MathF.Abs(from.X) < 0.9f ? Vector3.UnitX : Vector3.UnitY, from);
+        }
+
+        return AngleAxis(angle, axis);
+    }
+
+    private static float Wrap(float degrees)
+    {
+        var w = Maths.Repeat(degrees, 360f);
+        return w >= 360f ? 0f : w;
+    }
+}

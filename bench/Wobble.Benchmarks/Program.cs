@@ -2,9 +2,9 @@ using BenchmarkDotNet.Running;
 
 namespace Wobble.Benchmarks;
 
-/// <summary>Runs the benchmarks named on the command line (all of them with --filter *).</summary>
+/// <summary>Runs the benchmarks picked on the command line (for example --filter '*Frame*').</summary>
 public static class Program
 {
-    /// <summary>Hands the command line to BenchmarkDotNet's switcher.</summary>
+    /// <summary>Entry point: hands the arguments to the benchmark switcher.</summary>
     public static void Main(string[] args) => BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
 }

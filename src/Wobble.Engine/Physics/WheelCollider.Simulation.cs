@@ -78,13 +78,13 @@ public sealed partial class WheelCollider
 
         _spin += MotorTorque / inertia * h;
         var braking = MathF.Max(0f, BrakeTorque) / inertia * h;
-        _spin = MathF.Abs(_spin) <= braking ? 0f : _spin - MathF.CopySign(braking, _spin);
 
         var world = _body.World!;
         var reach = _suspensionDistance + _radius;
         if (!world.Cast(center, -up, reach, GroundLayers, native, out var ground))
         {
             _grounded = false;
+            Brake(braking);
             _spinAngle += _spin * h;
             return;
         }
@@ -133,14 +133,21 @@ public sealed partial class WheelCollider
             across *= scale;
         }
 
-        // No grip pushes past the point where the tyre stops sliding on the ground.
-        var inverseAlong = JitterInterop.InverseEffectiveMass(ref data, offset, forward)
-            + GroundInverseMass(groundBody, ground.Point, forward) + (_radius * _radius / inertia);
-        var alongImpulse = Limit(along * h, (surfaceSpeed - alongSpeed) / inverseAlong);
+        // No grip pushes past the point where the tyre stops sliding on the ground. A wheel the brake can hold
+        // still takes the whole slip on the body; otherwise the spin shares it, less what the brake takes.
+        var inverseBody = JitterInterop.InverseEffectiveMass(ref data, offset, forward) + GroundInverseMass(groundBody, ground.Point, forward);
+        var spinPerImpulse = _radius / inertia;
+        var held = inverseBody > 0f ? -alongSpeed / inverseBody : 0f;
+        var spinIfHeld = _spin - (held * spinPerImpulse);
+        var stopping = MathF.Abs(spinIfHeld) <= braking
+            ? held
+            : (((_spin - MathF.CopySign(braking, spinIfHeld)) * _radius) - alongSpeed) / (inverseBody + (_radius * spinPerImpulse));
+        var alongImpulse = Limit(along * h, stopping);
         var inverseAcross = JitterInterop.InverseEffectiveMass(ref data, offset, sideways) + GroundInverseMass(groundBody, ground.Point, sideways);
         var acrossImpulse = inverseAcross > 0f ? Limit(across * h, -acrossSpeed / inverseAcross) : 0f;
         Push(ref data, offset, groundBody, ground.Point, (forward * alongImpulse) + (sideways * acrossImpulse));
-        _spin -= alongImpulse * _radius / inertia;
+        _spin -= alongImpulse * spinPerImpulse;
+        Brake(braking);
         _spinAngle += _spin * h;
 
         _hit = new WheelHit(ground.Point, normal, forward, sideways, load, slipRatio, slipAngle, ground.Collider);
@@ -155,6 +162,8 @@ public sealed partial class WheelCollider
             _spinAngle %= Turn;
         }
     }
+
+    private void Brake(float braking) => _spin = MathF.Abs(_spin) <= braking ? 0f : _spin - MathF.CopySign(braking, _spin);
 
     private static float Limit(float impulse, float stopping)
     {

@@ -1,0 +1,79 @@
+using Wobble.Engine.Core;
+using Wobble.StateMachines.Parameters;
+
+namespace Wobble.StateMachines.Actions;
+
+/// <summary>Switches an object on or off, and with <see cref="recursive"/> its descendants too.</summary>
+public sealed class ActivateSceneItem : StateAction
+{
+    private SceneObject? _changed;
+
+    /// <summary>The object to switch.</summary>
+    public OwnerOrObject sceneItem = OwnerOrObject.Owner;
+
+    /// <summary>True switches on, false off.</summary>
+    public BoolParam activate = true;
+
+    /// <summary>Also set the flag on every descendant.</summary>
+    public BoolParam recursive = true;
+
+    /// <summary>Put the object back as it was when the state is left.</summary>
+    public bool resetOnExit;
+
+    /// <summary>Apply again every frame.</summary>
+    public bool everyFrame;
+
+    /// <inheritdoc />
+    public override void resetParameters()
+    {
+        sceneItem = OwnerOrObject.Owner;
+        activate = true;
+        recursive = true;
+        resetOnExit = false;
+        everyFrame = false;
+    }
+
+    /// <inheritdoc />
+    public override void onStateEnter()
+    {
+        Apply();
+        if (!everyFrame)
+        {
+            finish();
+        }
+    }
+
+    /// <inheritdoc />
+    public override void onFrame() => Apply();
+
+    /// <inheritdoc />
+    public override void onStateExit()
+    {
+        if (resetOnExit && _changed is { IsAlive: true })
+        {
+            SetActive(_changed, !activate.Value, recursive.Value);
+        }
+    }
+
+    private void Apply()
+    {
+        _changed = sceneItem.Resolve(Machine);
+        if (_changed is not null)
+        {
+            SetActive(_changed, activate.Value, recursive.Value);
+        }
+    }
+
+    private static void SetActive(SceneObject target, bool active, bool recursive)
+    {
+        if (recursive)
+        {
+            foreach (var child in target.Transform.Children)
+            {
+                SetActive(child.SceneObject, active, recursive: true);
+            }
+        }
+
+        target.SetActive(active);
+    }
+}

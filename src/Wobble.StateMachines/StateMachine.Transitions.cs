@@ -1,0 +1,367 @@
+using Wobble.Engine.Physics;
+
+namespace Wobble.StateMachines;
+
+public sealed partial class StateMachine
+{
+    /// <summary>The most transitions one machine takes in a frame before it assumes a loop and stops.</summary>
+    public const int MaxTransitionsPerFrame = 256;
+
+    private readonly Queue<string> _pending = new();
+    private int _hookDepth;
+    private int _transitionsThisFrame;
+    private int _transitionFrame;
+    private bool _finishedSent;
+
+    private enum Hook
+    {
+        Prepare,
+        Enter,
+        Frame,
+        LateFrame,
+        PhysicsStep,
+        Exit,
+    }
+
+    /// <summary>
+    /// Sends an event to this machine. Outside the machine's hooks it is acted on at once; inside one, when
+    /// that hook returns. An event with no transition from the active state does nothing.
+    /// </summary>
+    public void SendEvent(string eventName)
+    {
+        if (!IsRunning || !IsAlive || string.IsNullOrEmpty(eventName))
+        {
+            return;
+        }
+
+        _pending.Enqueue(eventName);
+        if (_hookDepth == 0)
+        {
+            Drain();
+        }
+    }
+
+    /// <summary>Whether the machine has a transition for the event from the active state or globally.</summary>
+    public bool HandlesEvent(string eventName) =>
+        (ActiveState?.FindTransition(eventName) ?? FindGlobal(eventName)) is not null;
+
+    internal void OnActionFinished(StateAction action)
+    {
+        if (_hookDepth == 0 && action.State == ActiveState)
+        {
+            CheckFinished();
+        }
+    }
+
+    /// <inheritdoc />
+    protected override void OnFrame()
+    {
+        var state = ActiveState;
+        if (state is null)
+        {
+            return;
+        }
+
+        var actions = state.Actions;
+        for (var i = 0; i < actions.Count && ActiveState == state; i++)
+        {
+            var action = actions[i];
+            if (!action.Finished)
+            {
+                Call(action, Hook.Frame);
+            }
+        }
+
+        if (ActiveState == state)
+        {
+            CheckFinished();
+        }
+    }
+
+    /// <inheritdoc />
+    protected override void OnLateFrame() => RunList(ActiveState?.LateActions, Hook.LateFrame);
+
+    /// <inheritdoc />
+    protected override void OnPhysicsStep() => RunList(ActiveState?.PhysicsActions, Hook.PhysicsStep);
+
+    /// <inheritdoc />
+    protected override void OnContactBegin(Contact contact) => RunContact(ContactKind.Begin, contact, null);
+
+    /// <inheritdoc />
+    protected override void OnContactStay(Contact contact) => RunContact(ContactKind.Stay, contact, null);
+
+    /// <inheritdoc />
+    protected override void OnContactEnd(Contact contact) => RunContact(ContactKind.End, contact, null);
+
+    /// <inheritdoc />
+    protected override void OnParticleContact(Engine.Core.SceneObject particleOwner) =>
+        RunContact(ContactKind.Particle, null, particleOwner);
+
+    private void RunList(List<StateAction>? list, Hook hook)
+    {
+        var state = ActiveState;
+        if (list is null || list.Count == 0)
+        {
+            return;
+        }
+
+        for (var i = 0; i < list.Count && ActiveState == state; i++)
+        {
+            var action = list[i];
+            if (!action.Finished)
+            {
+                Call(action, hook);
+            }
+        }
+
+        if (ActiveState == state)
+        {
+            CheckFinished();
+        }
+    }
+
+    private void RunContact(ContactKind kind, Contact? contact, Engine.Core.SceneObject? particleOwner)
+    {
+        var state = ActiveState;
+        if (state is null || state.ContactActions.Count == 0)
+        {
+            return;
+        }
+
+        var list = state.ContactActions;
+        for (var i = 0; i < list.Count && ActiveState == state; i++)
+        {
+            var action = list[i];
+            if (action.Finished || !action.WantsContact(kind))
+            {
+                continue;
+            }
+
+            _hookDepth++;
+            try
+            {
+                switch (kind)
+                {
+                    case ContactKind.Begin:
+                        action.onContactBegin(contact!);
+                        break;
+                    case ContactKind.Stay:
+                        action.onContactStay(contact!);
+                        break;
+                    case ContactKind.End:
+                        action.onContactEnd(contact!);
+                        break;
+                    case ContactKind.Particle:
+                        action.onParticleContact(particleOwner!);
+                        break;
+                }
+            }
+            catch (Exception e)
+            {
+                ReportFailure(action, "onContact" + kind, e);
+            }
+            finally
+            {
+                _hookDepth--;
+            }
+
+            AfterHook();
+        }
+
+        if (ActiveState == state)
+        {
+            CheckFinished();
+        }
+    }
+
+    private void Call(StateAction action, Hook hook)
+    {
+        _hookDepth++;
+        try
+        {
+            switch (hook)
+            {
+                case Hook.Prepare:
+                    action.prepare();
+                    break;
+                case Hook.Enter:
+                    action.onStateEnter();
+                    break;
+                case Hook.Frame:
+                    action.onFrame();
+                    break;
+                case Hook.LateFrame:
+                    action.onLateFrame();
+                    break;
+                case Hook.PhysicsStep:
+                    action.onPhysicsStep();
+                    break;
+                case Hook.Exit:
+                    action.onStateExit();
+                    break;
+            }
+        }
+        catch (Exception e)
+        {
+            ReportFailure(action, HookName(hook), e);
+        }
+        finally
+        {
+            _hookDepth--;
+        }
+
+        AfterHook();
+    }
+
+    private void AfterHook()
+    {
+        if (_hookDepth == 0 && _pending.Count > 0)
+        {
+            Drain();
+        }
+    }
+
+    private void Drain()
+    {
+        while (_pending.Count > 0)
+        {
+            var eventName = _pending.Dequeue();
+            var transition = ActiveState?.FindTransition(eventName) ?? FindGlobal(eventName);
+            if (transition?.Target is null)
+            {
+                continue;
+            }
+
+            if (!CountTransition())
+            {
+                _pending.Clear();
+                return;
+            }
+
+            TransitionTo(transition.Target);
+        }
+    }
+
+    private bool CountTransition()
+    {
+        var frame = Game.Time.FrameCount;
+        if (frame != _transitionFrame)
+        {
+            _transitionFrame = frame;
+            _transitionsThisFrame = 0;
+        }
+
+        if (++_transitionsThisFrame <= MaxTransitionsPerFrame)
+        {
+            return true;
+        }
+
+        if (_transitionsThisFrame == MaxTransitionsPerFrame + 1)
+        {
+            Log.Error($"{SceneObject.Name}: machine \"{Name}\" took {MaxTransitionsPerFrame} transitions in one frame " +
+                $"(in state \"{ActiveStateName}\"); it stops for this frame, as its events seem to loop.");
+        }
+
+        return false;
+    }
+
+    private Transition? FindGlobal(string eventName)
+    {
+        foreach (var transition in _globalTransitions)
+        {
+            if (transition.EventName == eventName)
+            {
+                return transition;
+            }
+        }
+
+        return null;
+    }
+
+    private void TransitionTo(State target)
+    {
+        var old = ActiveState;
+        if (old is not null)
+        {
+            ExitState(old);
+            PreviousStateName = old.Name;
+        }
+
+        EnterState(target);
+    }
+
+    private void ExitState(State state)
+    {
+        _hookDepth++;
+        foreach (var action in state.Actions)
+        {
+            if (action.Entered)
+            {
+                action.Entered = false;
+                Call(action, Hook.Exit);
+            }
+        }
+
+        _hookDepth--;
+        ActiveState = null;
+    }
+
+    private void EnterState(State state)
+    {
+        ActiveState = state;
+        _finishedSent = false;
+        foreach (var action in state.Actions)
+        {
+            action.Finished = false;
+            action.Entered = false;
+        }
+
+        var actions = state.Actions;
+        for (var i = 0; i < actions.Count; i++)
+        {
+            actions[i].Entered = true;
+            Call(actions[i], Hook.Enter);
+            if (ActiveState != state)
+            {
+                return;
+            }
+        }
+
+        CheckFinished();
+    }
+
+    private void CheckFinished()
+    {
+        var state = ActiveState;
+        if (state is null || _finishedSent)
+        {
+            return;
+        }
+
+        var actions = state.Actions;
+        for (var i = 0; i < actions.Count; i++)
+        {
+            if (!actions[i].Finished)
+            {
+                return;
+            }
+        }
+
+        _finishedSent = true;
+        SendEvent(FinishedEvent);
+    }
+
+    private void ReportFailure(StateAction action, string hook, Exception e) =>
+        Log.Error($"{SceneObject.Name}: machine \"{Name}\" state \"{action.State?.Name}\": " +
+            $"{action.GetType().Name}.{hook} threw {e.GetType().Name}: {e.Message}");
+
+    private static string HookName(Hook hook) => hook switch
+    {
+        Hook.Prepare => "prepare",
+        Hook.Enter => "onStateEnter",
+        Hook.Frame => "onFrame",
+        Hook.LateFrame => "onLateFrame",
+        Hook.PhysicsStep => "onPhysicsStep",
+        _ => "onStateExit",
+    };
+}

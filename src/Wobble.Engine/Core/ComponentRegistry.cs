@@ -131,7 +131,11 @@ internal sealed class ComponentRegistry
         }
     }
 
-    /// <summary>Runs one hook of every registered component of a group, in registration order.</summary>
+    /// <summary>Runs one hook of every registered, started component of a group, in registration order.</summary>
+    /// <remarks>
+    /// A component enabled since the latest starts is skipped: its start comes first, at the next start pass,
+    /// so it never sees a physics step or a late frame before it has started.
+    /// </remarks>
     public void Run(FrameHook hook, UpdateGroup group)
     {
         var list = List(hook, group);
@@ -139,7 +143,7 @@ internal sealed class ComponentRegistry
         for (var i = 0; i < list.Count; i++)
         {
             var component = list[i];
-            if (component is not null)
+            if (component is not null && component.Started)
             {
                 Invoke(component, hook);
             }

@@ -6,10 +6,12 @@ namespace Wobble.Engine.Loop;
 /// Runs frames of a <see cref="Core.Game"/> in a fixed order, taking fixed physics steps from an accumulator.
 /// </summary>
 /// <remarks>
-/// One frame: poll input; for each fixed step due (at most <see cref="MaxStepsPerFrame"/>): components'
-/// physics-step hooks, then machines', then the physics world step and its contact hooks; the starts of new
-/// components; components' frame hooks, then machines', then routines that are due; systems' after-frame work
-/// (delayed events); late-frame hooks of components, then machines; destruction; rendering.
+/// One frame: poll input; the starts of components enabled since the last frame; for each fixed step due (at most
+/// <see cref="MaxStepsPerFrame"/>): components' physics-step hooks, then machines', then the physics world step
+/// and its contact hooks; the starts of components enabled during the steps; components' frame hooks, then
+/// machines', then routines that are due; systems' after-frame work (delayed events); late-frame hooks of
+/// components, then machines; destruction; rendering. No repeating hook reaches a component before its start,
+/// so one enabled in the middle of a frame runs from the next frame on.
 /// Everything runs on the calling thread.
 /// </remarks>
 public sealed class GameLoop
@@ -65,9 +67,10 @@ public sealed class GameLoop
         game.Input.Poll();
         RunSystems(SystemPhase.FrameBegin);
 
+        var components = game.Components;
+        components.RunStarts();
         RunPhysicsSteps(delta * time.TimeScale);
 
-        var components = game.Components;
         components.RunStarts();
         components.Run(FrameHook.Frame, UpdateGroup.Behaviour);
         components.Run(FrameHook.Frame, UpdateGroup.Machine);

@@ -59,14 +59,18 @@ internal sealed class ComponentRegistry
 
     public void OnHierarchyActiveChanged(SceneObject top)
     {
-        foreach (var component in top.Components)
+        // Walked by index, not by enumerator: an OnEnable or OnDisable called from here may add components or
+        // objects to the very lists being walked. What is added refreshes itself when attached.
+        var components = top.Components;
+        for (var i = 0; i < components.Count; i++)
         {
-            Refresh(component);
+            Refresh(components[i]);
         }
 
-        foreach (var child in top.Transform.Children)
+        var children = top.Transform.Children;
+        for (var i = 0; i < children.Count; i++)
         {
-            OnHierarchyActiveChanged(child.SceneObject);
+            OnHierarchyActiveChanged(children[i].SceneObject);
         }
     }
 

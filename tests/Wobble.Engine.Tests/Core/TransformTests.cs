@@ -58,6 +58,8 @@ public sealed class TransformTests
     [InlineData(0f, 180f, 0f, 0f, 180f, 0f)]
     [InlineData(89f, 45f, 60f, 89f, 45f, 60f)]
     [InlineData(271f, 10f, 5f, 271f, 10f, 5f)]
+    [InlineData(89.9f, 10f, 30f, 89.9f, 10f, 30f)] // close to vertical, roll still its own
+    [InlineData(-89.95f, 200f, 45f, 270.05f, 200f, 45f)]
     [InlineData(90f, 30f, 0f, 90f, 30f, 0f)] // looking straight down: gimbal lock
     [InlineData(90f, 30f, 20f, 90f, 10f, 0f)] // down, roll folds into yaw
     [InlineData(-90f, 30f, 20f, 270f, 50f, 0f)] // straight up, roll folds the other way
@@ -72,6 +74,24 @@ public sealed class TransformTests
         Assert.Equal(ey, read.Y, 2);
         Assert.Equal(ez, read.Z, 2);
         AssertSameRotation(Rotation.FromEuler(x, y, z), Rotation.FromEuler(read));
+    }
+
+    [Fact]
+    public void EulerReadBackGivesTheSameRotationAllTheWayToTheVertical()
+    {
+        var random = new Random(3);
+        foreach (var pitch in new[] { -90f, -89.99f, -89.97f, -89.5f, -45f, 0f, 30f, 89f, 89.9f, 89.98f, 89.999f, 90f })
+        {
+            for (var i = 0; i < 20; i++)
+            {
+                var yaw = (random.NextSingle() * 720f) - 360f;
+                var roll = (random.NextSingle() * 720f) - 360f;
+                var q = Rotation.FromEuler(pitch, yaw, roll);
+                var read = Rotation.ToEuler(q);
+                Assert.True(Rotation.Angle(q, Rotation.FromEuler(read)) < 0.02f, $"({pitch}, {yaw}, {roll}) read back as {read}");
+                Assert.InRange(read.X, 0f, 360f);
+            }
+        }
     }
 
     [Fact]

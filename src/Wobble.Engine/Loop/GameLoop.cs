@@ -93,7 +93,9 @@ public sealed class GameLoop
         var steps = 0;
         FellBehind = false;
 
-        // A small tolerance keeps a frame of exactly one step from waiting a frame on rounding.
+        // A small tolerance keeps a frame of exactly one step from waiting a frame on rounding; the step it
+        // takes early leaves the accumulator a hair below zero, and that debt is kept so physics time cannot
+        // run ahead of frame time.
         while (_accumulator >= step - 1e-6)
         {
             if (steps == MaxStepsPerFrame)
@@ -117,11 +119,6 @@ public sealed class GameLoop
 
             RunSystems(SystemPhase.PhysicsStepEnd);
             time.EndPhysicsStep();
-        }
-
-        if (_accumulator < 0)
-        {
-            _accumulator = 0;
         }
 
         StepsLastFrame = steps;

@@ -90,6 +90,16 @@ public sealed class GameTimeTests
         Assert.Equal(3600f, _host.Time.FixedTime, 1);
     }
 
+    [Theory]
+    [InlineData(1f / 60f)]
+    [InlineData(1f / 144f)]
+    [InlineData(0.0199999f)]
+    public void PhysicsTimeKeepsPaceWithFrameTime(float frame)
+    {
+        _host.Advance(3600f, frame);
+        Assert.InRange(_host.Time.Time - _host.Time.FixedTime, -1e-3f, _host.Time.FixedDeltaTime + 1e-3f);
+    }
+
     private sealed class TimeReader : Component
     {
         public List<(float Delta, bool InStep, float FixedTime)> Seen { get; set; } = [];

@@ -1,0 +1,67 @@
+using System.Numerics;
+using Wobble.Engine.Core;
+
+namespace Wobble.Gameplay.Motion;
+
+/// <summary>
+/// Bobs its object up and down on a sine wave about where it started, holding x and z; an optional small random
+/// variation keeps several floaters out of step.
+/// </summary>
+public sealed class Floater : Component
+{
+    /// <summary>The single-precision π the wave uses.</summary>
+    public const float Pi = 3.1415927f;
+
+    /// <summary>The height of the bob above and below the start.</summary>
+    public float amplitude = 0.1f;
+
+    /// <summary>The bob rate: the wave is sin(π × frequency × time).</summary>
+    public float frequency = 1f;
+
+    /// <summary>Adds a random variation to the amplitude and the frequency.</summary>
+    public bool shouldOffset;
+
+    /// <summary>The random value drawn at start.</summary>
+    public float offset;
+
+    /// <summary>The world position at start.</summary>
+    public Vector3 posOffset;
+
+    /// <summary>The position written on the latest frame.</summary>
+    public Vector3 tempPos;
+
+    /// <summary>A uniform draw from a closed range, min to max; the game's shared generator when not set.</summary>
+    public Func<float, float, float>? RandomRange { get; set; }
+
+    /// <inheritdoc />
+    protected override void OnStart()
+    {
+        if (shouldOffset)
+        {
+            var r = (RandomRange ?? SharedRandomRange)(-0.1f, 0.1f);
+            offset = r;
+            amplitude += r / 10f;
+            frequency += r;
+        }
+
+        posOffset = Transform.Position;
+    }
+
+    /// <inheritdoc />
+    protected override void OnFrame()
+    {
+        tempPos = posOffset;
+
+        // The time of the latest physics step, so the height changes only on frames with a step.
+        tempPos.Y = posOffset.Y + (MathF.Sin(Time.FixedTime * Pi * frequency) * amplitude);
+        Transform.Position = tempPos;
+    }
+
+    private float SharedRandomRange(float min, float max)
+    {
+        // Drawn from 2^24 + 1 evenly spaced values so that both ends can come up.
+        const int Steps = 1 << 24;
+        var random = Game.Services.GetOrAdd(static () => new Random());
+        return min + ((max - min) * (random.Next(0, Steps + 1) / (float)Steps));
+    }
+}

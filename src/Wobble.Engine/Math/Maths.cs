@@ -45,4 +45,13 @@ public static class Maths
 
     /// <summary>Where value lies between a and b, clamped to 0..1; 0 when a equals b.</summary>
     public static float InverseLerp(float a, float b, float value) => a == b ? 0f : Clamp01((value - a) / (b - a));
+
+    /// <summary>A uniformly drawn float from min to max, both ends included.</summary>
+    /// <remarks>The draw picks one of 2^24 + 1 evenly spaced points, so both ends can come up.</remarks>
+    public static float RandomRange(Random random, float min, float max)
+    {
+        const long Steps = 1L << 24;
+        var u = random.NextInt64(0, Steps + 1) / (float)Steps;
+        return u >= 1f ? max : min + ((max - min) * u);
+    }
 }

@@ -1,0 +1,173 @@
+using Wobble.StateMachines.Actions;
+using Wobble.StateMachines.Building;
+using Wobble.StateMachines.Events;
+using Wobble.StateMachines.Parameters;
+using Wobble.TestSupport;
+
+namespace Wobble.StateMachines.Tests;
+
+public sealed class MachineTransitionTests
+{
+    private readonly TestHost _host = new();
+
+    private StateMachine ThreeStates(Engine.Core.SceneObject owner, string name) =>
+        owner.AddMachine(name, m => m
+            .State("A", s => s.On("NEXT", "B"))
+            .State("B", s => s.On("NEXT", "C"))
+            .State("C", s => s.On("NEXT", "A")));
+
+    [Fact]
+    public void MachineEntersItsStartStateBeforeItsFirstFrame()
+    {
+        var machine = ThreeStates(_host.CreateObject("Owner"), "Flow");
+        Assert.Equal("", machine.ActiveStateName);
+
+        _host.Frame();
+
+        Assert.Equal("A", machine.ActiveStateName);
+    }
+
+    [Fact]
+    public void ActionsMoveTheMachineThroughThreeStates()
+    {
+        var owner = _host.CreateObject("Owner");
+        var machine = owner.AddMachine("Flow", m => m
+            .State("A", s => s.Action<Wait>(a => a.time = 0.1f).OnFinished("B"))
+            .State("B", s => s.Action(new SendEvent { sendEvent = "NEXT" }).On("NEXT", "C"))
+            .State("C"));
+
+        _host.Frame();
+        Assert.Equal("A", machine.ActiveStateName);
+
+        _host.Advance(0.2f);
+        Assert.Equal("C", machine.ActiveStateName);
+        Assert.Equal("B", machine.PreviousStateName);
+    }
+
+    [Fact]
+    public void EventsReachMachinesOnTheSameObjectANamedMachineElsewhereAndEveryMachineByBroadcast()
+    {
+        var owner = _host.CreateObject("Owner");
+        var other = _host.CreateObject("Other");
+        var sender = owner.AddMachine("Sender", m => m
+            .State("Idle", s => s.On("LOCAL", "ToNamed"))
+            .State("ToNamed", s => s
+                .Action(new SendEvent { eventTarget = EventTargetRef.Machine(OwnerOrObject.Of(other), "Second"), sendEvent = "NEXT" })
+                .On("GO", "ToAll"))
+            .State("ToAll", s => s.Action(new SendEvent { eventTarget = EventTargetRef.Broadcast, sendEvent = "NEXT" })));
+        var sibling = ThreeStates(owner, "Sibling");
+        var first = ThreeStates(other, "First");
+        var second = ThreeStates(other, "Second");
+        _host.Frame();
+
+        // A machine on the same object sends to every machine on its own object.
+        var runtime = MachineRuntime.Of(_host.Game);
+        runtime.Send(sibling, EventTargetRef.MachinesOn(OwnerOrObject.Owner), "LOCAL");
+        Assert.Equal("ToNamed", sender.ActiveStateName);
+        Assert.Equal(("A", "B"), (first.ActiveStateName, second.ActiveStateName));
+
+        sender.SendEvent("GO");
+        Assert.Equal(("B", "C"), (first.ActiveStateName, second.ActiveStateName));
+        Assert.Equal("B", sibling.ActiveStateName);
+    }
+
+    [Fact]
+    public void DelayedEventArrivesOnTheFirstFrameAfterItsDelay()
+    {
+        var owner = _host.CreateObject("Owner");
+        var machine = owner.AddMachine("Flow", m => m
+            .State("A", s => s.Action(new SendEvent { sendEvent = "NEXT", delay = 0.5f }).On("NEXT", "B"))
+            .State("B"));
+        _host.Frame(0.1f);
+        var sentAt = _host.Time.Time;
+
+        while (_host.Time.Time < sentAt + 0.5f - 1e-4f)
+        {
+            Assert.Equal("A", machine.ActiveStateName);
+            _host.Frame(0.1f);
+        }
+
+        Assert.Equal("B", machine.ActiveStateName);
+    }
+
+    [Fact]
+    public void FinishedFiresOnlyWhenEveryActionHasFinished()
+    {
+        var owner = _host.CreateObject("Owner");
+        var quick = new Probe { Label = "quick", FinishOnFrame = 1 };
+        var slow = new Probe { Label = "slow", FinishOnFrame = 3 };
+        var machine = owner.AddMachine("Flow", m => m
+            .State("Work", s => s.Action(quick).Action(slow).OnFinished("Done"))
+            .State("Done"));
+
+        _host.Step(2);
+        Assert.Equal("Work", machine.ActiveStateName);
+        Assert.Equal(1, quick.Frames);
+
+        _host.Frame();
+        Assert.Equal("Done", machine.ActiveStateName);
+    }
+
+    [Fact]
+    public void StateWithoutActionsFinishesAtOnce()
+    {
+        var machine = _host.CreateObject("Owner").AddMachine("Flow", m => m
+            .State("Empty", s => s.OnFinished("Next"))
+            .State("Next"));
+
+        _host.Frame();
+
+        Assert.Equal("Next", machine.ActiveStateName);
+    }
+
+    [Fact]
+    public void EventSentFromOnStateEnterSkipsTheLaterActionsOfThatState()
+    {
+        var first = new Probe { Label = "first", SendOnEnter = "LEAVE" };
+        var second = new Probe { Label = "second" };
+        var journal = first.Journal;
+        second.Journal = journal;
+        var target = new Probe { Label = "target", Journal = journal };
+        var machine = _host.CreateObject("Owner").AddMachine("Flow", m => m
+            .State("A", s => s.Action(first).Action(second).On("LEAVE", "B"))
+            .State("B", s => s.Action(target)));
+
+        _host.Frame();
+
+        Assert.Equal("B", machine.ActiveStateName);
+        Assert.Equal(
+            ["first:prepare", "second:prepare", "target:prepare", "first:enter", "first:exit", "target:enter", "target:frame"],
+            journal);
+    }
+
+    [Fact]
+    public void EventWithoutTransitionDoesNothingAndGlobalTransitionsApplyFromAnyState()
+    {
+        var machine = _host.CreateObject("Owner").AddMachine("Flow", m => m
+            .State("A", s => s.On("NEXT", "B"))
+            .State("B")
+            .Global("RESET", "A"));
+        _host.Frame();
+
+        machine.SendEvent("UNKNOWN");
+        Assert.Equal("A", machine.ActiveStateName);
+        machine.SendEvent("NEXT");
+        machine.SendEvent("NEXT");
+        Assert.Equal("B", machine.ActiveStateName);
+        machine.SendEvent("RESET");
+        Assert.Equal("A", machine.ActiveStateName);
+    }
+
+    [Fact]
+    public void LoopingTransitionsAreStoppedAndReported()
+    {
+        var machine = _host.CreateObject("Owner").AddMachine("Flow", m => m
+            .State("A", s => s.OnFinished("B"))
+            .State("B", s => s.OnFinished("A")));
+
+        _host.Step(2);
+
+        Assert.Contains(_host.Errors, e => e.Contains("Owner", StringComparison.Ordinal) && e.Contains("loop", StringComparison.Ordinal));
+        Assert.True(machine.IsRunning);
+    }
+}

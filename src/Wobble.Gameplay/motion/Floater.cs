@@ -1,5 +1,6 @@
 using System.Numerics;
 using Wobble.Engine.Core;
+using Wobble.Engine.Math;
 
 namespace Wobble.Gameplay.Motion;
 
@@ -30,15 +31,13 @@ public sealed class Floater : Component
     /// <summary>The position written on the latest frame.</summary>
     public Vector3 tempPos;
 
-    /// <summary>A uniform draw from a closed range, min to max; the game's shared generator when not set.</summary>
-    public Func<float, float, float>? RandomRange { get; set; }
-
     /// <inheritdoc />
     protected override void OnStart()
     {
         if (shouldOffset)
         {
-            var r = (RandomRange ?? SharedRandomRange)(-0.1f, 0.1f);
+            // The game's one generator, so that a seeded game draws the same variations every run.
+            var r = Maths.RandomRange(Game.Services.GetOrAdd(static () => new Random()), -0.1f, 0.1f);
             offset = r;
             amplitude += r / 10f;
             frequency += r;
@@ -55,13 +54,5 @@ public sealed class Floater : Component
         // The time of the latest physics step, so the height changes only on frames with a step.
         tempPos.Y = posOffset.Y + (MathF.Sin(Time.FixedTime * Pi * frequency) * amplitude);
         Transform.Position = tempPos;
-    }
-
-    private float SharedRandomRange(float min, float max)
-    {
-        // Drawn from 2^24 + 1 evenly spaced values so that both ends can come up.
-        const int Steps = 1 << 24;
-        var random = Game.Services.GetOrAdd(static () => new Random());
-        return min + ((max - min) * (random.Next(0, Steps + 1) / (float)Steps));
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Wobble.Engine.Math;
+using Wobble.Engine.Scenes;
 
 namespace Wobble.Engine.Graphics;
 
@@ -13,6 +14,8 @@ public sealed class LineRenderer : Renderer
     private int _count = 2;
 
     /// <summary>The number of points; raising it adds points at the origin, lowering it drops the last ones.</summary>
+    /// <remarks>Scene files give the points themselves, which sets the count.</remarks>
+    [SceneIgnore]
     public int PositionCount
     {
         get => _count;

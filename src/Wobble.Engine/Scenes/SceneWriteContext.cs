@@ -111,8 +111,9 @@ public sealed class SceneWriteContext
         return name;
     }
 
-    private static bool SameAsDefault(SceneMember member, object? value, object defaults)
+    private bool SameAsDefault(SceneMember member, object? value, object defaults)
     {
+        var scratch = new SceneWriteContext(Scene, Registry, ContentRoot);
         object? fallback;
         try
         {
@@ -123,11 +124,28 @@ public sealed class SceneWriteContext
             return false;
         }
 
-        if (value is Array a && fallback is Array b)
+        if (Equals(value, fallback))
         {
-            return a.Length == 0 && b.Length == 0;
+            return true;
         }
 
-        return Equals(value, fallback);
+        if (value is null || fallback is null)
+        {
+            return false;
+        }
+
+        // Values without equality of their own (parameters, lists) count as the default when they are written the same.
+        return Text(member, value, scratch) == Text(member, fallback, scratch);
+    }
+
+    private static string Text(SceneMember member, object value, SceneWriteContext scratch)
+    {
+        using var buffer = new MemoryStream();
+        using (var writer = new Utf8JsonWriter(buffer))
+        {
+            scratch.WriteValue(writer, value, member.Type);
+        }
+
+        return System.Text.Encoding.UTF8.GetString(buffer.ToArray());
     }
 }

@@ -1,0 +1,276 @@
+using Wobble.Boards.Links;
+using Wobble.Boards.Simulation;
+using Wobble.Engine.Core;
+
+namespace Wobble.Boards;
+
+public sealed partial class BoardManager
+{
+    private readonly BoardInbox _inbox = new();
+    private readonly List<LinkSlot> _slots = [];
+    private readonly List<SimulatedBoard> _simulated = [];
+    private readonly HashSet<string> _claims = new(StringComparer.Ordinal);
+    private readonly List<DataLine> _dataToDeliver = [];
+    private List<DataLine> _dataArrived = [];
+    private List<DataLine> _dataDelivering = [];
+    private BoardInbox.Batch _batch = new();
+    private SerialScan? _scan;
+    private LinkOptions? _options;
+    private float _sendRateElapsed;
+    private bool _started;
+    private bool _stopped;
+
+    /// <summary>Looks for a board on <paramref name="link"/> once; if the board goes away it is not looked for again.</summary>
+    public void AddLink(IBoardLink link)
+    {
+        var slot = new LinkSlot(link.Description, () => link, _inbox, Options, retry: false);
+        AddSlot(slot);
+    }
+
+    /// <summary>Creates a simulated board and links to it, reconnecting whenever it is plugged back in.</summary>
+    public SimulatedBoard AddSimulatedBoard(string name)
+    {
+        var board = new SimulatedBoard(name);
+        _simulated.Add(board);
+        AddSlot(new LinkSlot("sim:" + name, () => new InMemoryLink(board), _inbox, Options, retry: true));
+        return board;
+    }
+
+    /// <summary>Closes every board and stops looking for boards; called when the manager is destroyed.</summary>
+    public void CloseAll()
+    {
+        if (_stopped)
+        {
+            return;
+        }
+
+        _stopped = true;
+        for (var i = _boards.Count - 1; i >= 0; i--)
+        {
+            if (i < _boards.Count)
+            {
+                Close(_boards[i], null);
+            }
+        }
+
+        _scan?.Stop();
+        foreach (var slot in _slots)
+        {
+            slot.Stop();
+        }
+
+        var patience = TimeSpan.FromSeconds(2);
+        _scan?.Join(patience);
+        foreach (var slot in _slots)
+        {
+            slot.Join(patience);
+        }
+    }
+
+    private LinkOptions Options => _options ??= new LinkOptions(
+        serialSettleDelay / 1000.0,
+        handshakeTimeout / 1000.0,
+        identityRetryInterval / 1000.0,
+        reconnectInterval / 1000.0,
+        Math.Max(maxLineLength, 16),
+        readInFrameWork);
+
+    private void AddSlot(LinkSlot slot)
+    {
+        if (_stopped)
+        {
+            return;
+        }
+
+        _slots.Add(slot);
+        if (_started)
+        {
+            slot.Start();
+        }
+    }
+
+    private void StartLinks()
+    {
+        _options = null;
+        foreach (var text in links)
+        {
+            if (!LinkAddress.TryParse(text, out var address, out var error))
+            {
+                Log.Error("The board link \"" + text + "\" is not understood: " + error + ". Use " + LinkAddress.Forms + ".");
+                continue;
+            }
+
+            switch (address.Kind)
+            {
+                case LinkKind.SerialScan when readInFrameWork:
+                    Log.Error("The board link \"" + text + "\" probes ports on threads of its own and cannot run with readInFrameWork on; it is left out.");
+                    break;
+                case LinkKind.SerialScan:
+                    _scan ??= new SerialScan(address.Number == SerialLink.DefaultBaudRate ? baudRate : address.Number, _inbox, Options, IsClaimed);
+                    break;
+                case LinkKind.Serial:
+                    var device = address.Target;
+                    var speed = text.Contains('@', StringComparison.Ordinal) ? address.Number : baudRate;
+                    Claim(device);
+                    _slots.Add(new LinkSlot(address.ToString(), () => new SerialLink(device, speed), _inbox, Options, retry: true));
+                    break;
+                case LinkKind.Tcp:
+                    var host = address.Target;
+                    var port = address.Number;
+                    _slots.Add(new LinkSlot(address.ToString(), () => new TcpLink(host, port), _inbox, Options, retry: true));
+                    break;
+                case LinkKind.Simulated:
+                    AddSimulatedBoard(address.Target);
+                    break;
+            }
+        }
+
+        _started = true;
+        foreach (var slot in _slots)
+        {
+            slot.Start();
+        }
+
+        _scan?.Start();
+    }
+
+    private void Claim(string device)
+    {
+        lock (_claims)
+        {
+            _claims.Add(device);
+        }
+    }
+
+    private bool IsClaimed(string device)
+    {
+        lock (_claims)
+        {
+            return _claims.Contains(device);
+        }
+    }
+
+    private void PumpLinks()
+    {
+        if (!readInFrameWork || _stopped)
+        {
+            return;
+        }
+
+        for (var i = 0; i < _slots.Count; i++)
+        {
+            _slots[i].Pump();
+        }
+    }
+
+    // Lines whose read callbacks ran at the previous frame update reach the dataReceived listeners now.
+    private void DeliverData()
+    {
+        (_dataArrived, _dataDelivering) = (_dataDelivering, _dataArrived);
+        for (var i = 0; i < _dataDelivering.Count; i++)
+        {
+            var (line, board) = _dataDelivering[i];
+            for (var l = 0; l < _dataReceived.Count; l++)
+            {
+                try
+                {
+                    _dataReceived[l](line, board);
+                }
+                catch (Exception e)
+                {
+                    ListenerList<Action<string, BoardDevice>>.Report(Log, "dataReceived", e);
+                }
+            }
+
+            DataReceivedNotification.Raise(line, board, Log, "data-received");
+        }
+
+        _dataDelivering.Clear();
+    }
+
+    private void TakeInbox()
+    {
+        _batch = _inbox.Swap(_batch, out var dropped);
+        if (dropped > 0)
+        {
+            Log.Warning(dropped + " lines from the boards were dropped because more came in one frame than the manager takes ("
+                + BoardInbox.MaxLines + ").");
+        }
+
+        var items = _batch.Items;
+        for (var i = 0; i < items.Count; i++)
+        {
+            var item = items[i];
+            switch (item.Kind)
+            {
+                case InboxKind.Registered:
+                    Register(item.Connection!);
+                    break;
+                case InboxKind.Line:
+                    ArriveLine(item.Connection!.Device!, _batch.Text(item));
+                    break;
+                case InboxKind.Closed:
+                    if (item.Connection!.Device is { } closed)
+                    {
+                        Close(closed, "its link ended.");
+                    }
+
+                    break;
+                case InboxKind.Log:
+                    Log.Write(item.Level, item.Text!);
+                    break;
+            }
+        }
+
+        _batch.Clear();
+    }
+
+    private void ArriveLine(BoardDevice board, ReadOnlySpan<char> text)
+    {
+        var line = _strings.Get(text);
+        var callback = board.ReadCallback;
+        if (callback is not null)
+        {
+            try
+            {
+                callback(line);
+            }
+            catch (Exception e)
+            {
+                Log.Error("The read callback of board " + board.name + " threw " + e.GetType().Name + ": " + e.Message);
+            }
+        }
+
+        _dataArrived.Add(new DataLine(line, board));
+    }
+
+    private void RunSendRate()
+    {
+        if (!limitSendRate)
+        {
+            _sendRateElapsed = 0;
+            return;
+        }
+
+        _sendRateElapsed += Time.UnscaledDeltaTime * 1000f;
+        if (_sendRateElapsed < sendRateSpeed)
+        {
+            return;
+        }
+
+        _sendRateElapsed = 0;
+        for (var i = 0; i < _boards.Count; i++)
+        {
+            var board = _boards[i];
+            foreach (var (name, bundle) in board.Bundles)
+            {
+                if (bundle.Count > 0)
+                {
+                    SendBundle(board, name);
+                }
+            }
+        }
+    }
+
+    private readonly record struct DataLine(string Line, BoardDevice Board);
+}

@@ -1,0 +1,180 @@
+using System.IO.Ports;
+
+namespace Wobble.Boards.Links;
+
+/// <summary>A link to a board on a serial device (a USB serial port, a Bluetooth serial port, a pseudo-terminal).</summary>
+/// <remarks>
+/// The port opens with data-terminal-ready on, which resets most boards; the manager then waits for the board
+/// to settle. Reading uses blocking reads of the port's stream on the caller's thread; the port's own events and
+/// line reading are not used.
+/// </remarks>
+public sealed class SerialLink : IBoardLink
+{
+    /// <summary>The speed used when none is given.</summary>
+    public const int DefaultBaudRate = 115200;
+
+    private readonly object _gate = new();
+    private SerialPort? _port;
+    private Stream? _stream;
+    private bool _closed;
+
+    /// <summary>Creates a closed link to <paramref name="portName"/> at <paramref name="baudRate"/> bits per second.</summary>
+    public SerialLink(string portName, int baudRate = DefaultBaudRate, int writeTimeoutMs = 500)
+    {
+        PortName = portName;
+        BaudRate = baudRate;
+        WriteTimeoutMs = writeTimeoutMs;
+    }
+
+    /// <summary>The device, such as "/dev/ttyACM0" or "COM3".</summary>
+    public string PortName { get; }
+
+    /// <summary>The speed in bits per second.</summary>
+    public int BaudRate { get; }
+
+    /// <summary>How long a write may wait before the link counts as gone.</summary>
+    public int WriteTimeoutMs { get; }
+
+    /// <inheritdoc />
+    public string Description => "serial:" + PortName + "@" + BaudRate;
+
+    /// <inheritdoc />
+    public bool ResetsBoardOnOpen => true;
+
+    /// <inheritdoc />
+    public string? Claim => PortName;
+
+    /// <inheritdoc />
+    public void Open()
+    {
+        var port = new SerialPort(PortName, BaudRate, Parity.None, 8, StopBits.One)
+        {
+            Handshake = System.IO.Ports.Handshake.None,
+            DtrEnable = true,
+            RtsEnable = true,
+            ReadTimeout = SerialPort.InfiniteTimeout,
+            WriteTimeout = WriteTimeoutMs,
+        };
+        try
+        {
+            port.Open();
+        }
+        catch (UnauthorizedAccessException e)
+        {
+            port.Dispose();
+            throw new BoardLinkException(LinkFailure.DidNotOpen, PermissionAdvice(PortName), e);
+        }
+        catch (Exception e) when (e is IOException or ArgumentException or InvalidOperationException)
+        {
+            port.Dispose();
+            var why = File.Exists(PortName) || !PortName.StartsWith('/') ? e.Message : "the device does not exist";
+            throw new BoardLinkException(LinkFailure.DidNotOpen, "The serial port " + PortName + " did not open: " + why + ".", e);
+        }
+
+        lock (_gate)
+        {
+            if (_closed)
+            {
+                port.Dispose();
+                throw new BoardLinkException(LinkFailure.DidNotOpen, Description + " was closed while opening.");
+            }
+
+            _port = port;
+            _stream = port.BaseStream;
+        }
+    }
+
+    /// <inheritdoc />
+    public int Read(Span<byte> buffer)
+    {
+        var stream = _stream;
+        if (stream is null)
+        {
+            return 0;
+        }
+
+        try
+        {
+            return stream.Read(buffer);
+        }
+        catch (Exception e) when (e is IOException or ObjectDisposedException or InvalidOperationException or TimeoutException or OperationCanceledException)
+        {
+            return 0;
+        }
+    }
+
+    /// <inheritdoc />
+    public int ReadAvailable(Span<byte> buffer)
+    {
+        var port = _port;
+        var stream = _stream;
+        if (port is null || stream is null)
+        {
+            return -1;
+        }
+
+        try
+        {
+            if (!port.IsOpen)
+            {
+                return -1;
+            }
+
+            var waiting = port.BytesToRead;
+            return waiting == 0 ? 0 : stream.Read(buffer[..Math.Min(buffer.Length, waiting)]);
+        }
+        catch (Exception e) when (e is IOException or ObjectDisposedException or InvalidOperationException or TimeoutException)
+        {
+            return -1;
+        }
+    }
+
+    /// <inheritdoc />
+    public void Write(ReadOnlySpan<byte> data)
+    {
+        var stream = _stream ?? throw new IOException(Description + " is not open.");
+        try
+        {
+            stream.Write(data);
+        }
+        catch (Exception e) when (e is TimeoutException or ObjectDisposedException or InvalidOperationException)
+        {
+            throw new IOException(Description + " is gone: " + e.Message, e);
+        }
+    }
+
+    /// <inheritdoc />
+    public void Close()
+    {
+        SerialPort? port;
+        lock (_gate)
+        {
+            _closed = true;
+            port = _port;
+            _port = null;
+            _stream = null;
+        }
+
+        if (port is null)
+        {
+            return;
+        }
+
+        try
+        {
+            port.Dispose();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException)
+        {
+            // An unplugged device cannot be closed cleanly; the handle is released all the same.
+        }
+    }
+
+    /// <inheritdoc />
+    public void Dispose() => Close();
+
+    /// <summary>What to tell a user whose account may not open serial devices.</summary>
+    internal static string PermissionAdvice(string portName) =>
+        "Permission denied opening the serial port " + portName + ". Add your user to the group that owns it "
+        + "(usually dialout, or uucp on some systems: sudo usermod -aG dialout $USER), then log out and in again.";
+}

@@ -1,0 +1,252 @@
+using System.Globalization;
+using System.Text;
+using Wobble.Boards.Protocol;
+
+namespace Wobble.Boards.Simulation;
+
+/// <summary>
+/// The sketch side of the board protocol: answers the identity query with its name, keeps pins with modes and
+/// values, applies "s", "d" and "a" messages, answers "r", "rd" and "br" requests and bundles, and answers free
+/// commands as scripted. Tests, the board simulator command and the board panel all use it.
+/// </summary>
+/// <remarks>Thread-safe: lines may arrive on one thread while a test reads the board on another.</remarks>
+public sealed partial class SimulatedBoard : ILineSink
+{
+    private readonly object _gate = new();
+    private readonly LineReader _reader = new(1024);
+    private readonly Dictionary<int, SimulatedPin> _pins = [];
+    private readonly Dictionary<string, string> _replies = new(StringComparer.Ordinal);
+    private readonly List<string> _received = [];
+    private readonly StringBuilder _reply = new();
+    private ISimulatedBoardOutput? _output;
+    private bool _unplugged;
+
+    /// <summary>Creates a board that announces <paramref name="name"/>.</summary>
+    public SimulatedBoard(string name)
+    {
+        if (string.IsNullOrWhiteSpace(name) || name.Contains(' ', StringComparison.Ordinal))
+        {
+            throw new ArgumentException("A board name is one word: \"" + name + "\" is not.", nameof(name));
+        }
+
+        Name = name;
+    }
+
+    /// <summary>The name the board announces in the handshake.</summary>
+    public string Name { get; }
+
+    /// <summary>Whether the board answers the identity query; a board that does not is never registered.</summary>
+    public bool AnswersIdentity { get; set; } = true;
+
+    /// <summary>Answers free commands that no scripted reply covers: the line in, the reply out, or null for none.</summary>
+    public Func<string, string?>? CommandHandler { get; set; }
+
+    /// <summary>Whether the manager has told the board it is registered ("connected").</summary>
+    public bool IsRegistered
+    {
+        get
+        {
+            lock (_gate)
+            {
+                return _registered;
+            }
+        }
+    }
+
+    /// <summary>Whether a link is attached.</summary>
+    public bool IsLinked
+    {
+        get
+        {
+            lock (_gate)
+            {
+                return _output is not null;
+            }
+        }
+    }
+
+    /// <summary>Every line received so far, oldest first.</summary>
+    public IReadOnlyList<string> ReceivedLines
+    {
+        get
+        {
+            lock (_gate)
+            {
+                return _received.ToArray();
+            }
+        }
+    }
+
+    private bool _registered;
+
+    /// <summary>Forgets the lines received so far.</summary>
+    public void ClearReceived()
+    {
+        lock (_gate)
+        {
+            _received.Clear();
+        }
+    }
+
+    /// <summary>The mode the manager set on a pin, or null when it set none.</summary>
+    public PinMode? GetPinMode(int pin)
+    {
+        lock (_gate)
+        {
+            return _pins.TryGetValue(pin, out var p) ? p.Mode : null;
+        }
+    }
+
+    /// <summary>A pin's value: the last value written to it, or the value set by <see cref="SetPinValue"/>.</summary>
+    public int GetPinValue(int pin)
+    {
+        lock (_gate)
+        {
+            return _pins.TryGetValue(pin, out var p) ? p.Value : 0;
+        }
+    }
+
+    /// <summary>Sets what a pin reads, as a sensor or button would.</summary>
+    public void SetPinValue(int pin, int value)
+    {
+        lock (_gate)
+        {
+            Pin(pin).Value = value;
+        }
+    }
+
+    /// <summary>Answers the free command <paramref name="command"/> (the whole line, or its first word) with <paramref name="reply"/>.</summary>
+    public void SetReply(string command, string reply)
+    {
+        lock (_gate)
+        {
+            _replies[command] = reply;
+        }
+    }
+
+    /// <summary>Sends a line of the board's own, as a sketch printing a value does.</summary>
+    public void Push(string line) => SendLine(line);
+
+    /// <summary>Sends raw bytes, line ends and all: malformed input for tests.</summary>
+    public void PushRaw(ReadOnlySpan<byte> bytes)
+    {
+        ISimulatedBoardOutput? output;
+        lock (_gate)
+        {
+            output = _output;
+        }
+
+        output?.Send(bytes);
+    }
+
+    /// <summary>Pulls the board's plug: the link ends and no link opens until <see cref="Plug"/>.</summary>
+    public void Unplug()
+    {
+        ISimulatedBoardOutput? output;
+        lock (_gate)
+        {
+            _unplugged = true;
+            output = _output;
+            _output = null;
+        }
+
+        output?.Disconnect();
+    }
+
+    /// <summary>Plugs the board back in; like a real board it starts afresh, with no pin modes or values.</summary>
+    public void Plug()
+    {
+        lock (_gate)
+        {
+            _unplugged = false;
+            _registered = false;
+            _pins.Clear();
+            _reader.Reset();
+        }
+    }
+
+    /// <summary>Takes bytes from the manager's side and acts on every complete line.</summary>
+    public void Receive(ReadOnlySpan<byte> bytes)
+    {
+        lock (_gate)
+        {
+            _reader.Feed(bytes, this);
+        }
+    }
+
+    /// <summary>Attaches the output the board sends to; false when unplugged or already attached.</summary>
+    public bool Attach(ISimulatedBoardOutput output)
+    {
+        lock (_gate)
+        {
+            if (_unplugged || _output is not null)
+            {
+                return false;
+            }
+
+            _output = output;
+            _reader.Reset();
+            return true;
+        }
+    }
+
+    /// <summary>Detaches an output attached before.</summary>
+    public void Detach(ISimulatedBoardOutput output)
+    {
+        lock (_gate)
+        {
+            if (ReferenceEquals(_output, output))
+            {
+                _output = null;
+            }
+        }
+    }
+
+    void ILineSink.OnLine(ReadOnlySpan<char> line)
+    {
+        var text = line.ToString();
+        _received.Add(text);
+        _reply.Clear();
+        Act(text);
+        if (_reply.Length > 0)
+        {
+            SendLineLocked(_reply.ToString());
+        }
+    }
+
+    void ILineSink.OnRejected(LineRejection reason) => _received.Add("<rejected: " + reason + ">");
+
+    /// <inheritdoc />
+    public override string ToString() => "simulated board " + Name;
+
+    private void SendLine(string line)
+    {
+        lock (_gate)
+        {
+            SendLineLocked(line);
+        }
+    }
+
+    private void SendLineLocked(string line) => _output?.Send(Encoding.ASCII.GetBytes(line + "\r\n"));
+
+    private SimulatedPin Pin(int number)
+    {
+        if (!_pins.TryGetValue(number, out var pin))
+        {
+            pin = new SimulatedPin();
+            _pins[number] = pin;
+        }
+
+        return pin;
+    }
+
+    private static bool TryInt(string field, out int value) =>
+        int.TryParse(field, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out value);
+
+    private sealed class SimulatedPin
+    {
+        public PinMode? Mode { get; set; }
+
+        public int Value { get; set; }
+    }
+}

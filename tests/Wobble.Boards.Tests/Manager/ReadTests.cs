@@ -1,0 +1,198 @@
+namespace Wobble.Boards.Tests.Manager;
+
+public sealed class ReadTests
+{
+    [Fact]
+    public void ReadsGiveZeroBeforeTheFirstReplyAndMinusOneOrZeroForPinsNeverRegistered()
+    {
+        var bench = new BoardBench();
+        bench.Connect("board");
+        bench.Manager.pinMode(AnalogPin.A0, PinMode.Input);
+
+        Assert.Equal(0, bench.Manager.analogRead(AnalogPin.A0));
+        Assert.Equal(-1, bench.Manager.analogRead(3));
+        Assert.Equal(0, bench.Manager.digitalRead(3));
+    }
+
+    [Fact]
+    public void AReadReplyReachesTheCallerOneOrMoreFramesLater()
+    {
+        var bench = new BoardBench();
+        var sim = bench.Connect("board");
+        bench.Manager.pinMode(14, PinMode.Input);
+        bench.Manager.pinMode(9, PinMode.Input_pullup);
+        sim.SetPinValue(14, 512);
+        sim.SetPinValue(9, 1);
+
+        var readings = new List<int>();
+        for (var frame = 0; frame < 3; frame++)
+        {
+            readings.Add(bench.Manager.analogRead(14));
+            bench.Frame();
+        }
+
+        Assert.Equal([0, 0, 512], readings);
+        Assert.Contains("r 14", sim.ReceivedLines);
+        var digital = new List<int>();
+        for (var frame = 0; frame < 6; frame++)
+        {
+            digital.Add(bench.Manager.digitalRead(9));
+            bench.Frame();
+        }
+
+        // Replies to the earlier analog requests still wait in the read queue ahead of the digital one.
+        Assert.Equal(0, digital[0]);
+        Assert.Equal(1, digital[^1]);
+        Assert.Contains("rd 9", sim.ReceivedLines);
+    }
+
+    [Theory]
+    [InlineData("14 512", 512, 0)]
+    [InlineData("14 512-15 300-", 512, 0)]
+    [InlineData("14 512-15 300", 512, 0)]
+    [InlineData("15 300-14 512-", 512, 300)]
+    [InlineData("15 300", 7, 300)]
+    [InlineData("14 abc", 7, 0)]
+    [InlineData("14  512", 7, 0)]
+    [InlineData("512", 7, 0)]
+    [InlineData("-1 5-14 512-", 7, 0)]
+    public void RepliesAreParsedForTheRequestedPinAndTheOthersOnTheWay(string reply, int pin14, int pin15)
+    {
+        var bench = new BoardBench();
+        var sim = bench.Connect("board");
+        bench.Manager.pinMode(14, PinMode.Input);
+        bench.Manager.pinMode(15, PinMode.Input);
+        bench.Manager.Pins[0].LastValueRead = 7;
+        bench.Frame();
+        sim.CommandHandler = null;
+
+        sim.Push(reply);
+        bench.Frame();
+
+        Assert.Equal(pin14, bench.Manager.analogRead(14));
+        Assert.Equal(pin15, bench.Manager.Pins[1].LastValueRead);
+    }
+
+    [Fact]
+    public void BundledReadsGoOutAsOneLineAndTheLastLineAnswersThem()
+    {
+        var bench = new BoardBench();
+        var sim = bench.Connect("board");
+        bench.Manager.pinMode(AnalogPin.A0, PinMode.Input);
+        bench.Manager.pinMode(AnalogPin.A1, PinMode.Input);
+        sim.SetPinValue(14, 400);
+        sim.SetPinValue(15, 100);
+        bench.Frame();
+        sim.ClearReceived();
+
+        int a0 = 0, a1 = 0;
+        for (var frame = 0; frame < 3; frame++)
+        {
+            a0 = bench.Manager.analogRead(AnalogPin.A0, "PinRead");
+            a1 = bench.Manager.analogRead(AnalogPin.A1, "PinRead");
+            bench.Manager.sendBundle("PinRead");
+            bench.Frame();
+        }
+
+        Assert.Equal(["b 2,br 14,br 15", "b 2,br 14,br 15", "b 2,br 14,br 15"], BoardBench.Take(sim));
+        Assert.Equal("14 400-15 100-", bench.Manager.Boards[0].LastLine);
+        Assert.Equal((400, 100), (a0, a1));
+    }
+
+    [Fact]
+    public void ReadCallbacksGetALineAtTheNextUpdateAndDataReceivedListenersAtTheUpdateAfter()
+    {
+        var bench = new BoardBench();
+        var sim = bench.Connect("board");
+        var calls = new List<string>();
+        bench.Manager.dataReceived += (line, board) => calls.Add("data " + line + " " + board.name);
+        var receiver = bench.Host.CreateObject("Receiver").AddComponent<Receiver>();
+        receiver.Calls = calls;
+        bench.Manager.DataReceivedNotification.Bind(receiver, nameof(Receiver.DataReceived));
+        bench.Manager.readAll("GetVariable", line => calls.Add("callback " + line));
+        sim.SetReply("GetVariable", "17");
+
+        bench.Frame();
+        bench.Frame();
+        Assert.Equal(["callback 17"], calls);
+        bench.Frame();
+
+        Assert.Equal(["callback 17", "data 17 board", "notification 17 board"], calls);
+    }
+
+    [Fact]
+    public void IdentityLinesNeverReachCallbacksOrListeners()
+    {
+        var bench = new BoardBench();
+        var sim = bench.Connect("board");
+        var seen = new List<string>();
+        bench.Manager.dataReceived += (line, _) => seen.Add(line);
+        bench.Manager.setReadCallback(seen.Add);
+
+        sim.Push("qiranoIdentity board");
+        sim.Push("qiranoIdentity");
+        sim.Push("1");
+        bench.Frame(3);
+
+        Assert.Equal(["1", "1"], seen);
+    }
+
+    [Fact]
+    public void TheReadQueueKeepsTheFirstTenLinesAndTheLastLineIsAlwaysTheNewest()
+    {
+        var bench = new BoardBench();
+        var sim = bench.Connect("board");
+
+        for (var i = 0; i < 15; i++)
+        {
+            sim.Push("line " + i);
+        }
+
+        bench.Frame();
+        var board = bench.Manager.Boards[0];
+
+        Assert.Equal(Enumerable.Range(0, 10).Select(i => "line " + i), board.WaitingReads);
+        Assert.Equal("line 14", board.LastLine);
+        Assert.Equal("line 0", bench.Manager.read(board, "next"));
+        Assert.Equal("line 1", bench.Manager.directRead(null, null, null));
+    }
+
+    [Fact]
+    public void DirectReadWithABundleLeavesTheReadCallbackAlone()
+    {
+        var bench = new BoardBench();
+        bench.Connect("board");
+        var board = bench.Manager.Boards[0];
+        Action<string> kept = _ => { };
+        board.ReadCallback = kept;
+
+        bench.Manager.directRead(board, "mySensor", null, "Reads");
+        Assert.Same(kept, board.ReadCallback);
+        bench.Manager.read(board, "mySensor", null, "Reads");
+        Assert.Null(board.ReadCallback);
+    }
+
+    [Fact]
+    public void WhenTheBoardReadsOnlyAfterCommandsUnaskedLinesAreDropped()
+    {
+        var bench = new BoardBench(m => m.alwaysRead = false);
+        var sim = bench.Connect("board");
+        var board = bench.Manager.Boards[0];
+        sim.SetReply("mySensor", "5");
+
+        sim.Push("unasked");
+        bench.Frame();
+        Assert.Empty(board.WaitingReads);
+        bench.Manager.read(board, "mySensor");
+        bench.Frame(2);
+
+        Assert.Equal(["5"], board.WaitingReads);
+    }
+
+    internal sealed class Receiver : Wobble.Engine.Core.Component
+    {
+        public List<string> Calls { get; set; } = [];
+
+        public void DataReceived(string line, BoardDevice board) => Calls.Add("notification " + line + " " + board.name);
+    }
+}

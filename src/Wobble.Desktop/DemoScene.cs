@@ -1,6 +1,7 @@
 using System.Numerics;
 using Wobble.Engine.Core;
 using Wobble.Engine.Graphics;
+using Wobble.Engine.Math;
 
 namespace Wobble.Desktop;
 
@@ -21,17 +22,17 @@ internal static class DemoScene
             camera.Tag = SceneManager.MainCameraTag;
             camera.Transform.Position = new Vector3(0f, 3f, -8f);
             camera.Transform.LookAt(new Vector3(0f, 0.5f, 0f));
-            camera.AddComponent<Camera>(c => c.BackgroundColor = new Vector4(0.45f, 0.62f, 0.8f, 1f));
+            camera.AddComponent<Camera>(c => c.BackgroundColor = new Color(0.45f, 0.62f, 0.8f));
 
             var sun = scene.CreateObject("Sun");
             sun.Transform.EulerAngles = new Vector3(50f, -30f, 0f);
             sun.AddComponent<Light>(l => l.Intensity = 0.9f);
 
-            Shape(scene, shaders, "Ground", PrimitiveType.Plane, Vector3.Zero, Vector3.One, new Vector4(0.35f, 0.6f, 0.3f, 1f));
-            Shape(scene, shaders, "Cube", PrimitiveType.Cube, new Vector3(-2f, 0.5f, 0f), Vector3.One, new Vector4(0.9f, 0.3f, 0.2f, 1f))
+            Shape(scene, shaders, "Ground", PrimitiveType.Plane, Vector3.Zero, Vector3.One, new Color(0.35f, 0.6f, 0.3f));
+            Shape(scene, shaders, "Cube", PrimitiveType.Cube, new Vector3(-2f, 0.5f, 0f), Vector3.One, new Color(0.9f, 0.3f, 0.2f))
                 .Transform.EulerAngles = new Vector3(0f, 30f, 0f);
-            Shape(scene, shaders, "Sphere", PrimitiveType.Sphere, new Vector3(0f, 0.5f, 0f), Vector3.One, new Vector4(0.95f, 0.85f, 0.2f, 1f));
-            Shape(scene, shaders, "Capsule", PrimitiveType.Capsule, new Vector3(2f, 1f, 0f), Vector3.One, new Vector4(0.25f, 0.45f, 0.95f, 1f));
+            Shape(scene, shaders, "Sphere", PrimitiveType.Sphere, new Vector3(0f, 0.5f, 0f), Vector3.One, new Color(0.95f, 0.85f, 0.2f));
+            Shape(scene, shaders, "Capsule", PrimitiveType.Capsule, new Vector3(2f, 1f, 0f), Vector3.One, new Color(0.25f, 0.45f, 0.95f));
 
             var line = scene.CreateObject("Line");
             line.AddComponent<LineRenderer>(l =>
@@ -39,8 +40,8 @@ internal static class DemoScene
                 l.SetPositions([new Vector3(-3f, 2.5f, 1f), new Vector3(-1f, 3f, 1f), new Vector3(1f, 2.5f, 1f), new Vector3(3f, 3f, 1f)]);
                 l.StartWidth = 0.15f;
                 l.EndWidth = 0.05f;
-                l.StartColor = new Vector4(1f, 1f, 1f, 1f);
-                l.EndColor = new Vector4(1f, 0.2f, 0.6f, 1f);
+                l.StartColor = new Color(1f, 1f, 1f);
+                l.EndColor = new Color(1f, 0.2f, 0.6f);
             });
 
             var picture = new Texture2D(8, 8) { Name = "checker", Smooth = false };
@@ -48,7 +49,7 @@ internal static class DemoScene
             {
                 for (var x = 0; x < 8; x++)
                 {
-                    picture.SetPixel(x, y, ((x + y) & 1) == 0 ? Vector4.One : new Vector4(0.2f, 0.2f, 0.2f, 1f));
+                    picture.SetPixel(x, y, ((x + y) & 1) == 0 ? Color.White : new Color(0.2f, 0.2f, 0.2f));
                 }
             }
 
@@ -63,14 +64,14 @@ internal static class DemoScene
                 t.Text = "WOBBLE";
                 t.Anchor = TextAnchor.MiddleCenter;
                 t.CharacterSize = 0.8f;
-                t.Color = new Vector4(1f, 1f, 1f, 1f);
+                t.Color = new Color(1f, 1f, 1f);
             });
         }
 
         return scene;
     }
 
-    private static SceneObject Shape(Scene scene, ShaderRegistry shaders, string name, PrimitiveType type, Vector3 position, Vector3 scale, Vector4 color)
+    private static SceneObject Shape(Scene scene, ShaderRegistry shaders, string name, PrimitiveType type, Vector3 position, Vector3 scale, Color color)
     {
         var shape = scene.CreateObject(name);
         shape.Transform.Position = position;

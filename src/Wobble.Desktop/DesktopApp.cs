@@ -1,5 +1,6 @@
 using Wobble.Engine.Core;
 using Wobble.Engine.Input;
+using Wobble.Engine.Scenes;
 
 namespace Wobble.Desktop;
 
@@ -36,7 +37,7 @@ internal sealed partial class DesktopApp
             game.Scenes.Load(_options.Scene);
             error = "";
         }
-        catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or SceneFileException or UnauthorizedAccessException)
         {
             error = e.Message;
         }

@@ -1,4 +1,6 @@
 using Wobble.Engine.Core;
+using Wobble.Engine.Scenes;
+using Wobble.StateMachines;
 
 namespace Wobble.Desktop;
 
@@ -6,7 +8,18 @@ namespace Wobble.Desktop;
 internal sealed class SceneLibrary
 {
     /// <summary>Creates a library reading scene files from <paramref name="contentRoot"/>.</summary>
-    public SceneLibrary(string contentRoot) => ContentRoot = contentRoot;
+    public SceneLibrary(string contentRoot)
+    {
+        ContentRoot = contentRoot;
+        Registry = SceneTypeRegistry.With(typeof(StateMachine).Assembly, typeof(Gameplay.Motion.ObjectTimeRewind).Assembly);
+        Reader = new SceneReader(Registry, contentRoot);
+    }
+
+    /// <summary>The classes scene files can name: the engine's, the runtime's and the game's.</summary>
+    public SceneTypeRegistry Registry { get; }
+
+    /// <summary>The reader of the scene files.</summary>
+    public SceneReader Reader { get; }
 
     /// <summary>The folder holding scenes/, textures/ and the other content.</summary>
     public string ContentRoot { get; }
@@ -43,7 +56,13 @@ internal sealed class SceneLibrary
             return DemoScene.Build(game);
         }
 
-        throw new FileNotFoundException($"There is no scene named \"{name}\" (looked for {ScenePath(name)}).", ScenePath(name));
+        var path = ScenePath(name);
+        if (!File.Exists(path))
+        {
+            throw new FileNotFoundException($"There is no scene named \"{name}\" (looked for {path}).", path);
+        }
+
+        return Reader.Load(game, path);
     }
 
     /// <summary>The file a scene of that name is read from.</summary>

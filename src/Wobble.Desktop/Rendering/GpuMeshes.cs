@@ -113,8 +113,8 @@ internal sealed class GpuMeshes : IDisposable
                 uv[target] = hasUv ? mesh.Uv[source] : Vector2.Zero;
                 if (hasColors)
                 {
-                    var c = Vector4.Clamp(mesh.Colors[source], Vector4.Zero, Vector4.One) * 255f;
-                    colors[target] = new Color((byte)c.X, (byte)c.Y, (byte)c.Z, (byte)c.W);
+                    var c = mesh.Colors[source].ToColor32();
+                    colors[target] = new Color(c.R, c.G, c.B, c.A);
                 }
             }
         }

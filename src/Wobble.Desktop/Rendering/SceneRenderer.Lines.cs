@@ -1,5 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
+using EngineColor = Wobble.Engine.Math.Color;
 using Wobble.Engine.Graphics;
 using Material = Wobble.Engine.Graphics.Material;
 using EngineCamera = Wobble.Engine.Graphics.Camera;
@@ -22,7 +23,7 @@ internal sealed partial class SceneRenderer
         var local = !line.UseWorldSpace;
         var toWorld = line.Transform.LocalToWorldMatrix;
         var eye = camera.Transform.Position;
-        var tint = material?.Color ?? Vector4.One;
+        var tint = material?.Color ?? EngineColor.White;
         Rlgl.DisableBackfaceCulling();
         Rlgl.SetTexture(material?.MainTexture is { } texture ? _textures.Get(texture).Id : Rlgl.GetTextureIdDefault());
         Rlgl.Begin(DrawMode.Quads);

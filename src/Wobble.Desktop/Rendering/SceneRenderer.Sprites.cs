@@ -1,5 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
+using EngineColor = Wobble.Engine.Math.Color;
 using Wobble.Engine.Graphics;
 using Material = Wobble.Engine.Graphics.Material;
 
@@ -34,7 +35,7 @@ internal sealed partial class SceneRenderer
         }
 
         var toWorld = renderer.Transform.LocalToWorldMatrix;
-        var color = ToColor(renderer.Color * (material?.Color ?? Vector4.One));
+        var color = ToColor(renderer.Color * (material?.Color ?? EngineColor.White));
         Rlgl.DisableBackfaceCulling();
         Rlgl.SetTexture(_textures.Get(texture).Id);
         Rlgl.Begin(DrawMode.Quads);

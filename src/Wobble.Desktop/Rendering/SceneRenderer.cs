@@ -1,5 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
+using EngineColor = Wobble.Engine.Math.Color;
 using Wobble.Engine.Core;
 using Wobble.Engine.Graphics;
 using Material = Wobble.Engine.Graphics.Material;
@@ -32,7 +33,7 @@ internal sealed partial class SceneRenderer : IDisposable
     public void Draw(Game game)
     {
         _meshes.BeginFrame();
-        _fallbackMaterial ??= new Material(ShaderRegistry.Of(game).Default) { Color = new Vector4(0.8f, 0.8f, 0.8f, 1f) };
+        _fallbackMaterial ??= new Material(ShaderRegistry.Of(game).Default) { Color = new EngineColor(0.8f, 0.8f, 0.8f) };
         var width = Raylib.GetRenderWidth();
         var height = Raylib.GetRenderHeight();
         SortCameras(game.Scenes.Cameras);
@@ -276,9 +277,9 @@ internal sealed partial class SceneRenderer : IDisposable
         Rlgl.EnableBackfaceCulling();
     }
 
-    private static Color ToColor(Vector4 color)
+    private static Color ToColor(EngineColor color)
     {
-        var c = Vector4.Clamp(color, Vector4.Zero, Vector4.One) * 255f;
-        return new Color((byte)MathF.Round(c.X), (byte)MathF.Round(c.Y), (byte)MathF.Round(c.Z), (byte)MathF.Round(c.W));
+        var c = color.ToColor32();
+        return new Color(c.R, c.G, c.B, c.A);
     }
 }

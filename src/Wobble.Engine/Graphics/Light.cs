@@ -1,5 +1,6 @@
 using System.Numerics;
 using Wobble.Engine.Core;
+using Wobble.Engine.Math;
 
 namespace Wobble.Engine.Graphics;
 
@@ -10,7 +11,7 @@ public sealed class Light : Component
     public LightType Type { get; set; } = LightType.Directional;
 
     /// <summary>The light's colour, red, green, blue and alpha in 0..1.</summary>
-    public Vector4 Color { get; set; } = Vector4.One;
+    public Color Color { get; set; } = Color.White;
 
     /// <summary>The brightness the colour is multiplied by.</summary>
     public float Intensity { get; set; } = 1f;
@@ -22,7 +23,7 @@ public sealed class Light : Component
     public float SpotAngle { get; set; } = 30f;
 
     /// <summary>The colour times the intensity, as the renderer applies it.</summary>
-    public Vector3 Radiance => new Vector3(Color.X, Color.Y, Color.Z) * Intensity;
+    public Vector3 Radiance => new Vector3(Color.R, Color.G, Color.B) * Intensity;
 
     /// <inheritdoc />
     protected internal override void OnEnable() => GraphicsRegistry.Of(Game).Add(this);

@@ -1,4 +1,6 @@
 using System.Numerics;
+using Wobble.Engine.Math;
+using Wobble.Engine.Scenes;
 
 namespace Wobble.Engine.Graphics;
 
@@ -12,6 +14,8 @@ public sealed class LineRenderer : Renderer
     private int _count = 2;
 
     /// <summary>The number of points; raising it adds points at the origin, lowering it drops the last ones.</summary>
+    /// <remarks>Scene files give the points themselves, which sets the count.</remarks>
+    [SceneIgnore]
     public int PositionCount
     {
         get => _count;
@@ -48,10 +52,10 @@ public sealed class LineRenderer : Renderer
     public float WidthMultiplier { get; set; } = 1f;
 
     /// <summary>The colour at the first point.</summary>
-    public Vector4 StartColor { get; set; } = Vector4.One;
+    public Color StartColor { get; set; } = Color.White;
 
     /// <summary>The colour at the last point.</summary>
-    public Vector4 EndColor { get; set; } = Vector4.One;
+    public Color EndColor { get; set; } = Color.White;
 
     /// <summary>How many extra vertices round each corner.</summary>
     public int NumCornerVertices { get; set; }
@@ -108,5 +112,5 @@ public sealed class LineRenderer : Renderer
     public float WidthAt(float t) => (StartWidth + ((EndWidth - StartWidth) * t)) * WidthMultiplier;
 
     /// <summary>The colour at a fraction 0..1 of the way along the line.</summary>
-    public Vector4 ColorAt(float t) => Vector4.Lerp(StartColor, EndColor, t);
+    public Color ColorAt(float t) => Color.Lerp(StartColor, EndColor, t);
 }

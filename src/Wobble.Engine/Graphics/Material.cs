@@ -1,4 +1,5 @@
 using System.Numerics;
+using Wobble.Engine.Math;
 
 namespace Wobble.Engine.Graphics;
 
@@ -60,7 +61,7 @@ public sealed class Material
     public Shader Shader { get; set; }
 
     /// <summary>The main colour, red, green, blue and alpha in 0..1.</summary>
-    public Vector4 Color { get; set; } = Vector4.One;
+    public Color Color { get; set; } = Color.White;
 
     /// <summary>The main texture, or null for the plain colour.</summary>
     public Texture2D? MainTexture { get; set; }

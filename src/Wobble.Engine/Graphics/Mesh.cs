@@ -1,4 +1,5 @@
 using System.Numerics;
+using Wobble.Engine.Math;
 
 namespace Wobble.Engine.Graphics;
 
@@ -11,7 +12,7 @@ public sealed partial class Mesh
     private Vector3[] _vertices = [];
     private Vector3[] _normals = [];
     private Vector2[] _uv = [];
-    private Vector4[] _colors = [];
+    private Color[] _colors = [];
     private int[] _triangles = [];
 
     /// <summary>The mesh's name.</summary>
@@ -45,7 +46,7 @@ public sealed partial class Mesh
     }
 
     /// <summary>One colour per vertex, or none (white).</summary>
-    public Vector4[] Colors
+    public Color[] Colors
     {
         get => _colors;
         set => Change(ref _colors, value);

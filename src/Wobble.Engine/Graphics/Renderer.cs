@@ -1,5 +1,6 @@
 using System.Numerics;
 using Wobble.Engine.Core;
+using Wobble.Engine.Scenes;
 
 namespace Wobble.Engine.Graphics;
 
@@ -18,6 +19,7 @@ public abstract class Renderer : Component
     private bool _ownsMaterials;
 
     /// <summary>The first material as assigned, shared with whatever else uses it; null when there is none.</summary>
+    [SceneIgnore]
     public Material? SharedMaterial
     {
         get => _materials.Length > 0 ? _materials[0] : null;
@@ -33,7 +35,8 @@ public abstract class Renderer : Component
         }
     }
 
-    /// <summary>The materials as assigned; setting them shares the given ones.</summary>
+    /// <summary>The materials as assigned; setting them shares the given ones. Scene files call them "materials".</summary>
+    [SceneName("materials")]
     public Material?[] SharedMaterials
     {
         get => (Material?[])_materials.Clone();
@@ -45,6 +48,7 @@ public abstract class Renderer : Component
     }
 
     /// <summary>The renderer's own first material, copied from the shared one on first access; null when there is none.</summary>
+    [SceneIgnore]
     public Material? Material
     {
         get
@@ -65,6 +69,7 @@ public abstract class Renderer : Component
     }
 
     /// <summary>The renderer's own materials, copied from the shared ones on first access; set to give it these.</summary>
+    [SceneIgnore]
     public Material?[] Materials
     {
         get

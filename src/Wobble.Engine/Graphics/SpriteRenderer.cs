@@ -1,4 +1,4 @@
-using System.Numerics;
+using Wobble.Engine.Math;
 
 namespace Wobble.Engine.Graphics;
 
@@ -9,7 +9,7 @@ public sealed class SpriteRenderer : Renderer
     public Sprite? Sprite { get; set; }
 
     /// <summary>The tint multiplied with the sprite's pixels.</summary>
-    public Vector4 Color { get; set; } = Vector4.One;
+    public Color Color { get; set; } = Color.White;
 
     /// <summary>Whether the sprite is mirrored left to right.</summary>
     public bool FlipX { get; set; }

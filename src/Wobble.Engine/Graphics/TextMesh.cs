@@ -1,5 +1,5 @@
-using System.Numerics;
 using Wobble.Engine.Core;
+using Wobble.Engine.Math;
 
 namespace Wobble.Engine.Graphics;
 
@@ -13,7 +13,7 @@ public sealed class TextMesh : Component
     public string Text { get; set; } = "";
 
     /// <summary>The text's colour.</summary>
-    public Vector4 Color { get; set; } = Vector4.One;
+    public Color Color { get; set; } = Color.White;
 
     /// <summary>The font size in points.</summary>
     public int FontSize { get; set; } = 10;

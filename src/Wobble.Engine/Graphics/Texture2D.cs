@@ -1,6 +1,6 @@
-using System.Numerics;
 using StbImageSharp;
 using StbImageWriteSharp;
+using Wobble.Engine.Math;
 
 namespace Wobble.Engine.Graphics;
 
@@ -44,14 +44,14 @@ public sealed class Texture2D
     public ReadOnlySpan<byte> Pixels => _pixels;
 
     /// <summary>The colour of a pixel, each channel in 0..1; coordinates are clamped to the picture.</summary>
-    public Vector4 GetPixel(int x, int y)
+    public Color GetPixel(int x, int y)
     {
         var i = Index(x, y);
-        return new Vector4(_pixels[i], _pixels[i + 1], _pixels[i + 2], _pixels[i + 3]) / 255f;
+        return new Color32(_pixels[i], _pixels[i + 1], _pixels[i + 2], _pixels[i + 3]).ToColor();
     }
 
     /// <summary>Sets the colour of a pixel, each channel in 0..1; call <see cref="Apply"/> to have it drawn.</summary>
-    public void SetPixel(int x, int y, Vector4 color)
+    public void SetPixel(int x, int y, Color color)
     {
         if ((uint)x >= (uint)Width || (uint)y >= (uint)Height)
         {
@@ -59,10 +59,11 @@ public sealed class Texture2D
         }
 
         var i = Index(x, y);
-        _pixels[i] = ToByte(color.X);
-        _pixels[i + 1] = ToByte(color.Y);
-        _pixels[i + 2] = ToByte(color.Z);
-        _pixels[i + 3] = ToByte(color.W);
+        var bytes = color.ToColor32();
+        _pixels[i] = bytes.R;
+        _pixels[i + 1] = bytes.G;
+        _pixels[i + 2] = bytes.B;
+        _pixels[i + 3] = bytes.A;
     }
 
     /// <summary>Replaces every pixel from four bytes per pixel, rows from the bottom up.</summary>
@@ -127,8 +128,6 @@ public sealed class Texture2D
     }
 
     private int Index(int x, int y) => ((System.Math.Clamp(y, 0, Height - 1) * Width) + System.Math.Clamp(x, 0, Width - 1)) * 4;
-
-    private static byte ToByte(float channel) => (byte)MathF.Round(System.Math.Clamp(channel, 0f, 1f) * 255f);
 
     private static byte[] FlipRows(byte[] source, int width, int height)
     {

@@ -1,5 +1,5 @@
-using System.Numerics;
 using Wobble.Engine.Graphics;
+using Wobble.Engine.Math;
 using Wobble.TestSupport;
 
 namespace Wobble.Engine.Tests.Graphics;
@@ -11,16 +11,16 @@ public class MaterialTests
     [Fact]
     public void ACopyIsIndependentOfItsSource()
     {
-        var source = new Material(_shaders.Default) { Color = new Vector4(1f, 0f, 0f, 1f) };
+        var source = new Material(_shaders.Default) { Color = new Color(1f, 0f, 0f) };
         source.EnableKeyword("GLOW");
         var copy = new Material(source);
 
         copy.DisableKeyword("GLOW");
-        copy.Color = Vector4.One;
+        copy.Color = Color.White;
 
         Assert.True(source.IsKeywordEnabled("GLOW"));
         Assert.False(copy.IsKeywordEnabled("GLOW"));
-        Assert.Equal(new Vector4(1f, 0f, 0f, 1f), source.Color);
+        Assert.Equal(new Color(1f, 0f, 0f), source.Color);
     }
 
     [Fact]
@@ -64,11 +64,11 @@ public class MaterialTests
         var first = host.CreateObject("A").AddComponent<MeshRenderer>(r => r.SharedMaterial = shared);
         var second = host.CreateObject("B").AddComponent<MeshRenderer>(r => r.SharedMaterial = shared);
 
-        first.Material!.Color = new Vector4(0f, 1f, 0f, 1f);
+        first.Material!.Color = new Color(0f, 1f, 0f);
 
         Assert.NotSame(shared, first.Material);
         Assert.Same(first.Material, first.Material);
-        Assert.Equal(Vector4.One, shared.Color);
+        Assert.Equal(Color.White, shared.Color);
         Assert.Same(shared, second.SharedMaterial);
 
         first.SharedMaterial = shared;

@@ -1,13 +1,13 @@
-using System.Numerics;
 using StbImageSharp;
 using Wobble.Engine.Graphics;
+using Wobble.Engine.Math;
 
 namespace Wobble.Engine.Tests.Graphics;
 
 public class TextureTests
 {
-    private static readonly Vector4 _red = new(1f, 0f, 0f, 1f);
-    private static readonly Vector4 _blue = new(0f, 0f, 1f, 1f);
+    private static readonly Color _red = new(1f, 0f, 0f, 1f);
+    private static readonly Color _blue = new(0f, 0f, 1f, 1f);
 
     [Fact]
     public void PngRoundTripKeepsPixelsWithTheBottomRowFirstInMemoryAndLastInTheFile()
@@ -48,6 +48,6 @@ public class TextureTests
     {
         var texture = new Texture2D(2, 2);
         texture.SetPixel(5, -1, _red);
-        Assert.All(Enumerable.Range(0, 4), i => Assert.Equal(Vector4.Zero, texture.GetPixel(i % 2, i / 2)));
+        Assert.All(Enumerable.Range(0, 4), i => Assert.Equal(Color.Clear, texture.GetPixel(i % 2, i / 2)));
     }
 }

@@ -112,6 +112,8 @@ internal sealed class BoardConnection : ILineSink
 
             if (!_handshake!.IsDone && !TickLocked())
             {
+                _handshake.LinkEnded();
+                Finish();
                 return ConnectionStatus.Failed;
             }
 
@@ -144,7 +146,7 @@ internal sealed class BoardConnection : ILineSink
                 return ConnectionStatus.Handshaking;
             }
 
-            return _handshake.HasSucceeded ? ConnectionStatus.Connected : (Finish() ? ConnectionStatus.Connected : ConnectionStatus.Failed);
+            return Finish() ? ConnectionStatus.Connected : ConnectionStatus.Failed;
         }
     }
 

@@ -43,5 +43,24 @@ internal sealed class BoardBench
 
     public void Frame(int count = 1) => Host.Step(count);
 
+    /// <summary>Runs frames, pausing a little between them, until the condition holds or ten seconds have passed.</summary>
+    /// <remarks>For links read on threads: the bound is generous, and a test fails only when it is reached.</remarks>
+    public bool WaitUntil(Func<bool> condition, double seconds = 10)
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(seconds);
+        while (!condition())
+        {
+            if (DateTime.UtcNow > deadline)
+            {
+                return false;
+            }
+
+            Host.Frame();
+            Thread.Sleep(2);
+        }
+
+        return true;
+    }
+
     public IReadOnlyList<string> Infos => Log.Lines(LogLevel.Info);
 }

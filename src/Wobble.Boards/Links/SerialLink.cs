@@ -50,14 +50,13 @@ public sealed class SerialLink : IBoardLink
         var port = new SerialPort(PortName, BaudRate, Parity.None, 8, StopBits.One)
         {
             Handshake = System.IO.Ports.Handshake.None,
-            DtrEnable = true,
-            RtsEnable = true,
             ReadTimeout = SerialPort.InfiniteTimeout,
             WriteTimeout = WriteTimeoutMs,
         };
         try
         {
             port.Open();
+            RaiseModemLines(port);
         }
         catch (UnauthorizedAccessException e)
         {
@@ -172,6 +171,20 @@ public sealed class SerialLink : IBoardLink
 
     /// <inheritdoc />
     public void Dispose() => Close();
+
+    // Data-terminal-ready on is what most boards need to talk (and what resets them); a device without modem
+    // lines, such as a pseudo-terminal, refuses it, and works without it.
+    private static void RaiseModemLines(SerialPort port)
+    {
+        try
+        {
+            port.DtrEnable = true;
+            port.RtsEnable = true;
+        }
+        catch (IOException)
+        {
+        }
+    }
 
     /// <summary>What to tell a user whose account may not open serial devices.</summary>
     internal static string PermissionAdvice(string portName) =>

@@ -72,6 +72,13 @@ public sealed partial class PhysicsWorld
 
     internal World Native => _world;
 
+    /// <summary>Frees the library's world; called once the scene is unloaded and its objects are gone.</summary>
+    internal void Dispose()
+    {
+        _world.PreSubStep -= _preSubStep;
+        _world.Dispose();
+    }
+
     /// <summary>Advances the simulation by one fixed step and delivers its contacts.</summary>
     internal void Step(float dt)
     {

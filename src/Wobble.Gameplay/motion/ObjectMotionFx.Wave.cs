@@ -86,7 +86,8 @@ public sealed partial class ObjectMotionFx
             LerpInterpolationType.Smoothstep => a * a * (3f - (2f * time)),
             LerpInterpolationType.SimpleSine => a * MathF.Sin(time),
             LerpInterpolationType.OtherSimpleSine => a * MathF.Sin(time * speed.Value * a),
-            LerpInterpolationType.DoubleSine => a * MathF.Sin(time / setTime.Value),
+            // T / 0 has no sine: a zero set time gives no wave rather than a position of NaN for good.
+            LerpInterpolationType.DoubleSine => setTime.Value == 0f ? 0f : a * MathF.Sin(time / setTime.Value),
             LerpInterpolationType.DoubleByHalfSine => a * (MathF.Sin(time * setTime.Value) * 1.5f),
             _ => _t,
         };

@@ -55,6 +55,22 @@ public sealed class ObjectMotionFxTests
         VectorAssert.Near(start + new Vector3(0f, offset, 0f), target.Transform.Position, 2e-4f * MathF.Max(1f, MathF.Abs(offset)));
     }
 
+    [Fact]
+    public void DoubleSineWithZeroSetTimeLeavesThePositionFinite()
+    {
+        var start = new Vector3(1f, 2f, 3f);
+        var target = _host.CreateObject("Target", start);
+        Wave(target, a =>
+        {
+            a.interpolation = Fx.LerpInterpolationType.DoubleSine;
+            a.setTime = 0f;
+        });
+
+        _host.Step(10, Dt);
+
+        VectorAssert.Near(start, target.Transform.Position);
+    }
+
     [Theory]
     [InlineData(Fx.Vector3Direction.up, 0f, 1f, 0f)]
     [InlineData(Fx.Vector3Direction.down, 0f, -1f, 0f)]

@@ -13,6 +13,7 @@ namespace Wobble.StateMachines.Actions;
 public sealed class KeyAxis : StateAction
 {
     private float _axis;
+    private int _checkedFrame = -1;
 
     /// <summary>The key for the negative direction; none for a one-way axis.</summary>
     public Key negativeKey = Key.None;
@@ -46,6 +47,7 @@ public sealed class KeyAxis : StateAction
     public override void onStateEnter()
     {
         _axis = 0f;
+        _checkedFrame = -1;
         Update();
     }
 
@@ -54,6 +56,13 @@ public sealed class KeyAxis : StateAction
 
     private void Update()
     {
+        // Entering the state and the frame's own call can fall in one frame: the keys are read once per frame.
+        if (Time.FrameCount == _checkedFrame)
+        {
+            return;
+        }
+
+        _checkedFrame = Time.FrameCount;
         var wanted = (Input.GetKey(positiveKey) ? 1f : 0f) - (Input.GetKey(negativeKey) ? 1f : 0f);
         var perSecond = rate.Value;
         _axis = perSecond > 0f ? Maths.MoveTowards(_axis, wanted, perSecond * Time.DeltaTime) : wanted;

@@ -10,6 +10,8 @@ namespace Wobble.StateMachines.Actions;
 /// </summary>
 public sealed class KeyInput : StateAction
 {
+    private int _checkedFrame = -1;
+
     /// <summary>The key watched.</summary>
     public Key key = Key.None;
 
@@ -39,6 +41,13 @@ public sealed class KeyInput : StateAction
 
     private void Check()
     {
+        // Entering the state and the frame's own call can fall in one frame: the keys are read once per frame.
+        if (Time.FrameCount == _checkedFrame)
+        {
+            return;
+        }
+
+        _checkedFrame = Time.FrameCount;
         storeHeld.Value = Input.GetKey(key);
         if (Input.GetKeyDown(key))
         {

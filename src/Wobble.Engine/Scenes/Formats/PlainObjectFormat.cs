@@ -4,22 +4,26 @@ using Wobble.Engine.Core;
 namespace Wobble.Engine.Scenes.Formats;
 
 /// <summary>
-/// Any other class with a public parameterless constructor and settable members (a helper that a component or
-/// action holds): an object of its members by name, or null.
+/// Any other class with a public parameterless constructor, or struct, with settable members (a helper that a
+/// component or action holds, a spring's settings): an object of its members by name; null for a class means none.
+/// Members left out keep the values of a new instance (for a struct, its zero value).
 /// </summary>
 internal sealed class PlainObjectFormat(SceneTypeRegistry registry) : ISceneValueFormat
 {
-    public bool Handles(Type type) => type.IsClass && !type.IsAbstract && !typeof(Component).IsAssignableFrom(type)
-        && type != typeof(string) && type.GetConstructor(Type.EmptyTypes) is not null && registry.MembersOf(type).Count > 0;
+    public bool Handles(Type type) =>
+        ((type.IsClass && !type.IsAbstract && !typeof(Component).IsAssignableFrom(type) && type != typeof(string)
+            && type.GetConstructor(Type.EmptyTypes) is not null)
+         || (type.IsValueType && !type.IsPrimitive && !type.IsEnum && Nullable.GetUnderlyingType(type) is null))
+        && registry.MembersOf(type).Count > 0;
 
     public SceneValue? Read(SceneNode node, Type type, SceneReadContext context)
     {
-        if (node.IsNull)
+        if (node.IsNull && !type.IsValueType)
         {
             return SceneValue.Of(null);
         }
 
-        if (!context.Expect(node, SceneNodeKind.Object, $"a {type.Name} {{...}} or null"))
+        if (!context.Expect(node, SceneNodeKind.Object, type.IsValueType ? $"a {type.Name} {{...}}" : $"a {type.Name} {{...}} or null"))
         {
             return null;
         }

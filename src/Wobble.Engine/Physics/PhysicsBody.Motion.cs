@@ -7,14 +7,25 @@ public abstract partial class PhysicsBody
     private Vector3 _kinematicVelocity;
     private Vector3 _kinematicAngularVelocity;
 
+    // Velocities set before the body is in a world (a scene file sets fields before the body is enabled)
+    // are kept here and given to the body when it joins its world.
+    private Vector3 _pendingVelocity;
+    private Vector3 _pendingAngularVelocity;
+
     /// <summary>The world velocity of the body's centre.</summary>
     internal Vector3 LinearVelocity
     {
-        get => Native is null ? Vector3.Zero : _isKinematic ? _kinematicVelocity : Native.Velocity.ToNumerics();
+        get => Native is null ? _pendingVelocity : _isKinematic ? _kinematicVelocity : Native.Velocity.ToNumerics();
         set
         {
+            if (Native is null)
+            {
+                _pendingVelocity = value;
+                return;
+            }
+
             // A kinematic body moves where its transform says; a velocity set on it would fight that.
-            if (Native is not null && !_isKinematic)
+            if (!_isKinematic)
             {
                 Native.Velocity = Planar(value).ToJ();
             }
@@ -24,14 +35,31 @@ public abstract partial class PhysicsBody
     /// <summary>The world angular velocity in radians per second.</summary>
     internal Vector3 AngularVelocityWorld
     {
-        get => Native is null ? Vector3.Zero : _isKinematic ? _kinematicAngularVelocity : Native.AngularVelocity.ToNumerics();
+        get => Native is null ? _pendingAngularVelocity : _isKinematic ? _kinematicAngularVelocity : Native.AngularVelocity.ToNumerics();
         set
         {
-            if (Native is not null && !_isKinematic)
+            if (Native is null)
+            {
+                _pendingAngularVelocity = value;
+                return;
+            }
+
+            if (!_isKinematic)
             {
                 Native.AngularVelocity = (IsPlanar ? new Vector3(0f, 0f, value.Z) : value).ToJ();
             }
         }
+    }
+
+    /// <summary>Gives a body that just joined its world the velocities set while it had none.</summary>
+    internal void ApplyPendingVelocities()
+    {
+        var linear = _pendingVelocity;
+        var angular = _pendingAngularVelocity;
+        _pendingVelocity = Vector3.Zero;
+        _pendingAngularVelocity = Vector3.Zero;
+        LinearVelocity = linear;
+        AngularVelocityWorld = angular;
     }
 
     /// <summary>The world position of the body.</summary>

@@ -44,6 +44,7 @@ public sealed partial class PhysicsWorld
         _bodies.Add(body);
         RehostCollidersBelow(body.SceneObject);
         UpdateMass(body);
+        body.ApplyPendingVelocities();
     }
 
     internal void RemoveBody(PhysicsBody body)

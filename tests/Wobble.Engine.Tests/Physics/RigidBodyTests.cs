@@ -20,6 +20,26 @@ public sealed class RigidBodyTests
     }
 
     [Fact]
+    public void VelocitiesSetBeforeTheBodyJoinsItsWorldAreKept()
+    {
+        var sceneObject = _scene.Host.CreateObject("Thrown", new Vector3(0f, 10f, 0f));
+        sceneObject.AddComponent<BoxCollider>();
+        var body = sceneObject.AddComponent<RigidBody>(b =>
+        {
+            b.UseGravity = false;
+            b.AngularDrag = 0f;
+            b.Velocity = new Vector3(3f, 0f, 0f);
+            b.AngularVelocity = new Vector3(0f, 1f, 0f);
+        });
+
+        _scene.Run(50);
+
+        Assert.Equal(3f, body.Velocity.X, 3);
+        Assert.Equal(1f, body.AngularVelocity.Y, 3);
+        Assert.InRange(body.Position.X, 2.9f, 3.1f);
+    }
+
+    [Fact]
     public void GravitySwitchedOffLeavesTheBodyWhereItIs()
     {
         var body = _scene.Box("Box", new Vector3(0f, 10f, 0f));

@@ -1,3 +1,4 @@
+using System.IO.Ports;
 using System.Net;
 using System.Net.Sockets;
 
@@ -77,12 +78,14 @@ public sealed class SimulatedBoardServer : IDisposable
                 }
                 else
                 {
-                    using var reading = new FileStream(_devicePath!, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, 1);
-                    using var writing = new FileStream(_devicePath!, FileMode.Open, FileAccess.Write, FileShare.ReadWrite, 1);
-                    Serve(reading, writing);
+                    // Opened as a serial port, so the device never becomes this process's controlling terminal
+                    // (whose hang-up would end the process when the other side goes away).
+                    using var port = new SerialPort(_devicePath!, 115200) { ReadTimeout = SerialPort.InfiniteTimeout };
+                    port.Open();
+                    Serve(port.BaseStream, port.BaseStream);
                 }
             }
-            catch (Exception e) when (e is IOException or SocketException or ObjectDisposedException or InvalidOperationException or UnauthorizedAccessException)
+            catch (Exception e) when (e is IOException or SocketException or ObjectDisposedException or InvalidOperationException or UnauthorizedAccessException or TimeoutException)
             {
                 if (_stopping)
                 {

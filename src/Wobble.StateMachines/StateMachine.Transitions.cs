@@ -23,6 +23,9 @@ public sealed partial class StateMachine
         Exit,
     }
 
+    /// <summary>Raised for each event the machine takes up, whether or not a transition follows; for tools and tests.</summary>
+    public event Action<StateMachine, string>? EventReceived;
+
     /// <summary>
     /// Sends an event to this machine. Outside the machine's hooks it is acted on at once; inside one, when
     /// that hook returns. An event with no transition from the active state does nothing.
@@ -226,6 +229,7 @@ public sealed partial class StateMachine
         while (_pending.Count > 0)
         {
             var eventName = _pending.Dequeue();
+            EventReceived?.Invoke(this, eventName);
             var transition = ActiveState?.FindTransition(eventName) ?? FindGlobal(eventName);
             if (transition?.Target is null)
             {

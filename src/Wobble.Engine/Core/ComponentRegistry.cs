@@ -59,14 +59,18 @@ internal sealed class ComponentRegistry
 
     public void OnHierarchyActiveChanged(SceneObject top)
     {
-        foreach (var component in top.Components)
+        // Walked by index, not by enumerator: an OnEnable or OnDisable called from here may add components or
+        // objects to the very lists being walked. What is added refreshes itself when attached.
+        var components = top.Components;
+        for (var i = 0; i < components.Count; i++)
         {
-            Refresh(component);
+            Refresh(components[i]);
         }
 
-        foreach (var child in top.Transform.Children)
+        var children = top.Transform.Children;
+        for (var i = 0; i < children.Count; i++)
         {
-            OnHierarchyActiveChanged(child.SceneObject);
+            OnHierarchyActiveChanged(children[i].SceneObject);
         }
     }
 
@@ -131,7 +135,11 @@ internal sealed class ComponentRegistry
         }
     }
 
-    /// <summary>Runs one hook of every registered component of a group, in registration order.</summary>
+    /// <summary>Runs one hook of every registered, started component of a group, in registration order.</summary>
+    /// <remarks>
+    /// A component enabled since the latest starts is skipped: its start comes first, at the next start pass,
+    /// so it never sees a physics step or a late frame before it has started.
+    /// </remarks>
     public void Run(FrameHook hook, UpdateGroup group)
     {
         var list = List(hook, group);
@@ -139,7 +147,7 @@ internal sealed class ComponentRegistry
         for (var i = 0; i < list.Count; i++)
         {
             var component = list[i];
-            if (component is not null)
+            if (component is not null && component.Started)
             {
                 Invoke(component, hook);
             }

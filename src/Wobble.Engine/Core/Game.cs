@@ -11,6 +11,7 @@ public sealed class Game
     private readonly List<SceneObject> _pendingObjects = [];
     private readonly List<Component> _pendingComponents = [];
     private readonly List<GameSystem> _systems = [];
+    private readonly List<Scene> _unloaded = [];
 
     /// <summary>Creates a game reading input from <paramref name="input"/> (none: no input at all).</summary>
     public Game(IInputSource? input = null)
@@ -113,9 +114,20 @@ public sealed class Game
                 DestroyNow(sceneObject);
             }
         }
+
+        // An unloaded scene's physics goes once its objects (and their bodies) are gone.
+        if (_unloaded.Count > 0)
+        {
+            foreach (var scene in _unloaded)
+            {
+                scene.ReleasePhysics();
+            }
+
+            _unloaded.Clear();
+        }
     }
 
-    internal void DestroyAfterUnload(Scene scene) => _ = scene;
+    internal void DestroyAfterUnload(Scene scene) => _unloaded.Add(scene);
 
     private void DestroyNow(SceneObject sceneObject)
     {

@@ -117,6 +117,12 @@ public sealed class Scene
         }
     }
 
+    internal void ReleasePhysics()
+    {
+        _physics?.Dispose();
+        _physics = null;
+    }
+
     internal void AddRoot(SceneObject sceneObject) => _roots.Add(sceneObject);
 
     internal void RemoveRoot(SceneObject sceneObject) => _roots.Remove(sceneObject);

@@ -6,10 +6,12 @@ namespace Wobble.Engine.Loop;
 /// Runs frames of a <see cref="Core.Game"/> in a fixed order, taking fixed physics steps from an accumulator.
 /// </summary>
 /// <remarks>
-/// One frame: poll input; for each fixed step due (at most <see cref="MaxStepsPerFrame"/>): components'
-/// physics-step hooks, then machines', then the physics world step and its contact hooks; the starts of new
-/// components; components' frame hooks, then machines', then routines that are due; systems' after-frame work
-/// (delayed events); late-frame hooks of components, then machines; destruction; rendering.
+/// One frame: poll input; the starts of components enabled since the last frame; for each fixed step due (at most
+/// <see cref="MaxStepsPerFrame"/>): components' physics-step hooks, then machines', then the physics world step
+/// and its contact hooks; the starts of components enabled during the steps; components' frame hooks, then
+/// machines', then routines that are due; systems' after-frame work (delayed events); late-frame hooks of
+/// components, then machines; destruction; rendering. No repeating hook reaches a component before its start,
+/// so one enabled in the middle of a frame runs from the next frame on.
 /// Everything runs on the calling thread.
 /// </remarks>
 public sealed class GameLoop
@@ -65,9 +67,10 @@ public sealed class GameLoop
         game.Input.Poll();
         RunSystems(SystemPhase.FrameBegin);
 
+        var components = game.Components;
+        components.RunStarts();
         RunPhysicsSteps(delta * time.TimeScale);
 
-        var components = game.Components;
         components.RunStarts();
         components.Run(FrameHook.Frame, UpdateGroup.Behaviour);
         components.Run(FrameHook.Frame, UpdateGroup.Machine);
@@ -90,7 +93,9 @@ public sealed class GameLoop
         var steps = 0;
         FellBehind = false;
 
-        // A small tolerance keeps a frame of exactly one step from waiting a frame on rounding.
+        // A small tolerance keeps a frame of exactly one step from waiting a frame on rounding; the step it
+        // takes early leaves the accumulator a hair below zero, and that debt is kept so physics time cannot
+        // run ahead of frame time.
         while (_accumulator >= step - 1e-6)
         {
             if (steps == MaxStepsPerFrame)
@@ -114,11 +119,6 @@ public sealed class GameLoop
 
             RunSystems(SystemPhase.PhysicsStepEnd);
             time.EndPhysicsStep();
-        }
-
-        if (_accumulator < 0)
-        {
-            _accumulator = 0;
         }
 
         StepsLastFrame = steps;

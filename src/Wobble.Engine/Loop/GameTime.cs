@@ -3,8 +3,12 @@ namespace Wobble.Engine.Loop;
 /// <summary>The clock figures of the current frame, all in seconds; the loop is their only writer.</summary>
 public sealed class GameTime
 {
+    // Running sums are kept in double: adding a frame's delta to a single-precision total loses a little more
+    // with every frame as the total grows, and after an hour of play the clocks would be seconds off.
+    private double _time;
+    private double _fixedTime;
+    private double _levelLoadTime;
     private float _timeScale = 1f;
-    private float _levelLoadTime;
 
     /// <summary>The scaled length of this frame, or the fixed step while a physics step runs.</summary>
     public float DeltaTime => InPhysicsStep ? FixedDeltaTime : FrameDeltaTime;
@@ -22,13 +26,13 @@ public sealed class GameTime
     public float FixedDeltaTime { get; set; } = 0.02f;
 
     /// <summary>Scaled seconds since the game started, at the start of this frame.</summary>
-    public float Time { get; private set; }
+    public float Time => (float)_time;
 
     /// <summary>Scaled seconds since the game started, at the latest physics step.</summary>
-    public float FixedTime { get; private set; }
+    public float FixedTime => (float)_fixedTime;
 
     /// <summary>Scaled seconds since the latest scene load that replaced the others.</summary>
-    public float TimeSinceLevelLoad => Time - _levelLoadTime;
+    public float TimeSinceLevelLoad => (float)(_time - _levelLoadTime);
 
     /// <summary>Unscaled seconds since the game started.</summary>
     public float RealtimeSinceStartup { get; private set; }
@@ -51,7 +55,7 @@ public sealed class GameTime
         FrameCount++;
         UnscaledDeltaTime = unscaledDelta;
         FrameDeltaTime = unscaledDelta * _timeScale;
-        Time += FrameDeltaTime;
+        _time += FrameDeltaTime;
         RealtimeSinceStartup = realtime;
         SmoothDeltaTime = FrameCount == 1 ? FrameDeltaTime : SmoothDeltaTime + ((FrameDeltaTime - SmoothDeltaTime) * 0.2f);
     }
@@ -59,10 +63,10 @@ public sealed class GameTime
     internal void BeginPhysicsStep()
     {
         InPhysicsStep = true;
-        FixedTime += FixedDeltaTime;
+        _fixedTime += FixedDeltaTime;
     }
 
     internal void EndPhysicsStep() => InPhysicsStep = false;
 
-    internal void MarkLevelLoaded() => _levelLoadTime = Time;
+    internal void MarkLevelLoaded() => _levelLoadTime = _time;
 }

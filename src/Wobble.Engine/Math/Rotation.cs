@@ -26,17 +26,18 @@ public static class Rotation
         var forward = Vector3.Transform(Vector3.UnitZ, q);
         var up = Vector3.Transform(Vector3.UnitY, q);
         var right = Vector3.Transform(Vector3.UnitX, q);
-        var sinX = System.Math.Clamp(-forward.Y, -1f, 1f);
-        var x = MathF.Asin(sinX);
+        // Pitch from atan2 rather than asin: asin loses about a hundredth of a degree near the vertical.
+        var horizontal = MathF.Sqrt((forward.X * forward.X) + (forward.Z * forward.Z));
+        var x = MathF.Atan2(-forward.Y, horizontal);
         float y, z;
-        if (MathF.Abs(sinX) < 0.99999f)
+        if (horizontal > 5e-4f)
         {
             y = MathF.Atan2(forward.X, forward.Z);
             z = MathF.Atan2(right.Y, up.Y);
         }
         else
         {
-            // Looking straight up or down: roll and yaw share an axis, so all of it is yaw.
+            // Within 0.03 degrees of straight up or down roll and yaw share an axis, so all of it is yaw.
             z = 0f;
             y = MathF.Atan2(-right.Z, right.X);
         }

@@ -1,12 +1,37 @@
 using System.Numerics;
+using Jitter2;
+using Jitter2.LinearMath;
 using Wobble.Engine.Core;
 
 namespace Wobble.Engine.Physics;
 
 /// <summary>The physics of one scene; stepped by the loop once per fixed step.</summary>
-public sealed class PhysicsWorld
+/// <remarks>
+/// One fixed step of the game (0.02 s by default) runs as <see cref="SubstepCount"/> solver sub-steps, so that
+/// the library's short-step advice holds without changing the game's step. A step: the game's moves of
+/// transforms reach the bodies, drag is applied, the sub-steps run (gravity, gathered forces, wheels and joints
+/// each sub-step), dynamic bodies write their poses back, then contacts are delivered. Everything runs on the
+/// main thread; the steady-state step allocates nothing.
+/// </remarks>
+public sealed partial class PhysicsWorld
 {
-    internal PhysicsWorld(Scene scene) => Scene = scene;
+    /// <summary>A layer mask that selects every layer.</summary>
+    public const int AllLayers = -1;
+
+    private readonly World _world;
+
+    internal PhysicsWorld(Scene scene)
+    {
+        Scene = scene;
+        _world = new World
+        {
+            // Gravity and every force are applied by this layer, in the step they belong to.
+            Gravity = JVector.Zero,
+            SubstepCount = 2,
+        };
+        _preSubStep = OnPreSubStep;
+        _world.PreSubStep += _preSubStep;
+    }
 
     /// <summary>The scene this world simulates.</summary>
     public Scene Scene { get; }
@@ -14,6 +39,61 @@ public sealed class PhysicsWorld
     /// <summary>The acceleration of gravity.</summary>
     public Vector3 Gravity { get; set; } = new(0f, -9.81f, 0f);
 
+    /// <summary>The solver sub-steps per fixed step, at least two.</summary>
+    public int SubstepCount
+    {
+        get => _world.SubstepCount;
+        set
+        {
+            if (value < 2)
+            {
+                throw new ArgumentOutOfRangeException(nameof(value), value, "A physics step runs at least two sub-steps.");
+            }
+
+            _world.SubstepCount = value;
+        }
+    }
+
+    /// <summary>Whether bodies at rest may sleep until something touches or pushes them.</summary>
+    public bool AllowSleeping
+    {
+        get => _world.AllowDeactivation;
+        set => _world.AllowDeactivation = value;
+    }
+
+    /// <summary>The number of steps taken so far.</summary>
+    public int StepCount { get; private set; }
+
+    /// <summary>The length of the latest step in seconds.</summary>
+    public float LastStepLength { get; private set; }
+
+    /// <summary>The bodies in the world.</summary>
+    public IReadOnlyList<PhysicsBody> Bodies => _bodies;
+
+    internal World Native => _world;
+
+    /// <summary>Frees the library's world; called once the scene is unloaded and its objects are gone.</summary>
+    internal void Dispose()
+    {
+        _world.PreSubStep -= _preSubStep;
+        _world.Dispose();
+    }
+
     /// <summary>Advances the simulation by one fixed step and delivers its contacts.</summary>
-    internal void Step(float dt) => _ = dt;
+    internal void Step(float dt)
+    {
+        if (!(dt > 0f))
+        {
+            return;
+        }
+
+        StepCount++;
+        LastStepLength = dt;
+        BeforeStep(dt);
+        _substepIndex = 0;
+        _world.Step(dt, multiThread: false);
+        AfterStep();
+        GatherContacts();
+        DeliverContacts();
+    }
 }

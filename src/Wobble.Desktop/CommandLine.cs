@@ -1,0 +1,45 @@
+using System.CommandLine;
+
+namespace Wobble.Desktop;
+
+/// <summary>The program's command line: its options and how they become <see cref="DesktopOptions"/>.</summary>
+internal static class CommandLine
+{
+    /// <summary>Parses the arguments and runs <paramref name="run"/> with the options; returns the exit code.</summary>
+    public static int Invoke(string[] args, Func<DesktopOptions, int> run)
+    {
+        var scene = new Option<string>("--scene")
+        {
+            Description = "The scene to play, by name (content/scenes/NAME.scene.json).",
+            DefaultValueFactory = _ => DesktopOptions.DefaultScene,
+        };
+        var headless = new Option<bool>("--headless") { Description = "Run without a window, the loop at a fixed frame time." };
+        var frames = new Option<int?>("--frames") { Description = "Quit after this many frames." };
+        var screenshot = new Option<string?>("--screenshot") { Description = "Write a PNG of the last frame to this file." };
+        var fps = new Option<int>("--fps")
+        {
+            Description = "Target frames per second (the fixed frame rate when headless).",
+            DefaultValueFactory = _ => DesktopOptions.DefaultFps,
+        };
+
+        var root = new RootCommand("Wobble: ride a unicycle.") { scene, headless, frames, screenshot, fps };
+        root.SetAction(result =>
+        {
+            var options = new DesktopOptions(
+                result.GetValue(scene) ?? DesktopOptions.DefaultScene,
+                result.GetValue(headless),
+                result.GetValue(frames),
+                result.GetValue(screenshot),
+                result.GetValue(fps));
+            var problem = options.Validate();
+            if (problem.Length > 0)
+            {
+                Console.Error.WriteLine(problem);
+                return 2;
+            }
+
+            return run(options);
+        });
+        return root.Parse(args).Invoke();
+    }
+}

@@ -1,0 +1,90 @@
+using System.Diagnostics;
+using Wobble.Engine.Core;
+using Wobble.Engine.Loop;
+
+namespace Wobble.Desktop;
+
+internal sealed partial class DesktopApp
+{
+    /// <summary>Frames run before allocation is counted, so that start-up work does not count as steady state.</summary>
+    private const int WarmUpFrames = 120;
+
+    /// <summary>
+    /// Runs with no window: a manual clock moved by exactly one frame time per frame, no input, nothing drawn.
+    /// Writes a summary line to <paramref name="output"/>.
+    /// </summary>
+    public HeadlessReport RunHeadless(TextWriter output, ILogSink? extraSink = null)
+    {
+        var errors = new ErrorCounter();
+        var game = CreateGame(null, errors, out var error);
+        if (extraSink is not null)
+        {
+            game.Log.AddSink(extraSink);
+        }
+
+        if (error.Length > 0)
+        {
+            Console.Error.WriteLine(error);
+            return new HeadlessReport(1, 0, 1, 0, 0);
+        }
+
+        var clock = new ManualClock();
+        var loop = new GameLoop(game, clock);
+        var frameTime = _options.FrameTime;
+        var stop = false;
+        ConsoleCancelEventHandler cancel = (_, e) =>
+        {
+            e.Cancel = true;
+            stop = true;
+        };
+        Console.CancelKeyPress += cancel;
+
+        var started = Stopwatch.GetTimestamp();
+        long countedFrom = 0;
+        var countedFrames = 0;
+        var frames = 0;
+        try
+        {
+            while (!stop && !game.QuitRequested && (_options.Frames is not { } limit || frames < limit))
+            {
+                if (frames == WarmUpFrames)
+                {
+                    countedFrom = GC.GetAllocatedBytesForCurrentThread();
+                }
+
+                clock.Advance(frameTime);
+                loop.RunFrame();
+                frames++;
+                if (frames > WarmUpFrames)
+                {
+                    countedFrames++;
+                }
+            }
+        }
+        finally
+        {
+            Console.CancelKeyPress -= cancel;
+        }
+
+        var allocated = countedFrames > 0 ? GC.GetAllocatedBytesForCurrentThread() - countedFrom : 0;
+        var bytesPerFrame = countedFrames > 0 ? (double)allocated / countedFrames : 0;
+        var seconds = Stopwatch.GetElapsedTime(started).TotalSeconds;
+        output.WriteLine(
+            $"headless: {frames} frames of {frameTime * 1000f:F2} ms in {seconds:F2} s; {bytesPerFrame:F1} managed bytes allocated per frame " +
+            $"after the first {WarmUpFrames}; {errors.Count} errors logged");
+        return new HeadlessReport(errors.Count > 0 ? 1 : 0, frames, errors.Count, bytesPerFrame, seconds);
+    }
+
+    private sealed class ErrorCounter : ILogSink
+    {
+        public int Count { get; private set; }
+
+        public void Write(LogLevel level, string text)
+        {
+            if (level == LogLevel.Error)
+            {
+                Count++;
+            }
+        }
+    }
+}

@@ -1,0 +1,117 @@
+using System.Diagnostics;
+using Raylib_cs;
+using Wobble.Desktop.Platform;
+using Wobble.Desktop.Rendering;
+using Wobble.Engine.Core;
+using Wobble.Engine.Input;
+using Wobble.Engine.Loop;
+
+namespace Wobble.Desktop;
+
+internal sealed partial class DesktopApp
+{
+    private const string NoDisplay = "Could not open a window: there is no display. Run under xvfb-run, or use --headless.";
+
+    private SceneRenderer? _renderer;
+    private DebugOverlay? _overlay;
+    private GameLoop? _loop;
+    private string? _pendingScreenshot;
+    private string _screenshotError = "";
+
+    /// <summary>
+    /// Runs in a resizable window with vsync and the target frame rate (vsync alone does not pace every
+    /// display). Every window call happens on this thread, the one that opened the window.
+    /// </summary>
+    private int RunWindow()
+    {
+        // The window library crashes rather than fails when X11 has no display to open, so ask first.
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        {
+            Console.Error.WriteLine(NoDisplay);
+            return 1;
+        }
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(1280, 720, "Wobble");
+        if (!Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine(NoDisplay);
+            return 1;
+        }
+
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetTargetFPS(_options.Fps);
+        try
+        {
+            return RunWindowLoop();
+        }
+        finally
+        {
+            _renderer?.Dispose();
+            Raylib.CloseWindow();
+        }
+    }
+
+    private int RunWindowLoop()
+    {
+        var game = CreateGame(new RaylibInput(), null, out var error);
+        if (error.Length > 0)
+        {
+            Console.Error.WriteLine(error);
+            return 1;
+        }
+
+        _renderer = new SceneRenderer();
+        _overlay = new DebugOverlay(game.Log);
+        _loop = new GameLoop(game, new SystemClock()) { Render = DrawFrame };
+
+        var frames = 0;
+        var started = Stopwatch.GetTimestamp();
+        var last = started;
+        while (!Raylib.WindowShouldClose() && !game.QuitRequested && (_options.Frames is not { } limit || frames < limit))
+        {
+            frames++;
+            _pendingScreenshot = frames == _options.Frames ? _options.Screenshot : null;
+            _loop.RunFrame();
+            var now = Stopwatch.GetTimestamp();
+            _overlay.RecordFrame((float)Stopwatch.GetElapsedTime(last, now).TotalSeconds);
+            last = now;
+        }
+
+        var seconds = Stopwatch.GetElapsedTime(started).TotalSeconds;
+        Console.Out.WriteLine($"window: {frames} frames in {seconds:F2} s, {(seconds > 0 ? frames / seconds : 0):F1} frames per second");
+        if (_screenshotError.Length > 0)
+        {
+            Console.Error.WriteLine(_screenshotError);
+            return 1;
+        }
+
+        if (_options.Screenshot is not null && _options.Frames is { } wanted && frames == wanted)
+        {
+            Console.Out.WriteLine($"screenshot: {Path.GetFullPath(_options.Screenshot)}");
+        }
+
+        return 0;
+    }
+
+    private void DrawFrame(Game game)
+    {
+        if (game.Input.GetKeyDown(Key.F3))
+        {
+            _overlay!.Visible = !_overlay.Visible;
+        }
+
+        Raylib.BeginDrawing();
+        _renderer!.Draw(game);
+        _overlay!.Draw(_loop!, _renderer, Raylib.GetTime());
+        if (_pendingScreenshot is not null)
+        {
+            _screenshotError = Screenshot.Capture(_pendingScreenshot);
+            _pendingScreenshot = null;
+        }
+
+        Raylib.EndDrawing();
+    }
+}

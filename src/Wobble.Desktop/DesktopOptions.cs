@@ -1,0 +1,50 @@
+namespace Wobble.Desktop;
+
+/// <summary>What the player asked for on the command line.</summary>
+/// <param name="Scene">The scene to load, by name (content/scenes/NAME.scene.json, or a built-in).</param>
+/// <param name="Headless">Whether to run without a window, at a fixed frame time.</param>
+/// <param name="Frames">How many frames to run before quitting; null runs until the game quits.</param>
+/// <param name="Screenshot">Where to write a PNG of the last frame; null for none.</param>
+/// <param name="Fps">The target frame rate of the window, and the frame rate of a headless run.</param>
+internal sealed record DesktopOptions(string Scene, bool Headless, int? Frames, string? Screenshot, int Fps)
+{
+    /// <summary>The scene loaded when none is named.</summary>
+    public const string DefaultScene = "ride";
+
+    /// <summary>The frame rate used when none is given.</summary>
+    public const int DefaultFps = 60;
+
+    /// <summary>The length of one headless frame.</summary>
+    public float FrameTime => 1f / Fps;
+
+    /// <summary>Checks combinations the parser cannot; returns an error text, or "" when they fit.</summary>
+    public string Validate()
+    {
+        if (Fps <= 0 || Fps > 1000)
+        {
+            return $"--fps must be between 1 and 1000, not {Fps}.";
+        }
+
+        if (Frames is <= 0)
+        {
+            return $"--frames must be positive, not {Frames}.";
+        }
+
+        if (Screenshot is not null && Headless)
+        {
+            return "--screenshot needs the window; it cannot be combined with --headless.";
+        }
+
+        if (Screenshot is not null && Frames is null)
+        {
+            return "--screenshot is taken after the last frame; give --frames N as well.";
+        }
+
+        if (Screenshot is not null && !Screenshot.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+        {
+            return $"--screenshot writes a PNG; the file name must end in .png, not \"{Screenshot}\".";
+        }
+
+        return "";
+    }
+}

@@ -1,0 +1,22 @@
+using Wobble.Engine.Graphics;
+
+namespace Wobble.Desktop.Rendering;
+
+/// <summary>One thing to draw for one camera: a renderer (or text), the material slot, its queue and distance.</summary>
+internal readonly record struct DrawItem(Renderer? Renderer, TextMesh? Text, Material? Material, int Queue, float Distance);
+
+/// <summary>Orders draws by queue; within transparent queues, farthest first.</summary>
+internal sealed class DrawOrder : IComparer<DrawItem>
+{
+    public static readonly DrawOrder Instance = new();
+
+    public int Compare(DrawItem x, DrawItem y)
+    {
+        if (x.Queue != y.Queue)
+        {
+            return x.Queue.CompareTo(y.Queue);
+        }
+
+        return x.Queue >= Shader.TransparentQueue ? y.Distance.CompareTo(x.Distance) : x.Distance.CompareTo(y.Distance);
+    }
+}

@@ -1,0 +1,144 @@
+using System.Numerics;
+using EngineMesh = Wobble.Engine.Graphics.Mesh;
+using GpuMesh = Raylib_cs.Mesh;
+using Raylib_cs;
+
+namespace Wobble.Desktop.Rendering;
+
+/// <summary>
+/// The engine's meshes as uploaded to the GPU, mirrored into the window library's space: Z negated and each
+/// triangle's winding reversed, so that faces clockwise in the engine are counter-clockwise there. A mesh is
+/// uploaded again when its version changes, and dropped when nothing has drawn it for a while.
+/// </summary>
+internal sealed class GpuMeshes : IDisposable
+{
+    private const int UnusedFramesBeforeRelease = 600;
+
+    private readonly Dictionary<EngineMesh, Entry> _entries = new(ReferenceEqualityComparer.Instance);
+    private readonly List<EngineMesh> _stale = [];
+    private int _frame;
+
+    /// <summary>Counts frames, releasing meshes that were not drawn for a while.</summary>
+    public void BeginFrame()
+    {
+        _frame++;
+        if (_frame % UnusedFramesBeforeRelease != 0)
+        {
+            return;
+        }
+
+        foreach (var (mesh, entry) in _entries)
+        {
+            if (_frame - entry.LastUsed > UnusedFramesBeforeRelease)
+            {
+                _stale.Add(mesh);
+            }
+        }
+
+        foreach (var mesh in _stale)
+        {
+            Release(_entries[mesh]);
+            _entries.Remove(mesh);
+        }
+
+        _stale.Clear();
+    }
+
+    /// <summary>The GPU mesh of an engine mesh, uploading it when new or changed; false when it has nothing to draw.</summary>
+    public bool TryGet(EngineMesh mesh, out GpuMesh gpu)
+    {
+        if (_entries.TryGetValue(mesh, out var entry) && entry.Version == mesh.Version)
+        {
+            entry.LastUsed = _frame;
+            gpu = entry.Mesh;
+            return entry.Drawable;
+        }
+
+        if (entry is not null)
+        {
+            Release(entry);
+        }
+
+        entry = Upload(mesh);
+        entry.LastUsed = _frame;
+        _entries[mesh] = entry;
+        gpu = entry.Mesh;
+        return entry.Drawable;
+    }
+
+    public void Dispose()
+    {
+        foreach (var entry in _entries.Values)
+        {
+            Release(entry);
+        }
+
+        _entries.Clear();
+    }
+
+    private static unsafe Entry Upload(EngineMesh mesh)
+    {
+        if (mesh.Triangles.Length < 3 || mesh.Validate().Length > 0)
+        {
+            return new Entry(default, mesh.Version, drawable: false);
+        }
+
+        var triangles = mesh.Triangles;
+        var count = triangles.Length - (triangles.Length % 3);
+        var gpu = new GpuMesh(count, count / 3);
+        gpu.AllocVertices();
+        gpu.AllocNormals();
+        gpu.AllocTexCoords();
+        var hasColors = mesh.Colors.Length > 0;
+        if (hasColors)
+        {
+            gpu.AllocColors();
+        }
+
+        var vertices = gpu.VerticesAs<Vector3>();
+        var normals = gpu.NormalsAs<Vector3>();
+        var uv = gpu.TexCoordsAs<Vector2>();
+        var colors = hasColors ? gpu.ColorsAs<Color>() : default;
+        var hasNormals = mesh.Normals.Length > 0;
+        var hasUv = mesh.Uv.Length > 0;
+        for (var t = 0; t < count; t += 3)
+        {
+            // Reversed winding: a, c, b.
+            for (var k = 0; k < 3; k++)
+            {
+                var source = triangles[t + (k == 0 ? 0 : 3 - k)];
+                var target = t + k;
+                vertices[target] = Mirror.Point(mesh.Vertices[source]);
+                normals[target] = hasNormals ? Mirror.Point(mesh.Normals[source]) : Vector3.UnitY;
+                uv[target] = hasUv ? mesh.Uv[source] : Vector2.Zero;
+                if (hasColors)
+                {
+                    var c = mesh.Colors[source].ToColor32();
+                    colors[target] = new Color(c.R, c.G, c.B, c.A);
+                }
+            }
+        }
+
+        Raylib.UploadMesh(ref gpu, false);
+        return new Entry(gpu, mesh.Version, drawable: true);
+    }
+
+    private static void Release(Entry entry)
+    {
+        if (entry.Drawable)
+        {
+            Raylib.UnloadMesh(entry.Mesh);
+        }
+    }
+
+    private sealed class Entry(GpuMesh mesh, int version, bool drawable)
+    {
+        public GpuMesh Mesh { get; } = mesh;
+
+        public int Version { get; } = version;
+
+        public bool Drawable { get; } = drawable;
+
+        public int LastUsed { get; set; }
+    }
+}

@@ -1,0 +1,29 @@
+using Raylib_cs;
+
+namespace Wobble.Desktop.Rendering;
+
+/// <summary>Writes what is on screen to a PNG file at a full path (the library's own screenshot keeps only the name).</summary>
+internal static class Screenshot
+{
+    /// <summary>Reads the frame drawn so far and writes it; returns an error text, or "" when the file was written.</summary>
+    public static string Capture(string path)
+    {
+        var full = Path.GetFullPath(path);
+        var folder = Path.GetDirectoryName(full);
+        if (!string.IsNullOrEmpty(folder))
+        {
+            Directory.CreateDirectory(folder);
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            return Raylib.ExportImage(image, full) ? "" : $"Could not write the screenshot to {full}.";
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+}

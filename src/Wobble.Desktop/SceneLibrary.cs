@@ -1,0 +1,70 @@
+using Wobble.Engine.Core;
+using Wobble.Engine.Scenes;
+using Wobble.StateMachines;
+
+namespace Wobble.Desktop;
+
+/// <summary>Where the game's scenes come from: the built-in demo, or content/scenes/NAME.scene.json.</summary>
+internal sealed class SceneLibrary
+{
+    /// <summary>Creates a library reading scene files from <paramref name="contentRoot"/>.</summary>
+    public SceneLibrary(string contentRoot)
+    {
+        ContentRoot = contentRoot;
+        Registry = SceneTypeRegistry.With(typeof(StateMachine).Assembly, typeof(Gameplay.Motion.ObjectTimeRewind).Assembly);
+        Reader = new SceneReader(Registry, contentRoot);
+    }
+
+    /// <summary>The classes scene files can name: the engine's, the runtime's and the game's.</summary>
+    public SceneTypeRegistry Registry { get; }
+
+    /// <summary>The reader of the scene files.</summary>
+    public SceneReader Reader { get; }
+
+    /// <summary>The folder holding scenes/, textures/ and the other content.</summary>
+    public string ContentRoot { get; }
+
+    /// <summary>The content folder next to the program, or found above the working folder.</summary>
+    public static string FindContentRoot()
+    {
+        var besideProgram = Path.Combine(AppContext.BaseDirectory, "content");
+        if (Directory.Exists(besideProgram))
+        {
+            return besideProgram;
+        }
+
+        for (var dir = new DirectoryInfo(Directory.GetCurrentDirectory()); dir is not null; dir = dir.Parent)
+        {
+            var candidate = Path.Combine(dir.FullName, "content");
+            if (Directory.Exists(Path.Combine(candidate, "scenes")))
+            {
+                return candidate;
+            }
+        }
+
+        return besideProgram;
+    }
+
+    /// <summary>Makes this library the source that <see cref="SceneManager.Load"/> reads from.</summary>
+    public void Install(Game game) => game.Scenes.SceneSource = Load;
+
+    /// <summary>Loads a scene by name into the game.</summary>
+    public Scene Load(Game game, string name)
+    {
+        if (name == DemoScene.Name)
+        {
+            return DemoScene.Build(game);
+        }
+
+        var path = ScenePath(name);
+        if (!File.Exists(path))
+        {
+            throw new FileNotFoundException($"There is no scene named \"{name}\" (looked for {path}).", path);
+        }
+
+        return Reader.Load(game, path);
+    }
+
+    /// <summary>The file a scene of that name is read from.</summary>
+    public string ScenePath(string name) => Path.Combine(ContentRoot, "scenes", name + ".scene.json");
+}

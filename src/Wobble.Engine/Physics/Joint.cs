@@ -1,0 +1,163 @@
+using System.Numerics;
+using Wobble.Engine.Core;
+using Jitter2.Dynamics;
+using JBody = Jitter2.Dynamics.RigidBody;
+
+namespace Wobble.Engine.Physics;
+
+/// <summary>
+/// The base of the joints: ties the body of its object (or, without one, its object's place) to a connected body
+/// (or, without one, a point in the world). Joints act through forces each sub-step.
+/// </summary>
+public abstract class Joint : Component
+{
+    private PhysicsBody? _connectedBody;
+    private Vector3 _anchor;
+
+    /// <summary>Where the joint sits on its own object, in the object's local space.</summary>
+    public Vector3 Anchor
+    {
+        get => _anchor;
+        set => _anchor = value;
+    }
+
+    /// <summary>Where the joint sits on the connected body, in its local space; in world space when nothing is connected.</summary>
+    public Vector3 ConnectedAnchor { get; set; }
+
+    /// <summary>Whether connecting a body places <see cref="ConnectedAnchor"/> where <see cref="Anchor"/> is at that moment.</summary>
+    public bool AutoConfigureConnectedAnchor { get; set; } = true;
+
+    /// <summary>The body at the other end, or null for a point in the world.</summary>
+    public PhysicsBody? ConnectedBody
+    {
+        get => _connectedBody is { IsAlive: true } ? _connectedBody : null;
+        set
+        {
+            _connectedBody = value;
+            if (AutoConfigureConnectedAnchor)
+            {
+                ConfigureConnectedAnchor();
+            }
+
+            OnConnected();
+        }
+    }
+
+    /// <summary>The own end's offset from the own body's centre, in its frame, for this step.</summary>
+    private protected Vector3 OwnOffset { get; private set; }
+
+    /// <summary>The connected end's offset from the connected body's centre, in its frame, for this step.</summary>
+    private protected Vector3 ConnectedOffset { get; private set; }
+
+    /// <summary>The own end's world position when there is no own body.</summary>
+    private protected Vector3 OwnPoint { get; private set; }
+
+    /// <summary>The connected end's world position when nothing is connected.</summary>
+    private protected Vector3 ConnectedPoint { get; private set; }
+
+    private protected JBody? OwnNative { get; private set; }
+
+    private protected JBody? ConnectedNative { get; private set; }
+
+    /// <summary>Places <see cref="ConnectedAnchor"/> where the own anchor is now.</summary>
+    public void ConfigureConnectedAnchor()
+    {
+        var world = Transform.TransformPoint(_anchor);
+        var connected = ConnectedBody;
+        ConnectedAnchor = connected is null ? world : connected.Transform.InverseTransformPoint(world);
+    }
+
+    /// <inheritdoc />
+    protected internal override void OnEnable()
+    {
+        if (AutoConfigureConnectedAnchor && _connectedBody is null)
+        {
+            ConfigureConnectedAnchor();
+        }
+
+        OnConnected();
+        Scene.Physics.AddJoint(this);
+    }
+
+    /// <inheritdoc />
+    protected internal override void OnDisable() => Scene.PhysicsIfCreated?.RemoveJoint(this);
+
+    /// <summary>Called when the connected body changes or the joint is enabled.</summary>
+    private protected virtual void OnConnected()
+    {
+    }
+
+    /// <summary>Fixes both ends in their bodies' frames for the coming step, and wakes bodies the joint will move.</summary>
+    internal virtual void PrepareStep()
+    {
+        var own = SceneObject.GetComponent<PhysicsBody>();
+        OwnNative = own is { Native: not null } ? own.Native : null;
+        var worldAnchor = Transform.TransformPoint(_anchor);
+        OwnPoint = worldAnchor;
+        OwnOffset = own is { Native: not null }
+            ? Vector3.Transform(worldAnchor - own.Transform.Position, Quaternion.Conjugate(own.Transform.Rotation))
+            : Vector3.Zero;
+
+        var connected = ConnectedBody;
+        ConnectedNative = connected is { Native: not null } ? connected.Native : null;
+        if (connected is null)
+        {
+            ConnectedPoint = ConnectedAnchor;
+            ConnectedOffset = Vector3.Zero;
+        }
+        else
+        {
+            var point = connected.Transform.TransformPoint(ConnectedAnchor);
+            ConnectedPoint = point;
+            ConnectedOffset = Vector3.Transform(point - connected.Transform.Position, Quaternion.Conjugate(connected.Transform.Rotation));
+        }
+
+        if (NeedsToAct())
+        {
+            Wake(OwnNative);
+            Wake(ConnectedNative);
+        }
+    }
+
+    /// <summary>One sub-step of the joint's forces.</summary>
+    internal abstract void ApplySubstep(float h);
+
+    /// <summary>Whether the joint will push or pull this step (used to wake sleeping bodies).</summary>
+    private protected abstract bool NeedsToAct();
+
+    /// <summary>The world position of the own end now.</summary>
+    private protected Vector3 OwnEnd()
+    {
+        if (OwnNative is null)
+        {
+            return OwnPoint;
+        }
+
+        ref var data = ref OwnNative.Data;
+        return data.Position.ToNumerics() + Vector3.Transform(OwnOffset, data.Orientation.ToNumerics());
+    }
+
+    /// <summary>The world position of the connected end now.</summary>
+    private protected Vector3 ConnectedEnd()
+    {
+        if (ConnectedNative is null)
+        {
+            return ConnectedPoint;
+        }
+
+        ref var data = ref ConnectedNative.Data;
+        return data.Position.ToNumerics() + Vector3.Transform(ConnectedOffset, data.Orientation.ToNumerics());
+    }
+
+    /// <summary>Whether a body takes impulses now: dynamic and awake.</summary>
+    private protected static bool Moves(JBody? body) =>
+        body is not null && body.MotionType == MotionType.Dynamic && body.Data.IsActive;
+
+    private static void Wake(JBody? body)
+    {
+        if (body is not null && body.MotionType == MotionType.Dynamic && !body.IsActive)
+        {
+            body.SetActivationState(true);
+        }
+    }
+}

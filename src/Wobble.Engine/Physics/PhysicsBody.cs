@@ -1,0 +1,165 @@
+using System.Numerics;
+using Wobble.Engine.Core;
+using JBody = Jitter2.Dynamics.RigidBody;
+
+namespace Wobble.Engine.Physics;
+
+/// <summary>
+/// What the 3D and 2D rigid bodies share: a simulated body in the scene's <see cref="PhysicsWorld"/> that
+/// carries the colliders of its object and the object's children.
+/// </summary>
+/// <remarks>
+/// A dynamic body writes its pose to its transform after every step; setting the transform moves the body.
+/// A kinematic body follows its transform instead, moving there over the next step so that it pushes what it
+/// meets. Forces are gathered between steps and applied during the next one.
+/// </remarks>
+public abstract partial class PhysicsBody : Component
+{
+    private float _mass = 1f;
+    private float _drag;
+    private float _angularDrag = 0.05f;
+    private float _maxAngularVelocity = 7f;
+    private float _friction = 0.6f;
+    private bool _useGravity = true;
+    private bool _isKinematic;
+
+    /// <summary>The mass in kilograms; the inertia follows the colliders' shapes scaled to it.</summary>
+    public float Mass
+    {
+        get => _mass;
+        set
+        {
+            if (!(value > 0f) || float.IsInfinity(value))
+            {
+                throw new ArgumentOutOfRangeException(nameof(value), value, $"{SceneObject?.Name}: a rigid body's mass must be a finite number above zero.");
+            }
+
+            _mass = value;
+            World?.UpdateMass(this);
+        }
+    }
+
+    /// <summary>Linear drag: each step the velocity is multiplied by 1 - drag × step length (never below 0).</summary>
+    public float Drag
+    {
+        get => _drag;
+        set => _drag = NonNegative(value, "drag");
+    }
+
+    /// <summary>Angular drag: each step the angular velocity is multiplied by 1 - angular drag × step length.</summary>
+    public float AngularDrag
+    {
+        get => _angularDrag;
+        set => _angularDrag = NonNegative(value, "angular drag");
+    }
+
+    /// <summary>The largest angular speed in radians per second; faster spins are clamped every step.</summary>
+    public float MaxAngularVelocity
+    {
+        get => _maxAngularVelocity;
+        set => _maxAngularVelocity = NonNegative(value, "maximum angular velocity");
+    }
+
+    /// <summary>The friction coefficient of the body's surfaces.</summary>
+    public float Friction
+    {
+        get => _friction;
+        set
+        {
+            _friction = NonNegative(value, "friction");
+            if (Native is not null)
+            {
+                Native.Friction = _friction;
+            }
+        }
+    }
+
+    /// <summary>Whether the world's gravity pulls the body.</summary>
+    public bool UseGravity
+    {
+        get => _useGravity;
+        set => _useGravity = value;
+    }
+
+    /// <summary>Whether the body follows its transform instead of being moved by forces and contacts.</summary>
+    public bool IsKinematic
+    {
+        get => _isKinematic;
+        set
+        {
+            if (_isKinematic == value)
+            {
+                return;
+            }
+
+            _isKinematic = value;
+            World?.UpdateMotionType(this);
+        }
+    }
+
+    /// <summary>Whether the body is being simulated now (false while it sleeps at rest).</summary>
+    public bool IsAwake => Native?.IsActive ?? false;
+
+    /// <summary>The colliders whose shapes this body carries.</summary>
+    public IReadOnlyList<Collider> AttachedColliders => Colliders;
+
+    internal JBody? Native { get; set; }
+
+    internal PhysicsWorld? World { get; set; }
+
+    internal List<Collider> Colliders { get; } = [];
+
+    internal bool IsDynamic => !_isKinematic;
+
+    /// <summary>Restricts the body to the XY plane (2D bodies).</summary>
+    internal virtual bool IsPlanar => false;
+
+    /// <summary>The transform version written by the latest step, to tell the game's moves from the body's.</summary>
+    internal int SyncedVersion { get; set; } = -1;
+
+    /// <summary>The linear velocity at the start of the latest step, before its forces: what contacts report.</summary>
+    internal Vector3 VelocityBeforeStep { get; set; }
+
+    internal Vector3 PendingAcceleration { get; set; }
+
+    internal Vector3 PendingVelocityChange { get; set; }
+
+    internal Vector3 PendingTorque { get; set; }
+
+    internal Vector3 PendingAngularAcceleration { get; set; }
+
+    internal Vector3 PendingAngularImpulse { get; set; }
+
+    internal Vector3 PendingAngularVelocityChange { get; set; }
+
+    internal bool HasPendingForces =>
+        PendingAcceleration != Vector3.Zero || PendingVelocityChange != Vector3.Zero || PendingTorque != Vector3.Zero
+        || PendingAngularAcceleration != Vector3.Zero || PendingAngularImpulse != Vector3.Zero
+        || PendingAngularVelocityChange != Vector3.Zero;
+
+    /// <inheritdoc />
+    protected internal override void OnEnable() => Scene.Physics.AddBody(this);
+
+    /// <inheritdoc />
+    protected internal override void OnDisable() => World?.RemoveBody(this);
+
+    internal void ClearPendingForces()
+    {
+        PendingAcceleration = Vector3.Zero;
+        PendingVelocityChange = Vector3.Zero;
+        PendingTorque = Vector3.Zero;
+        PendingAngularAcceleration = Vector3.Zero;
+        PendingAngularImpulse = Vector3.Zero;
+        PendingAngularVelocityChange = Vector3.Zero;
+    }
+
+    private float NonNegative(float value, string what)
+    {
+        if (!(value >= 0f))
+        {
+            throw new ArgumentOutOfRangeException(nameof(value), value, $"{SceneObject?.Name}: a rigid body's {what} cannot be negative.");
+        }
+
+        return value;
+    }
+}

@@ -1,0 +1,196 @@
+using System.Numerics;
+using Jitter2;
+using Jitter2.LinearMath;
+
+namespace Wobble.Engine.Physics;
+
+public sealed partial class PhysicsWorld
+{
+    private readonly World.WorldStep _preSubStep;
+    private readonly List<WheelCollider> _wheels = [];
+    private readonly List<Joint> _joints = [];
+    private int _substepIndex;
+
+    internal void AddWheel(WheelCollider wheel)
+    {
+        if (!_wheels.Contains(wheel))
+        {
+            _wheels.Add(wheel);
+        }
+    }
+
+    internal void RemoveWheel(WheelCollider wheel) => _wheels.Remove(wheel);
+
+    internal void AddJoint(Joint joint)
+    {
+        if (!_joints.Contains(joint))
+        {
+            _joints.Add(joint);
+        }
+    }
+
+    internal void RemoveJoint(Joint joint) => _joints.Remove(joint);
+
+    /// <summary>Carries the game's moves into the world, applies drag and wakes bodies that have work.</summary>
+    private void BeforeStep(float dt)
+    {
+        for (var i = 0; i < _colliders.Count; i++)
+        {
+            var collider = _colliders[i];
+            if (collider.AttachedBody is null && collider.Host is not null && collider.Transform.Version != collider.SyncedVersion)
+            {
+                collider.Host.Position = collider.Transform.Position.ToJ();
+                collider.Host.Orientation = collider.Transform.Rotation.ToJ();
+                collider.SyncedVersion = collider.Transform.Version;
+            }
+        }
+
+        for (var i = 0; i < _bodies.Count; i++)
+        {
+            var body = _bodies[i];
+            var native = body.Native!;
+            if (body.IsKinematic)
+            {
+                body.FollowTransform(dt);
+                body.VelocityBeforeStep = native.Velocity.ToNumerics();
+                continue;
+            }
+
+            var transform = body.Transform;
+            if (transform.Version != body.SyncedVersion)
+            {
+                native.Position = transform.Position.ToJ();
+                native.Orientation = transform.Rotation.ToJ();
+                body.SyncedVersion = transform.Version;
+            }
+
+            if (body.HasPendingForces && !native.IsActive)
+            {
+                native.SetActivationState(true);
+            }
+
+            var linearKeep = MathF.Max(0f, 1f - (body.Drag * dt));
+            var angularKeep = MathF.Max(0f, 1f - (body.AngularDrag * dt));
+            ref var data = ref native.Data;
+            var velocity = data.Velocity.ToNumerics();
+            if (linearKeep != 1f || angularKeep != 1f)
+            {
+                velocity *= linearKeep;
+                data.Velocity = velocity.ToJ();
+                data.AngularVelocity = (data.AngularVelocity.ToNumerics() * angularKeep).ToJ();
+            }
+
+            body.VelocityBeforeStep = velocity;
+        }
+
+        for (var i = 0; i < _wheels.Count; i++)
+        {
+            _wheels[i].PrepareStep();
+        }
+
+        for (var i = 0; i < _joints.Count; i++)
+        {
+            _joints[i].PrepareStep();
+        }
+    }
+
+    /// <summary>Each sub-step: gravity and gathered forces, then wheels and joints, on the bodies that are awake.</summary>
+    private void OnPreSubStep(TimeStep step)
+    {
+        var h = step.SubstepDt;
+        var first = _substepIndex == 0;
+        _substepIndex++;
+        var gravity = Gravity;
+        for (var i = 0; i < _bodies.Count; i++)
+        {
+            var body = _bodies[i];
+            if (body.IsKinematic)
+            {
+                continue;
+            }
+
+            ref var data = ref body.Native!.Data;
+            if (!data.IsActive)
+            {
+                continue;
+            }
+
+            var velocity = data.Velocity.ToNumerics();
+            var acceleration = body.PendingAcceleration;
+            if (body.UseGravity)
+            {
+                acceleration += gravity;
+            }
+
+            velocity += acceleration * h;
+            if (first)
+            {
+                velocity += body.PendingVelocityChange;
+            }
+
+            var angular = data.AngularVelocity.ToNumerics() + (body.PendingAngularAcceleration * h);
+            var angularImpulse = body.PendingTorque * h;
+            if (first)
+            {
+                angular += body.PendingAngularVelocityChange;
+                angularImpulse += body.PendingAngularImpulse;
+            }
+
+            if (angularImpulse != Vector3.Zero)
+            {
+                angular += JitterInterop.InverseInertiaTimes(ref data, angularImpulse);
+            }
+
+            var max = body.MaxAngularVelocity;
+            var speedSquared = angular.LengthSquared();
+            if (speedSquared > max * max)
+            {
+                angular *= max / MathF.Sqrt(speedSquared);
+            }
+
+            if (body.IsPlanar)
+            {
+                velocity.Z = 0f;
+                angular.X = 0f;
+                angular.Y = 0f;
+            }
+
+            data.Velocity = velocity.ToJ();
+            data.AngularVelocity = angular.ToJ();
+        }
+
+        for (var i = 0; i < _joints.Count; i++)
+        {
+            _joints[i].ApplySubstep(h);
+        }
+
+        for (var i = 0; i < _wheels.Count; i++)
+        {
+            _wheels[i].ApplySubstep(h);
+        }
+    }
+
+    /// <summary>Writes the poses of dynamic bodies back to their transforms and drops the gathered forces.</summary>
+    private void AfterStep()
+    {
+        for (var i = 0; i < _bodies.Count; i++)
+        {
+            var body = _bodies[i];
+            body.ClearPendingForces();
+            if (body.IsKinematic)
+            {
+                continue;
+            }
+
+            var native = body.Native!;
+            var transform = body.Transform;
+            transform.SetPositionAndRotation(native.Position.ToNumerics(), native.Orientation.ToNumerics());
+            body.SyncedVersion = transform.Version;
+        }
+
+        for (var i = 0; i < _wheels.Count; i++)
+        {
+            _wheels[i].FinishStep();
+        }
+    }
+}

@@ -1,0 +1,30 @@
+using System.Text.Json;
+
+namespace Wobble.Engine.Scenes.Formats;
+
+/// <summary>Enumeration values by name ("PhysicsStep"); flag sets as names joined by commas.</summary>
+internal sealed class EnumFormat : ISceneValueFormat
+{
+    public bool Handles(Type type) => type.IsEnum;
+
+    public SceneValue? Read(SceneNode node, Type type, SceneReadContext context)
+    {
+        var names = Enum.GetNames(type);
+        if (node.Kind == SceneNodeKind.String && Enum.TryParse(type, node.AsString, ignoreCase: false, out var value)
+            && (IsDefinedOrFlags(type, value!)))
+        {
+            return SceneValue.Of(value);
+        }
+
+        var wrong = node.Kind == SceneNodeKind.String ? node.AsString : "";
+        context.Report(node, $"expected one of {string.Join(", ", names.Select(n => "\"" + n + "\""))} for {type.Name}, found {node.Describe()}"
+            + (wrong.Length > 0 ? SceneTypeRegistry.Suggest(wrong, names) : ""));
+        return null;
+    }
+
+    public void Write(Utf8JsonWriter writer, object? value, Type type, SceneWriteContext context) =>
+        writer.WriteStringValue(value?.ToString() ?? Enum.GetNames(type)[0]);
+
+    private static bool IsDefinedOrFlags(Type type, object value) =>
+        Enum.IsDefined(type, value) || type.IsDefined(typeof(FlagsAttribute), false);
+}

@@ -1,0 +1,24 @@
+using System.Text.Json;
+
+namespace Wobble.Engine.Scenes.Formats;
+
+/// <summary>Optional values: null, or the value in the format of its kind.</summary>
+internal sealed class NullableFormat : ISceneValueFormat
+{
+    public bool Handles(Type type) => Nullable.GetUnderlyingType(type) is not null;
+
+    public SceneValue? Read(SceneNode node, Type type, SceneReadContext context) =>
+        node.IsNull ? SceneValue.Of(null) : context.ReadValue(node, Nullable.GetUnderlyingType(type)!);
+
+    public void Write(Utf8JsonWriter writer, object? value, Type type, SceneWriteContext context)
+    {
+        if (value is null)
+        {
+            writer.WriteNullValue();
+        }
+        else
+        {
+            context.WriteValue(writer, value, Nullable.GetUnderlyingType(type)!);
+        }
+    }
+}

@@ -1,0 +1,85 @@
+using System.Globalization;
+using System.Text.Json;
+
+namespace Wobble.Engine.Scenes.Formats;
+
+/// <summary>Flags, texts and numbers, written as themselves; whole-number kinds refuse fractions and out-of-range values.</summary>
+internal sealed class ScalarFormat : ISceneValueFormat
+{
+    public bool Handles(Type type) => type == typeof(bool) || type == typeof(string) || type == typeof(float) || type == typeof(double)
+        || type == typeof(int) || type == typeof(long) || type == typeof(uint) || type == typeof(short) || type == typeof(byte);
+
+    public SceneValue? Read(SceneNode node, Type type, SceneReadContext context)
+    {
+        if (type == typeof(bool))
+        {
+            return context.Expect(node, SceneNodeKind.Bool, "true or false") ? SceneValue.Of(node.AsBool) : null;
+        }
+
+        if (type == typeof(string))
+        {
+            if (node.IsNull)
+            {
+                return SceneValue.Of(null);
+            }
+
+            return context.Expect(node, SceneNodeKind.String, "a text in quotes") ? SceneValue.Of(node.AsString) : null;
+        }
+
+        if (!context.Expect(node, SceneNodeKind.Number, "a number"))
+        {
+            return null;
+        }
+
+        if (type == typeof(float))
+        {
+            return SceneValue.Of((float)node.AsNumber);
+        }
+
+        if (type == typeof(double))
+        {
+            return SceneValue.Of(node.AsNumber);
+        }
+
+        if (!long.TryParse(node.NumberText, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var whole))
+        {
+            context.Report(node, $"expected a whole number, found {node.Describe()}");
+            return null;
+        }
+
+        try
+        {
+            return SceneValue.Of(Convert.ChangeType(whole, type, CultureInfo.InvariantCulture));
+        }
+        catch (OverflowException)
+        {
+            context.Report(node, $"{node.NumberText} does not fit in a {type.Name}");
+            return null;
+        }
+    }
+
+    public void Write(Utf8JsonWriter writer, object? value, Type type, SceneWriteContext context)
+    {
+        switch (value)
+        {
+            case null:
+                writer.WriteNullValue();
+                break;
+            case bool b:
+                writer.WriteBooleanValue(b);
+                break;
+            case string s:
+                writer.WriteStringValue(s);
+                break;
+            case float f:
+                writer.WriteRawValue(Numbers.Format(f));
+                break;
+            case double d:
+                writer.WriteNumberValue(double.IsFinite(d) ? d : 0);
+                break;
+            default:
+                writer.WriteRawValue(Convert.ToString(value, CultureInfo.InvariantCulture)!);
+                break;
+        }
+    }
+}

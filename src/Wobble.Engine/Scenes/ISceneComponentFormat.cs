@@ -1,0 +1,23 @@
+using System.Text.Json;
+using Wobble.Engine.Core;
+
+namespace Wobble.Engine.Scenes;
+
+/// <summary>
+/// How one kind of component that is more than its fields (a state machine) is read and written. The keys it
+/// names are its own; every other key of the component is read as a member by name, as for any component.
+/// </summary>
+public interface ISceneComponentFormat
+{
+    /// <summary>The keys this format reads itself.</summary>
+    IReadOnlyCollection<string> Keys { get; }
+
+    /// <summary>
+    /// Reads the format's keys of a component; returns what fills a created component in, or null after
+    /// reporting problems through the context.
+    /// </summary>
+    Action<Component, SceneBuild>? Read(SceneNode node, SceneReadContext context);
+
+    /// <summary>Writes the format's keys of a component (inside the component's object).</summary>
+    void Write(Utf8JsonWriter writer, Component component, SceneWriteContext context);
+}

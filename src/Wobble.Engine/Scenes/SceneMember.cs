@@ -1,0 +1,49 @@
+using System.Reflection;
+
+namespace Wobble.Engine.Scenes;
+
+/// <summary>A field or settable property that scene files read and write by name.</summary>
+public sealed class SceneMember
+{
+    private readonly FieldInfo? _field;
+    private readonly PropertyInfo? _property;
+
+    internal SceneMember(FieldInfo field)
+    {
+        _field = field;
+        Name = field.GetCustomAttribute<SceneNameAttribute>()?.Name ?? field.Name;
+        Type = field.FieldType;
+    }
+
+    internal SceneMember(PropertyInfo property)
+    {
+        _property = property;
+        Name = property.GetCustomAttribute<SceneNameAttribute>()?.Name ?? property.Name;
+        Type = property.PropertyType;
+    }
+
+    /// <summary>The member's name as written in files.</summary>
+    public string Name { get; }
+
+    /// <summary>The type of value it holds.</summary>
+    public Type Type { get; }
+
+    /// <summary>Reads the member from an instance.</summary>
+    public object? Get(object instance) => _field is not null ? _field.GetValue(instance) : _property!.GetValue(instance);
+
+    /// <summary>Writes the member of an instance.</summary>
+    public void Set(object instance, object? value)
+    {
+        if (_field is not null)
+        {
+            _field.SetValue(instance, value);
+        }
+        else
+        {
+            _property!.SetValue(instance, value);
+        }
+    }
+
+    /// <inheritdoc />
+    public override string ToString() => $"{Name} ({Type.Name})";
+}

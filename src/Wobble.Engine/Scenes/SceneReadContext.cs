@@ -1,0 +1,206 @@
+using Wobble.Engine.Core;
+using Wobble.Engine.Graphics;
+
+namespace Wobble.Engine.Scenes;
+
+/// <summary>
+/// What a format sees while a scene file is read: the registry, the file's objects by path (for checking
+/// references before anything is created), its named materials, and where to report problems.
+/// </summary>
+public sealed class SceneReadContext
+{
+    private readonly List<SceneError> _errors = [];
+    private readonly Dictionary<string, List<Type>?> _objects = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Material> _materials = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Texture2D> _textures = new(StringComparer.Ordinal);
+    private readonly Dictionary<PrimitiveType, Mesh> _primitives = [];
+
+    internal SceneReadContext(string file, SceneTypeRegistry registry, string contentRoot, ShaderRegistry shaders)
+    {
+        File = file;
+        Registry = registry;
+        ContentRoot = contentRoot;
+        Shaders = shaders;
+    }
+
+    /// <summary>The file being read, as named in errors.</summary>
+    public string File { get; }
+
+    /// <summary>The classes and formats files can use.</summary>
+    public SceneTypeRegistry Registry { get; }
+
+    /// <summary>The folder that texture paths start from.</summary>
+    public string ContentRoot { get; }
+
+    /// <summary>The shaders materials are found by name in.</summary>
+    public ShaderRegistry Shaders { get; }
+
+    /// <summary>The path of the object being read, for messages; empty outside objects.</summary>
+    public string ObjectPath { get; internal set; } = "";
+
+    /// <summary>Whatever a format reading a nested part wants its inner formats to see (a machine's variables).</summary>
+    public object? Scope { get; set; }
+
+    /// <summary>The problems found so far.</summary>
+    public IReadOnlyList<SceneError> Errors => _errors;
+
+    /// <summary>Records a problem at a value; the load fails once reading is over.</summary>
+    public void Report(SceneNode node, string message)
+    {
+        var where = ObjectPath.Length > 0 ? $"object \"{ObjectPath}\": " : "";
+        _errors.Add(new SceneError(File, node.Path, node.Line, where + message));
+    }
+
+    /// <summary>Reads a value of a type through its format; null after a reported problem.</summary>
+    public SceneValue? ReadValue(SceneNode node, Type type)
+    {
+        var format = Registry.FormatFor(type);
+        if (format is null)
+        {
+            Report(node, $"values of kind {type.Name} cannot be written in scene files");
+            return null;
+        }
+
+        return format.Read(node, type, this);
+    }
+
+    /// <summary>
+    /// Reads the members of <paramref name="type"/> named by the keys of an object node, except
+    /// <paramref name="skip"/>; unknown keys are reported with the nearest names.
+    /// </summary>
+    public List<(SceneMember Member, SceneValue Value)> ReadMembers(SceneNode node, Type type, IReadOnlyCollection<string> skip, string kind = "field")
+    {
+        var assignments = new List<(SceneMember, SceneValue)>();
+        foreach (var (key, value) in node.Members)
+        {
+            if (skip.Contains(key))
+            {
+                continue;
+            }
+
+            var member = Registry.FindMember(type, key);
+            if (member is null)
+            {
+                var names = Registry.MembersOf(type).Select(m => m.Name);
+                Report(value, $"{type.Name} has no {kind} \"{key}\"" + SceneTypeRegistry.Suggest(key, names));
+                continue;
+            }
+
+            if (ReadValue(value, member.Type) is { } read)
+            {
+                assignments.Add((member, read));
+            }
+        }
+
+        return assignments;
+    }
+
+    /// <summary>Expects a node of a kind; reports and returns false otherwise.</summary>
+    public bool Expect(SceneNode node, SceneNodeKind kind, string what)
+    {
+        if (node.Kind == kind)
+        {
+            return true;
+        }
+
+        Report(node, $"expected {what}, found {node.Describe()}");
+        return false;
+    }
+
+    /// <summary>A reference to the object at a path of this file; reports a path that names no object, or two.</summary>
+    public SceneValue? ObjectAt(SceneNode node, string path)
+    {
+        if (!_objects.TryGetValue(path, out var components))
+        {
+            Report(node, $"no object at path \"{path}\"" + SceneTypeRegistry.Suggest(path, _objects.Keys));
+            return null;
+        }
+
+        if (components is null)
+        {
+            Report(node, $"the path \"{path}\" names more than one object; give them different names");
+            return null;
+        }
+
+        return SceneValue.Later(build => build.Object(path));
+    }
+
+    /// <summary>A reference to a component of a type on the object at a path; reports a missing object or component.</summary>
+    public SceneValue? ComponentAt(SceneNode node, string path, Type componentType)
+    {
+        if (ObjectAt(node, path) is null)
+        {
+            return null;
+        }
+
+        foreach (var type in _objects[path]!)
+        {
+            if (componentType.IsAssignableFrom(type))
+            {
+                return SceneValue.Later(build => build.Component(path, componentType));
+            }
+        }
+
+        Report(node, $"the object at \"{path}\" has no {componentType.Name}");
+        return null;
+    }
+
+    /// <summary>The material named in the file's "materials" section, or null after reporting it missing.</summary>
+    public Material? NamedMaterial(SceneNode node, string name)
+    {
+        if (_materials.TryGetValue(name, out var material))
+        {
+            return material;
+        }
+
+        Report(node, $"no material named \"{name}\" in the file's \"materials\"" + SceneTypeRegistry.Suggest(name, _materials.Keys));
+        return null;
+    }
+
+    /// <summary>The texture in a file under the content folder, read once per load; null after reporting a problem.</summary>
+    public Texture2D? TextureFile(SceneNode node, string relativePath)
+    {
+        if (_textures.TryGetValue(relativePath, out var cached))
+        {
+            return cached;
+        }
+
+        var full = Path.GetFullPath(Path.Combine(ContentRoot, relativePath));
+        if (!System.IO.File.Exists(full))
+        {
+            Report(node, $"no texture file \"{relativePath}\" (looked for {full})");
+            return null;
+        }
+
+        var texture = new Texture2D(1, 1) { Name = relativePath.Replace('\\', '/') };
+        if (!texture.LoadImage(System.IO.File.ReadAllBytes(full)))
+        {
+            Report(node, $"\"{relativePath}\" is not a PNG or other image the engine reads");
+            return null;
+        }
+
+        _textures[relativePath] = texture;
+        return texture;
+    }
+
+    /// <summary>The mesh of a built-in shape, one per shape and load, shared by everything that names it.</summary>
+    public Mesh Primitive(PrimitiveType type)
+    {
+        if (!_primitives.TryGetValue(type, out var mesh))
+        {
+            _primitives[type] = mesh = Mesh.CreatePrimitive(type);
+        }
+
+        return mesh;
+    }
+
+    internal void DeclareObject(string path, List<Type> components)
+    {
+        // A second object at the same path makes the path ambiguous: references to it are refused.
+        _objects[path] = _objects.ContainsKey(path) ? null : components;
+    }
+
+    internal bool HasObject(string path) => _objects.ContainsKey(path);
+
+    internal void DeclareMaterial(string name, Material material) => _materials[name] = material;
+}

@@ -1,0 +1,147 @@
+using System.Numerics;
+using System.Reflection;
+using Wobble.Engine.Core;
+
+namespace Wobble.Engine.Scenes;
+
+public sealed partial class SceneReader
+{
+    /// <summary>
+    /// Creates what the plan describes in one batch, so that no component runs a hook before every object and
+    /// field exists. A setter that refuses its value still fails the load: what was made is destroyed.
+    /// </summary>
+    private static void Build(Scene scene, List<ObjectPlan> plans, string file)
+    {
+        var game = scene.Game;
+        var byPath = new Dictionary<string, SceneObject>(StringComparer.Ordinal);
+        var created = new List<SceneObject>();
+        var errors = new List<SceneError>();
+        using (game.BeginBatch())
+        {
+            foreach (var plan in plans)
+            {
+                created.Add(Create(scene, plan, null, byPath));
+            }
+
+            var build = new SceneBuild(scene, byPath);
+            foreach (var plan in plans)
+            {
+                Assign(plan, build, file, errors);
+            }
+
+            if (errors.Count > 0)
+            {
+                foreach (var root in created)
+                {
+                    root.SetActive(false);
+                }
+            }
+        }
+
+        if (errors.Count > 0)
+        {
+            foreach (var root in created)
+            {
+                game.Destroy(root);
+            }
+
+            game.ProcessDestroyed();
+            throw new SceneFileException(errors);
+        }
+    }
+
+    private static SceneObject Create(Scene scene, ObjectPlan plan, Transform? parent, Dictionary<string, SceneObject> byPath)
+    {
+        var sceneObject = scene.CreateObject(plan.Name, parent);
+        sceneObject.Tag = plan.Tag;
+        sceneObject.Layer = System.Math.Clamp(plan.Layer, 0, 31);
+        sceneObject.Transform.LocalPosition = plan.Position;
+        sceneObject.Transform.LocalRotation = plan.Rotation;
+        sceneObject.Transform.LocalScale = plan.Scale;
+        byPath.TryAdd(plan.Path, sceneObject);
+        foreach (var component in plan.Components)
+        {
+            component.Instance = sceneObject.AddComponent(component.Type);
+        }
+
+        foreach (var child in plan.Children)
+        {
+            Create(scene, child, sceneObject.Transform, byPath);
+        }
+
+        sceneObject.SetActive(plan.Active);
+        return sceneObject;
+    }
+
+    private static void Assign(ObjectPlan plan, SceneBuild build, string file, List<SceneError> errors)
+    {
+        foreach (var component in plan.Components)
+        {
+            foreach (var (member, value) in component.Members)
+            {
+                try
+                {
+                    member.Set(component.Instance!, value.Resolve(build));
+                }
+                catch (Exception e) when (e is TargetInvocationException or ArgumentException or InvalidOperationException)
+                {
+                    var reason = (e as TargetInvocationException)?.InnerException?.Message ?? e.Message;
+                    var node = component.Node[member.Name] ?? component.Node;
+                    errors.Add(new SceneError(file, node.Path, node.Line, $"object \"{plan.Path}\": {component.Type.Name}.{member.Name} refused the value: {reason}"));
+                }
+            }
+
+            try
+            {
+                component.Apply?.Invoke(component.Instance!, build);
+            }
+            catch (Exception e) when (e is ArgumentException or InvalidOperationException)
+            {
+                errors.Add(new SceneError(file, component.Node.Path, component.Node.Line, $"object \"{plan.Path}\": {component.Type.Name}: {e.Message}"));
+            }
+        }
+
+        foreach (var child in plan.Children)
+        {
+            Assign(child, build, file, errors);
+        }
+    }
+
+    private sealed class ObjectPlan(SceneNode node, string name, string path)
+    {
+        public SceneNode Node { get; } = node;
+
+        public string Name { get; } = name;
+
+        public string Path { get; } = path;
+
+        public string Tag { get; set; } = SceneObject.Untagged;
+
+        public int Layer { get; set; }
+
+        public bool Active { get; set; } = true;
+
+        public Vector3 Position { get; set; }
+
+        public Quaternion Rotation { get; set; } = Quaternion.Identity;
+
+        public Vector3 Scale { get; set; } = Vector3.One;
+
+        public List<ComponentPlan> Components { get; } = [];
+
+        public List<ObjectPlan> Children { get; } = [];
+    }
+
+    private sealed class ComponentPlan(SceneNode node, Type type)
+    {
+        public SceneNode Node { get; } = node;
+
+        public Type Type { get; } = type;
+
+        public List<(SceneMember Member, SceneValue Value)> Members { get; set; } = [];
+
+        public Action<Component, SceneBuild>? Apply { get; set; }
+
+        public Component? Instance { get; set; }
+    }
+}

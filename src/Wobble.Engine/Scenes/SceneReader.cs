@@ -1,0 +1,308 @@
+using System.Numerics;
+using Wobble.Engine.Core;
+using Wobble.Engine.Graphics;
+using Wobble.Engine.Math;
+using Wobble.Engine.Scenes.Formats;
+
+namespace Wobble.Engine.Scenes;
+
+/// <summary>
+/// Reads scene files (docs/scene-format.md): objects with their components, fields by name, references by
+/// path, materials, and whatever the registry's extensions add (machines). A file is checked whole before
+/// anything is created; any problem fails the load with every problem listed, and nothing of it stays.
+/// </summary>
+public sealed partial class SceneReader
+{
+    private static readonly string[] _rootKeys = ["name", "materials", "objects"];
+    private static readonly string[] _objectKeys = ["name", "tag", "layer", "active", "position", "rotation", "scale", "components", "children"];
+    private static readonly string[] _classKey = ["class"];
+
+    /// <summary>Creates a reader of the classes in <paramref name="registry"/>; texture paths start at <paramref name="contentRoot"/>.</summary>
+    /// <remarks>Without a content folder, textures are looked for from the folder above the scene file's (content/scenes/x → content).</remarks>
+    public SceneReader(SceneTypeRegistry registry, string? contentRoot = null)
+    {
+        Registry = registry;
+        ContentRoot = contentRoot;
+    }
+
+    /// <summary>The classes and formats files can use.</summary>
+    public SceneTypeRegistry Registry { get; }
+
+    /// <summary>The folder texture paths start from, or null for the folder above the scene file's.</summary>
+    public string? ContentRoot { get; }
+
+    /// <summary>Loads a file as a new scene of the game, named as in the file or after the file.</summary>
+    /// <exception cref="SceneFileException">The file has problems; no scene was added.</exception>
+    public Scene Load(Game game, string file)
+    {
+        var bytes = ReadFile(file);
+        var root = SceneJsonParser.Parse(bytes, file);
+        var name = root["name"] is { Kind: SceneNodeKind.String } n ? n.AsString : SceneNameOf(file);
+        var scene = game.Scenes.CreateScene(name);
+        try
+        {
+            Read(scene, root, file);
+            return scene;
+        }
+        catch
+        {
+            game.Scenes.Unload(scene);
+            game.ProcessDestroyed();
+            throw;
+        }
+    }
+
+    /// <summary>Adds the objects of a file to an existing scene.</summary>
+    /// <exception cref="SceneFileException">The file has problems; nothing was added.</exception>
+    public void ReadInto(Scene scene, string file) => Read(scene, SceneJsonParser.Parse(ReadFile(file), file), file);
+
+    /// <summary>Adds the objects of scene-file text to an existing scene; <paramref name="fileName"/> names it in errors.</summary>
+    /// <exception cref="SceneFileException">The text has problems; nothing was added.</exception>
+    public void ReadText(Scene scene, string json, string fileName) =>
+        Read(scene, SceneJsonParser.Parse(System.Text.Encoding.UTF8.GetBytes(json), fileName), fileName);
+
+    /// <summary>The scene name a file gives when it names none: "ride" for ".../ride.scene.json".</summary>
+    public static string SceneNameOf(string file)
+    {
+        var name = Path.GetFileName(file);
+        foreach (var suffix in (string[])[".scene.json", ".json"])
+        {
+            if (name.EndsWith(suffix, StringComparison.OrdinalIgnoreCase))
+            {
+                return name[..^suffix.Length];
+            }
+        }
+
+        return name;
+    }
+
+    private static byte[] ReadFile(string file)
+    {
+        try
+        {
+            return File.ReadAllBytes(file);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new SceneFileException(new SceneError(file, "$", 0, "the file cannot be read: " + e.Message));
+        }
+    }
+
+    private void Read(Scene scene, SceneNode root, string file)
+    {
+        var contentRoot = ContentRoot ?? Path.GetDirectoryName(Path.GetDirectoryName(Path.GetFullPath(file))) ?? ".";
+        var context = new SceneReadContext(file, Registry, contentRoot, ShaderRegistry.Of(scene.Game));
+        var plans = Plan(root, context);
+        if (context.Errors.Count > 0)
+        {
+            throw new SceneFileException(context.Errors);
+        }
+
+        Build(scene, plans, file);
+    }
+
+    private List<ObjectPlan> Plan(SceneNode root, SceneReadContext context)
+    {
+        var plans = new List<ObjectPlan>();
+        if (!context.Expect(root, SceneNodeKind.Object, "a scene: an object with \"objects\""))
+        {
+            return plans;
+        }
+
+        foreach (var (key, value) in root.Members)
+        {
+            if (Array.IndexOf(_rootKeys, key) < 0)
+            {
+                context.Report(value, $"a scene has no \"{key}\"; it holds {string.Join(", ", _rootKeys.Select(k => "\"" + k + "\""))}"
+                    + SceneTypeRegistry.Suggest(key, _rootKeys));
+            }
+        }
+
+        if (root["name"] is { } name)
+        {
+            context.Expect(name, SceneNodeKind.String, "the scene's name");
+        }
+
+        var objects = root["objects"];
+        if (objects is null)
+        {
+            context.Report(root, "a scene needs \"objects\", a list of objects");
+            return plans;
+        }
+
+        if (!context.Expect(objects, SceneNodeKind.Array, "a list of objects"))
+        {
+            return plans;
+        }
+
+        // First the outline (every object's path and component classes), so references can be checked anywhere.
+        foreach (var item in objects.Items)
+        {
+            if (Outline(item, "", context) is { } plan)
+            {
+                plans.Add(plan);
+            }
+        }
+
+        if (root["materials"] is { } materials)
+        {
+            ReadMaterials(materials, context);
+        }
+
+        foreach (var plan in plans)
+        {
+            Fill(plan, context);
+        }
+
+        return plans;
+    }
+
+    private ObjectPlan? Outline(SceneNode node, string parentPath, SceneReadContext context)
+    {
+        if (!context.Expect(node, SceneNodeKind.Object, "an object {\"name\": ...}"))
+        {
+            return null;
+        }
+
+        if (node["name"] is not { Kind: SceneNodeKind.String } nameNode || nameNode.AsString.Length == 0 || nameNode.AsString.Contains('/'))
+        {
+            context.Report(node["name"] ?? node, "an object needs a \"name\": a text without \"/\"");
+            return null;
+        }
+
+        var path = parentPath.Length == 0 ? nameNode.AsString : parentPath + "/" + nameNode.AsString;
+        var plan = new ObjectPlan(node, nameNode.AsString, path);
+        var componentTypes = new List<Type>();
+        if (node["components"] is { } components && context.Expect(components, SceneNodeKind.Array, "a list of components"))
+        {
+            foreach (var component in components.Items)
+            {
+                if (!context.Expect(component, SceneNodeKind.Object, "a component {\"class\": ...}"))
+                {
+                    continue;
+                }
+
+                if (component["class"] is not { Kind: SceneNodeKind.String } classNode)
+                {
+                    context.Report(component["class"] ?? component, "a component needs a \"class\": the name of its class");
+                    continue;
+                }
+
+                var type = Registry.FindClass(classNode.AsString, typeof(Component), out var problem);
+                if (type is null)
+                {
+                    context.ObjectPath = path;
+                    context.Report(classNode, problem);
+                    context.ObjectPath = "";
+                    continue;
+                }
+
+                componentTypes.Add(type);
+                plan.Components.Add(new ComponentPlan(component, type));
+            }
+        }
+
+        context.DeclareObject(path, componentTypes);
+        if (node["children"] is { } children && context.Expect(children, SceneNodeKind.Array, "a list of child objects"))
+        {
+            foreach (var child in children.Items)
+            {
+                if (Outline(child, path, context) is { } childPlan)
+                {
+                    plan.Children.Add(childPlan);
+                }
+            }
+        }
+
+        return plan;
+    }
+
+    private static void ReadMaterials(SceneNode materials, SceneReadContext context)
+    {
+        if (!context.Expect(materials, SceneNodeKind.Object, "an object of named materials"))
+        {
+            return;
+        }
+
+        foreach (var (name, spec) in materials.Members)
+        {
+            if (context.Expect(spec, SceneNodeKind.Object, "a material {\"shader\": ..., \"color\": ...}")
+                && MaterialFormat.ReadSpec(spec, context, name) is { } material)
+            {
+                context.DeclareMaterial(name, material);
+            }
+        }
+    }
+
+    private void Fill(ObjectPlan plan, SceneReadContext context)
+    {
+        var node = plan.Node;
+        context.ObjectPath = plan.Path;
+        foreach (var (key, value) in node.Members)
+        {
+            switch (key)
+            {
+                case "name" or "components" or "children":
+                    break;
+                case "tag":
+                    if (context.Expect(value, SceneNodeKind.String, "a tag"))
+                    {
+                        plan.Tag = value.AsString;
+                    }
+
+                    break;
+                case "layer":
+                    if (context.ReadValue(value, typeof(int))?.Immediate is int layer)
+                    {
+                        if ((uint)layer > 31)
+                        {
+                            context.Report(value, $"a layer is a number from 0 to 31, not {layer}");
+                        }
+
+                        plan.Layer = layer;
+                    }
+
+                    break;
+                case "active":
+                    if (context.ReadValue(value, typeof(bool))?.Immediate is bool active)
+                    {
+                        plan.Active = active;
+                    }
+
+                    break;
+                case "position":
+                    plan.Position = context.ReadValue(value, typeof(Vector3))?.Immediate as Vector3? ?? Vector3.Zero;
+                    break;
+                case "rotation":
+                    plan.Rotation = context.ReadValue(value, typeof(Quaternion))?.Immediate as Quaternion? ?? Quaternion.Identity;
+                    break;
+                case "scale":
+                    plan.Scale = context.ReadValue(value, typeof(Vector3))?.Immediate as Vector3? ?? Vector3.One;
+                    break;
+                default:
+                    context.Report(value, $"an object has no \"{key}\"" + SceneTypeRegistry.Suggest(key, _objectKeys));
+                    break;
+            }
+        }
+
+        foreach (var component in plan.Components)
+        {
+            var format = Registry.ComponentFormatFor(component.Type);
+            IReadOnlyCollection<string> skip = _classKey;
+            if (format is not null)
+            {
+                component.Apply = format.Read(component.Node, context);
+                skip = [.. _classKey, .. format.Keys];
+            }
+
+            component.Members = context.ReadMembers(component.Node, component.Type, skip);
+        }
+
+        foreach (var child in plan.Children)
+        {
+            Fill(child, context);
+        }
+
+        context.ObjectPath = "";
+    }
+}

@@ -1,0 +1,151 @@
+using System.Text.Json;
+using Wobble.Engine.Core;
+using Wobble.Engine.Graphics;
+
+namespace Wobble.Engine.Scenes;
+
+/// <summary>What a format sees while a scene is written: the registry, object paths, and the shared materials.</summary>
+public sealed class SceneWriteContext
+{
+    private readonly Dictionary<Material, string> _materialNames = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Material> _materials = [];
+    private readonly HashSet<string> _usedNames = new(StringComparer.Ordinal);
+    private readonly List<string> _warnings = [];
+
+    internal SceneWriteContext(Scene scene, SceneTypeRegistry registry, string contentRoot)
+    {
+        Scene = scene;
+        Registry = registry;
+        ContentRoot = contentRoot;
+    }
+
+    /// <summary>The scene being written.</summary>
+    public Scene Scene { get; }
+
+    /// <summary>The classes and formats files can use.</summary>
+    public SceneTypeRegistry Registry { get; }
+
+    /// <summary>The folder texture paths start from: a texture named by a file there is written as that path.</summary>
+    public string ContentRoot { get; }
+
+    /// <summary>What could not be written faithfully (a reference to an object of another scene).</summary>
+    public IReadOnlyList<string> Warnings => _warnings;
+
+    /// <summary>The materials referred to so far, in order, each written once in the "materials" section.</summary>
+    internal IReadOnlyList<Material> Materials => _materials;
+
+    /// <summary>Writes a value through the format of its declared type.</summary>
+    public void WriteValue(Utf8JsonWriter writer, object? value, Type type)
+    {
+        var format = Registry.FormatFor(type) ?? throw new InvalidOperationException($"No scene format for {type.Name}.");
+        format.Write(writer, value, type, this);
+    }
+
+    /// <summary>
+    /// Writes the members of an instance whose values differ from those of <paramref name="defaults"/> (every
+    /// member when it is null), except <paramref name="skip"/>.
+    /// </summary>
+    public void WriteMembers(Utf8JsonWriter writer, object instance, object? defaults, IReadOnlyCollection<string>? skip = null)
+    {
+        foreach (var member in Registry.MembersOf(instance.GetType()))
+        {
+            if (skip is not null && skip.Contains(member.Name))
+            {
+                continue;
+            }
+
+            object? value;
+            try
+            {
+                value = member.Get(instance);
+            }
+            catch (Exception e) when (e is InvalidOperationException or System.Reflection.TargetInvocationException or NullReferenceException)
+            {
+                continue;
+            }
+
+            if (defaults is not null && SameAsDefault(member, value, defaults))
+            {
+                continue;
+            }
+
+            writer.WritePropertyName(member.Name);
+            WriteValue(writer, value, member.Type);
+        }
+    }
+
+    /// <summary>The path of an object of the scene; null, with a warning, for an object elsewhere or destroyed.</summary>
+    public string? PathOf(SceneObject? sceneObject)
+    {
+        if (sceneObject is null)
+        {
+            return null;
+        }
+
+        if (!sceneObject.IsAlive || sceneObject.Scene != Scene)
+        {
+            _warnings.Add($"a reference to \"{sceneObject.Name}\", which is not in scene \"{Scene.Name}\", was written as null");
+            return null;
+        }
+
+        return sceneObject.Path;
+    }
+
+    /// <summary>The name a material is written under in the "materials" section, given on first use.</summary>
+    public string MaterialName(Material material)
+    {
+        if (_materialNames.TryGetValue(material, out var name))
+        {
+            return name;
+        }
+
+        var stem = material.Name.Length > 0 ? material.Name : "Material";
+        name = stem;
+        for (var n = 2; !_usedNames.Add(name); n++)
+        {
+            name = $"{stem} {n}";
+        }
+
+        _materialNames[material] = name;
+        _materials.Add(material);
+        return name;
+    }
+
+    private bool SameAsDefault(SceneMember member, object? value, object defaults)
+    {
+        var scratch = new SceneWriteContext(Scene, Registry, ContentRoot);
+        object? fallback;
+        try
+        {
+            fallback = member.Get(defaults);
+        }
+        catch (Exception e) when (e is InvalidOperationException or System.Reflection.TargetInvocationException or NullReferenceException)
+        {
+            return false;
+        }
+
+        if (Equals(value, fallback))
+        {
+            return true;
+        }
+
+        if (value is null || fallback is null)
+        {
+            return false;
+        }
+
+        // Values without equality of their own (parameters, lists) count as the default when they are written the same.
+        return Text(member, value, scratch) == Text(member, fallback, scratch);
+    }
+
+    private static string Text(SceneMember member, object value, SceneWriteContext scratch)
+    {
+        using var buffer = new MemoryStream();
+        using (var writer = new Utf8JsonWriter(buffer))
+        {
+            scratch.WriteValue(writer, value, member.Type);
+        }
+
+        return System.Text.Encoding.UTF8.GetString(buffer.ToArray());
+    }
+}

@@ -1,0 +1,26 @@
+using Wobble.StateMachines;
+
+namespace Wobble.Gameplay.Physics;
+
+/// <summary>
+/// The one warning an action writes when its input cannot work (no object, no body, no target): once per
+/// action instance, naming the action, its machine and its object, so a broken scene says what is wrong
+/// without flooding the log every step.
+/// </summary>
+internal struct ActionWarning
+{
+    private bool _written;
+
+    /// <summary>Writes the warning the first time only.</summary>
+    public void Once(StateAction action, string problem)
+    {
+        if (_written)
+        {
+            return;
+        }
+
+        _written = true;
+        var machine = action.Machine;
+        machine.Game.Log.Warning($"{action.GetType().Name} in machine \"{machine.Name}\" on {machine.SceneObject.Name}: {problem}, so it does nothing.");
+    }
+}

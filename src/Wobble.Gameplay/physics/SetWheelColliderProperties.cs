@@ -1,0 +1,165 @@
+using Wobble.Engine.Physics;
+using Wobble.StateMachines;
+using Wobble.StateMachines.Parameters;
+
+namespace Wobble.Gameplay.Physics;
+
+/// <summary>
+/// Writes the set values among a wheel collider's mass, radius, suspension and friction curves, once on entry
+/// or every frame; unset values keep the wheel's own. Listed under physics.
+/// </summary>
+public sealed class SetWheelColliderProperties : StateAction
+{
+    private ActionWarning _warning;
+    private WheelCollider? _wc;
+
+    /// <summary>The object that carries the wheel collider.</summary>
+    public OwnerOrObject sceneItem = OwnerOrObject.Owner;
+
+    /// <summary>The wheel's mass.</summary>
+    public FloatParam mass = FloatParam.None;
+
+    /// <summary>The wheel's radius.</summary>
+    public FloatParam radius = FloatParam.None;
+
+    /// <summary>The suspension's travel distance.</summary>
+    public FloatParam distance = FloatParam.None;
+
+    /// <summary>The suspension spring's strength.</summary>
+    public FloatParam spring = FloatParam.None;
+
+    /// <summary>The suspension spring's damper.</summary>
+    public FloatParam damper = FloatParam.None;
+
+    /// <summary>The suspension's rest position along its travel.</summary>
+    public FloatParam targetPosition = FloatParam.None;
+
+    /// <summary>Values for the forward friction curve.</summary>
+    public WheelFrictionCurveSettings forwardFriction = NewCurve();
+
+    /// <summary>Values for the sideways friction curve.</summary>
+    public WheelFrictionCurveSettings sidewaysFriction = NewCurve();
+
+    /// <summary>Repeat on every frame.</summary>
+    public bool everyFrame;
+
+    /// <inheritdoc />
+    public override void resetParameters()
+    {
+        mass = FloatParam.None;
+        radius = FloatParam.None;
+        distance = FloatParam.None;
+        spring = FloatParam.None;
+        damper = FloatParam.None;
+        targetPosition = FloatParam.None;
+        forwardFriction = NewCurve();
+        sidewaysFriction = NewCurve();
+        everyFrame = false;
+    }
+
+    /// <inheritdoc />
+    public override void onStateEnter()
+    {
+        var target = sceneItem.Resolve(Machine);
+        if (target is null)
+        {
+            _warning.Once(this, "sceneItem resolves to no object");
+        }
+
+        _wc = target?.GetComponent<WheelCollider>();
+        _setProperties();
+        if (!everyFrame)
+        {
+            finish();
+        }
+    }
+
+    /// <inheritdoc />
+    public override void onFrame() => _setProperties();
+
+    private static WheelFrictionCurveSettings NewCurve()
+    {
+        var curve = new WheelFrictionCurveSettings();
+        curve.resetParameters();
+        return curve;
+    }
+
+    private static WheelFrictionCurve Apply(WheelFrictionCurve curve, WheelFrictionCurveSettings settings)
+    {
+        if (!settings.extremumSlip.IsNone)
+        {
+            curve.ExtremumSlip = settings.extremumSlip.Value;
+        }
+
+        if (!settings.extremumValue.IsNone)
+        {
+            curve.ExtremumValue = settings.extremumValue.Value;
+        }
+
+        if (!settings.asymptoteSlip.IsNone)
+        {
+            curve.AsymptoteSlip = settings.asymptoteSlip.Value;
+        }
+
+        if (!settings.asymptoteValue.IsNone)
+        {
+            curve.AsymptoteValue = settings.asymptoteValue.Value;
+        }
+
+        if (!settings.stiffness.IsNone)
+        {
+            curve.Stiffness = settings.stiffness.Value;
+        }
+
+        return curve;
+    }
+
+    private void _setProperties()
+    {
+        var wheel = _wc;
+        if (wheel is null || !wheel.IsAlive)
+        {
+            return;
+        }
+
+        if (!mass.IsNone)
+        {
+            wheel.Mass = mass.Value;
+        }
+
+        if (!radius.IsNone)
+        {
+            wheel.Radius = radius.Value;
+        }
+
+        if (!distance.IsNone)
+        {
+            wheel.SuspensionDistance = distance.Value;
+        }
+
+        if (!spring.IsNone || !damper.IsNone || !targetPosition.IsNone)
+        {
+            var suspension = wheel.SuspensionSpring;
+            if (!spring.IsNone)
+            {
+                suspension.Spring = spring.Value;
+            }
+
+            if (!damper.IsNone)
+            {
+                suspension.Damper = damper.Value;
+            }
+
+            if (!targetPosition.IsNone)
+            {
+                suspension.TargetPosition = targetPosition.Value;
+            }
+
+            wheel.SuspensionSpring = suspension;
+        }
+
+        // The curves are written back even when nothing in them changed.
+        wheel.ForwardFriction = Apply(wheel.ForwardFriction, forwardFriction);
+        wheel.SidewaysFriction = Apply(wheel.SidewaysFriction, sidewaysFriction);
+    }
+}

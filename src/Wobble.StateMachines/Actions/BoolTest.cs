@@ -1,0 +1,44 @@
+using Wobble.StateMachines.Events;
+using Wobble.StateMachines.Parameters;
+
+namespace Wobble.StateMachines.Actions;
+
+/// <summary>Sends one event when a flag is true and another when it is false. Once on entry, or every frame.</summary>
+public sealed class BoolTest : StateAction
+{
+    /// <summary>The flag tested.</summary>
+    public BoolParam boolVariable = false;
+
+    /// <summary>Sent when the flag is true.</summary>
+    public EventRef isTrue = EventRef.Empty;
+
+    /// <summary>Sent when the flag is false.</summary>
+    public EventRef isFalse = EventRef.Empty;
+
+    /// <summary>Test again every frame instead of once.</summary>
+    public bool everyFrame;
+
+    /// <inheritdoc />
+    public override void resetParameters()
+    {
+        boolVariable = false;
+        isTrue = EventRef.Empty;
+        isFalse = EventRef.Empty;
+        everyFrame = false;
+    }
+
+    /// <inheritdoc />
+    public override void onStateEnter()
+    {
+        Test();
+        if (!everyFrame)
+        {
+            finish();
+        }
+    }
+
+    /// <inheritdoc />
+    public override void onFrame() => Test();
+
+    private void Test() => SendEvent(boolVariable.Value ? isTrue : isFalse);
+}

@@ -1,0 +1,82 @@
+using Wobble.StateMachines.Parameters;
+
+namespace Wobble.StateMachines.Actions;
+
+/// <summary>The operations a <see cref="FloatOperator"/> applies.</summary>
+public enum FloatOperation
+{
+    /// <summary>a + b.</summary>
+    Add,
+
+    /// <summary>a - b.</summary>
+    Subtract,
+
+    /// <summary>a × b.</summary>
+    Multiply,
+
+    /// <summary>a ÷ b; a division by zero stores 0.</summary>
+    Divide,
+
+    /// <summary>The smaller of a and b.</summary>
+    Min,
+
+    /// <summary>The larger of a and b.</summary>
+    Max,
+}
+
+/// <summary>Stores the result of an operation on two floats, once or every frame.</summary>
+public sealed class FloatOperator : StateAction
+{
+    /// <summary>The first operand.</summary>
+    public FloatParam float1 = 0f;
+
+    /// <summary>The second operand.</summary>
+    public FloatParam float2 = 0f;
+
+    /// <summary>The operation.</summary>
+    public FloatOperation operation = FloatOperation.Add;
+
+    /// <summary>Receives the result.</summary>
+    public FloatParam storeResult = FloatParam.None;
+
+    /// <summary>Work again every frame instead of once.</summary>
+    public bool everyFrame;
+
+    /// <inheritdoc />
+    public override void resetParameters()
+    {
+        float1 = 0f;
+        float2 = 0f;
+        operation = FloatOperation.Add;
+        storeResult = FloatParam.None;
+        everyFrame = false;
+    }
+
+    /// <inheritdoc />
+    public override void onStateEnter()
+    {
+        Apply();
+        if (!everyFrame)
+        {
+            finish();
+        }
+    }
+
+    /// <inheritdoc />
+    public override void onFrame() => Apply();
+
+    private void Apply()
+    {
+        var a = float1.Value;
+        var b = float2.Value;
+        storeResult.Value = operation switch
+        {
+            FloatOperation.Subtract => a - b,
+            FloatOperation.Multiply => a * b,
+            FloatOperation.Divide => b == 0f ? 0f : a / b,
+            FloatOperation.Min => MathF.Min(a, b),
+            FloatOperation.Max => MathF.Max(a, b),
+            _ => a + b,
+        };
+    }
+}

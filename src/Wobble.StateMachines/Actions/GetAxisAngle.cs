@@ -1,0 +1,58 @@
+using System.Numerics;
+using Wobble.Engine.Math;
+using Wobble.StateMachines.Parameters;
+
+namespace Wobble.StateMachines.Actions;
+
+/// <summary>
+/// Stores the angle in degrees between one of an object's own axes, in world space, and a world direction:
+/// with the defaults, how far the object leans away from upright. Once on entry, or every frame.
+/// </summary>
+public sealed class GetAxisAngle : StateAction
+{
+    /// <summary>The object measured.</summary>
+    public OwnerOrObject sceneItem = OwnerOrObject.Owner;
+
+    /// <summary>The axis in the object's own space.</summary>
+    public Vector3Param localAxis = Vector3.UnitY;
+
+    /// <summary>The world direction it is measured against.</summary>
+    public Vector3Param worldDirection = Vector3.UnitY;
+
+    /// <summary>Receives the angle, 0 to 180 degrees.</summary>
+    public FloatParam storeAngle = FloatParam.None;
+
+    /// <summary>Measure again every frame instead of once.</summary>
+    public bool everyFrame;
+
+    /// <inheritdoc />
+    public override void resetParameters()
+    {
+        sceneItem = OwnerOrObject.Owner;
+        localAxis = Vector3.UnitY;
+        worldDirection = Vector3.UnitY;
+        storeAngle = FloatParam.None;
+        everyFrame = false;
+    }
+
+    /// <inheritdoc />
+    public override void onStateEnter()
+    {
+        Measure();
+        if (!everyFrame)
+        {
+            finish();
+        }
+    }
+
+    /// <inheritdoc />
+    public override void onFrame() => Measure();
+
+    private void Measure()
+    {
+        if (sceneItem.Resolve(Machine) is { } target)
+        {
+            storeAngle.Value = Vectors.Angle(target.Transform.TransformDirection(localAxis.Value), worldDirection.Value);
+        }
+    }
+}

@@ -1,0 +1,46 @@
+using Wobble.Engine.Graphics;
+using Wobble.StateMachines.Parameters;
+
+namespace Wobble.StateMachines.Actions;
+
+/// <summary>Sets the text of an object's 3D text. Once on entry, or every frame.</summary>
+public sealed class SetTextMeshText : StateAction
+{
+    /// <summary>The object whose text mesh is changed.</summary>
+    public OwnerOrObject sceneItem = OwnerOrObject.Owner;
+
+    /// <summary>The text shown.</summary>
+    public StringParam text = "";
+
+    /// <summary>Set again every frame instead of once.</summary>
+    public bool everyFrame;
+
+    /// <inheritdoc />
+    public override void resetParameters()
+    {
+        sceneItem = OwnerOrObject.Owner;
+        text = "";
+        everyFrame = false;
+    }
+
+    /// <inheritdoc />
+    public override void onStateEnter()
+    {
+        Apply();
+        if (!everyFrame)
+        {
+            finish();
+        }
+    }
+
+    /// <inheritdoc />
+    public override void onFrame() => Apply();
+
+    private void Apply()
+    {
+        if (sceneItem.Resolve(Machine)?.GetComponent<TextMesh>() is { } mesh)
+        {
+            mesh.Text = text.Value;
+        }
+    }
+}

@@ -1,0 +1,61 @@
+using System.Numerics;
+using Wobble.Engine.Core;
+using Wobble.Engine.Input;
+using Wobble.Engine.Physics;
+using Wobble.StateMachines;
+using Wobble.TestSupport;
+
+namespace Wobble.Desktop.Tests;
+
+/// <summary>The ride level loaded from its scene file into a headless test host, with handles on what tests watch.</summary>
+internal sealed class RideLevel
+{
+    public RideLevel()
+    {
+        var library = new SceneLibrary(ContentRoot);
+        library.Reader.ReadInto(Host.Scene, library.ScenePath("ride"));
+        Unicycle = Host.Scene.Find("Unicycle")!;
+        Body = Unicycle.GetComponent<RigidBody>()!;
+        Ride = Machine(Unicycle, "Ride");
+        Banner = Machine(Host.Scene.Find("Main Camera/Fallen Text")!, "Banner");
+    }
+
+    /// <summary>The content folder copied next to the tests.</summary>
+    public static string ContentRoot => Path.Combine(AppContext.BaseDirectory, "content");
+
+    public TestHost Host { get; } = new("ride");
+
+    public SceneObject Unicycle { get; }
+
+    public RigidBody Body { get; }
+
+    public StateMachine Ride { get; }
+
+    public StateMachine Banner { get; }
+
+    public Vector3 Position => Unicycle.Transform.Position;
+
+    public float Tilt => Ride.Variables.Get<float>("tilt");
+
+    /// <summary>Holds the keys for <paramref name="seconds"/> of game time at 60 frames per second, then lets go.</summary>
+    public void Hold(float seconds, params Key[] keys)
+    {
+        foreach (var key in keys)
+        {
+            Host.Input.Press(key);
+        }
+
+        Host.Advance(seconds);
+        foreach (var key in keys)
+        {
+            Host.Input.Release(key);
+        }
+    }
+
+    private static StateMachine Machine(SceneObject owner, string name)
+    {
+        var machines = new List<StateMachine>();
+        owner.GetComponents(machines);
+        return machines.Single(m => m.Name == name);
+    }
+}

@@ -1,0 +1,95 @@
+using System.Diagnostics;
+using Wobble.Engine.Graphics;
+using Wobble.Engine.Math;
+using Xunit.Abstractions;
+
+namespace Wobble.Desktop.Tests;
+
+/// <summary>Runs the game in a real window (under Xvfb when there is no display) and looks at what it drew.</summary>
+public sealed class ScreenshotTests(ITestOutputHelper output)
+{
+    [SkippableFact]
+    public void TheRideSceneShowsTheGroundTheUnicycleAndTheRiderFromTheChaseCamera()
+    {
+        var display = Environment.GetEnvironmentVariable("DISPLAY");
+        var xvfbRun = FindOnPath("xvfb-run");
+        Skip.If(string.IsNullOrEmpty(display) && xvfbRun is null, "No DISPLAY and no xvfb-run: the window test needs a display (install xvfb).");
+
+        var folder = Directory.CreateTempSubdirectory("wobble-shot-").FullName;
+        try
+        {
+            var shot = Path.Combine(folder, "ride.png");
+            var game = Path.Combine(AppContext.BaseDirectory, "Wobble.Desktop.dll");
+            var arguments = $"\"{game}\" --scene ride --frames 300 --screenshot \"{shot}\"";
+            var start = string.IsNullOrEmpty(display)
+                ? new ProcessStartInfo(xvfbRun!, $"-a -s \"-screen 0 1280x720x24\" dotnet {arguments}")
+                : new ProcessStartInfo("dotnet", arguments);
+            start.RedirectStandardOutput = true;
+            start.RedirectStandardError = true;
+            using var process = Process.Start(start)!;
+            var stdout = process.StandardOutput.ReadToEndAsync();
+            var stderr = process.StandardError.ReadToEndAsync();
+            Assert.True(process.WaitForExit(TimeSpan.FromMinutes(3)), "the game did not finish its 300 frames");
+            output.WriteLine(stdout.Result + stderr.Result);
+            Assert.Equal(0, process.ExitCode);
+
+            var picture = Texture2D.Decode(File.ReadAllBytes(shot), shot);
+            Assert.True(picture.Width >= 640 && picture.Height >= 360, $"the screenshot is only {picture.Width}x{picture.Height}");
+            AssertShowsTheRide(picture);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    private static void AssertShowsTheRide(Texture2D picture)
+    {
+        var colours = new HashSet<Color32>();
+        var grass = 0;
+        var jersey = 0;
+        var tyre = 0;
+        var w = picture.Width;
+        var h = picture.Height;
+        for (var y = 0; y < h; y++)
+        {
+            for (var x = 0; x < w; x++)
+            {
+                var c = picture.GetPixel(x, y).ToColor32();
+                colours.Add(c);
+                var central = x > w * 0.35f && x < w * 0.65f;
+                if (y < h / 3 && c.G > c.R + 30 && c.G > c.B + 30)
+                {
+                    grass++;
+                }
+                else if (central && c.R < 100 && c.B > 150 && c.B > c.G + 60)
+                {
+                    jersey++;
+                }
+                else if (central && c.R < 45 && c.G < 45 && c.B < 50)
+                {
+                    tyre++;
+                }
+            }
+        }
+
+        Assert.True(colours.Count > 50, $"the screenshot has only {colours.Count} colours");
+        Assert.True(grass > w * h / 10, $"too little ground in the lower third: {grass} pixels");
+        Assert.True(jersey > 500, $"the rider's jersey is not in the middle of the picture: {jersey} pixels");
+        Assert.True(tyre > 30, $"the wheel is not in the middle of the picture: {tyre} pixels");
+    }
+
+    private static string? FindOnPath(string program)
+    {
+        foreach (var folder in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator))
+        {
+            var candidate = Path.Combine(folder, program);
+            if (File.Exists(candidate))
+            {
+                return candidate;
+            }
+        }
+
+        return null;
+    }
+}

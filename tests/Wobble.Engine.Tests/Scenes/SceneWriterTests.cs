@@ -1,0 +1,102 @@
+using System.Numerics;
+using Wobble.Engine.Core;
+using Wobble.Engine.Graphics;
+using Wobble.Engine.Math;
+using Wobble.Engine.Scenes;
+
+namespace Wobble.Engine.Tests.Scenes;
+
+public sealed class SceneWriterTests : IDisposable
+{
+    private readonly SceneFiles _files = new();
+
+    public void Dispose() => _files.Dispose();
+
+    [Fact]
+    public void AWrittenSceneReadsBackTheSameAndWritesTheSameText()
+    {
+        var game = new Game();
+        var scene = game.Scenes.CreateScene("made");
+        var shared = new Material(ShaderRegistry.Of(game).Default) { Name = "Paint", Color = new Color(0.2f, 0.4f, 0.6f) };
+        shared.EnableKeyword("GLOSS");
+        var level = scene.CreateObject("Level");
+        var a = scene.CreateObject("A", level.Transform);
+        a.Transform.LocalPosition = new Vector3(1.5f, -2f, 0.25f);
+        a.Transform.LocalEulerAngles = new Vector3(10f, 20f, 30f);
+        a.AddComponent<MeshFilter>(f => f.Mesh = Mesh.CreatePrimitive(PrimitiveType.Capsule));
+        a.AddComponent<MeshRenderer>(r => r.SharedMaterials = [shared, shared]);
+        var b = scene.CreateObject("B", level.Transform);
+        b.SetActive(false);
+        b.AddComponent<LineRenderer>(l =>
+        {
+            l.SetPositions([Vector3.Zero, Vector3.UnitX, Vector3.One]);
+            l.Loop = true;
+            l.StartColor = Color.Red;
+        });
+        var triangle = new Mesh { Vertices = [Vector3.Zero, Vector3.UnitY, Vector3.UnitX], Triangles = [0, 1, 2] };
+        triangle.RecalculateNormals();
+        b.AddComponent<MeshFilter>(f => f.Mesh = triangle);
+        var probe = scene.CreateObject("Probe");
+        probe.AddComponent<Probe>(p =>
+        {
+            p.speed = 3f;
+            p.other = a;
+            p.stops = [b, a];
+            p.optional = 1.25f;
+        });
+
+        var writer = new SceneWriter(_files.Registry, _files.Folder);
+        var text = writer.Write(scene);
+        Assert.Empty(writer.Warnings);
+
+        var copy = new Game();
+        var path = _files.Write("made", text);
+        var read = _files.Reader.Load(copy, path);
+
+        Assert.Equal(text, writer.Write(read));
+        var readA = read.Find("Level/A")!;
+        Assert.Equal(a.Transform.LocalPosition, readA.Transform.LocalPosition);
+        Assert.True(Rotation.Angle(a.Transform.LocalRotation, readA.Transform.LocalRotation) < 0.01f);
+        var materials = readA.GetComponent<MeshRenderer>()!.SharedMaterials;
+        Assert.Same(materials[0], materials[1]);
+        Assert.Equal((shared.Color, true), (materials[0]!.Color, materials[0]!.IsKeywordEnabled("GLOSS")));
+        Assert.False(read.Find("Level/B")!.ActiveSelf);
+        var line = read.Find("Level/B")!.GetComponent<LineRenderer>()!;
+        Assert.Equal([Vector3.Zero, Vector3.UnitX, Vector3.One], line.Positions);
+        Assert.True(line.Loop);
+        Assert.Equal(3, read.Find("Level/B")!.GetComponent<MeshFilter>()!.Mesh!.VertexCount);
+        var readProbe = read.Find("Probe")!.GetComponent<Probe>()!;
+        Assert.Equal((3f, 1.25f), (readProbe.speed, readProbe.optional));
+        Assert.Same(readA, readProbe.other);
+        Assert.Equal([read.Find("Level/B")!, readA], readProbe.stops);
+    }
+
+    [Fact]
+    public void OnlyValuesThatDifferFromANewComponentAreWritten()
+    {
+        var game = new Game();
+        var scene = game.Scenes.CreateScene("plain");
+        scene.CreateObject("Cam").AddComponent<Camera>(c => c.FieldOfView = 35f);
+
+        var text = new SceneWriter(_files.Registry).Write(scene);
+
+        Assert.Contains("\"FieldOfView\": 35", text);
+        Assert.DoesNotContain("NearClipPlane", text);
+        Assert.DoesNotContain("Enabled", text);
+    }
+
+    [Fact]
+    public void AReferenceToAnObjectOfAnotherSceneIsWrittenAsNullWithAWarning()
+    {
+        var game = new Game();
+        var elsewhere = game.Scenes.CreateScene("other").CreateObject("Far");
+        var scene = game.Scenes.CreateScene("here");
+        scene.CreateObject("P").AddComponent<Probe>(p => p.other = elsewhere);
+
+        var writer = new SceneWriter(_files.Registry);
+        var text = writer.Write(scene);
+
+        Assert.Contains("\"other\": null", text);
+        Assert.Contains("\"Far\"", Assert.Single(writer.Warnings));
+    }
+}

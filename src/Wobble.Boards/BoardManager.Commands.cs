@@ -15,6 +15,13 @@ public sealed partial class BoardManager
         QueueOnEveryBoard();
     }
 
+    /// <summary>Queues the command, a word and a number on every connected board, such as "ledIntensity SetLight 128".</summary>
+    public void broadcastCommand(string command, string word, int value)
+    {
+        _message.Clear().Append(command).Append(' ').Append(word).Append(' ').Append(value);
+        QueueOnEveryBoard();
+    }
+
     /// <summary>Queues the command, a space and the values' text forms joined by spaces on every connected board.</summary>
     public void broadcastCommand(string command, params ReadOnlySpan<object?> values)
     {

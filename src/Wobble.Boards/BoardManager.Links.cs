@@ -20,6 +20,9 @@ public sealed partial class BoardManager
     private bool _started;
     private bool _stopped;
 
+    /// <summary>Lists the serial devices "serial:auto" probes; null for the usual device names.</summary>
+    internal Func<List<string>>? SerialCandidates { get; set; }
+
     /// <summary>Looks for a board on <paramref name="link"/> once; if the board goes away it is not looked for again.</summary>
     public void AddLink(IBoardLink link)
     {
@@ -106,7 +109,7 @@ public sealed partial class BoardManager
                     Log.Error("The board link \"" + text + "\" probes ports on threads of its own and cannot run with readInFrameWork on; it is left out.");
                     break;
                 case LinkKind.SerialScan:
-                    _scan ??= new SerialScan(address.Number == SerialLink.DefaultBaudRate ? baudRate : address.Number, _inbox, Options, IsClaimed);
+                    _scan ??= new SerialScan(text.Contains('@', StringComparison.Ordinal) ? address.Number : baudRate, _inbox, Options, IsClaimed, SerialCandidates);
                     break;
                 case LinkKind.Serial:
                     var device = address.Target;

@@ -16,14 +16,16 @@ internal sealed class SerialScan
     private readonly BoardInbox _inbox;
     private readonly LinkOptions _options;
     private readonly Func<string, bool> _isClaimed;
+    private readonly Func<List<string>> _listCandidates;
     private readonly Dictionary<string, LinkSlot> _probing = new(StringComparer.Ordinal);
     private readonly HashSet<string> _rejected = new(StringComparer.Ordinal);
     private readonly ManualResetEventSlim _wake = new(false);
     private Thread? _thread;
     private volatile bool _stopping;
 
-    public SerialScan(int baudRate, BoardInbox inbox, LinkOptions options, Func<string, bool> isClaimed)
+    public SerialScan(int baudRate, BoardInbox inbox, LinkOptions options, Func<string, bool> isClaimed, Func<List<string>>? listCandidates = null)
     {
+        _listCandidates = listCandidates ?? SerialPortScanner.ListCandidates;
         _baudRate = baudRate;
         _inbox = inbox;
         _options = options;
@@ -89,7 +91,7 @@ internal sealed class SerialScan
         var toldNone = false;
         while (!_stopping)
         {
-            var candidates = SerialPortScanner.ListCandidates();
+            var candidates = _listCandidates();
             lock (_gate)
             {
                 _rejected.RemoveWhere(d => !candidates.Contains(d));

@@ -17,6 +17,7 @@ public sealed class SerialLink : IBoardLink
     private SerialPort? _port;
     private Stream? _stream;
     private bool _closed;
+    private volatile bool _gone;
 
     /// <summary>Creates a closed link to <paramref name="portName"/> at <paramref name="baudRate"/> bits per second.</summary>
     public SerialLink(string portName, int baudRate = DefaultBaudRate, int writeTimeoutMs = 500)
@@ -94,10 +95,13 @@ public sealed class SerialLink : IBoardLink
 
         try
         {
-            return stream.Read(buffer);
+            var n = stream.Read(buffer);
+            _gone |= n <= 0;
+            return n;
         }
         catch (Exception e) when (e is IOException or ObjectDisposedException or InvalidOperationException or TimeoutException or OperationCanceledException)
         {
+            _gone = true;
             return 0;
         }
     }
@@ -124,6 +128,7 @@ public sealed class SerialLink : IBoardLink
         }
         catch (Exception e) when (e is IOException or ObjectDisposedException or InvalidOperationException or TimeoutException)
         {
+            _gone = true;
             return -1;
         }
     }
@@ -132,6 +137,12 @@ public sealed class SerialLink : IBoardLink
     public void Write(ReadOnlySpan<byte> data)
     {
         var stream = _stream ?? throw new IOException(Description + " is not open.");
+        if (_gone)
+        {
+            // The device went away under the reader: fail at once instead of waiting out the write timeout.
+            throw new IOException(Description + " is gone.");
+        }
+
         try
         {
             stream.Write(data);
@@ -159,11 +170,19 @@ public sealed class SerialLink : IBoardLink
             return;
         }
 
+        // Closing a port whose device has vanished can block for good inside the serial library, so it is
+        // closed on a thread of its own and the caller (often the main thread) never waits for it.
+        var closer = new Thread(static state => CloseQuietly((SerialPort)state!)) { IsBackground = true, Name = "Close " + PortName };
+        closer.Start(port);
+    }
+
+    private static void CloseQuietly(SerialPort port)
+    {
         try
         {
             port.Dispose();
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or ObjectDisposedException)
         {
             // An unplugged device cannot be closed cleanly; the handle is released all the same.
         }

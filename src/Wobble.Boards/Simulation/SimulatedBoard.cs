@@ -41,6 +41,9 @@ public sealed partial class SimulatedBoard : ILineSink
     /// <summary>Answers free commands that no scripted reply covers: the line in, the reply out, or null for none.</summary>
     public Func<string, string?>? CommandHandler { get; set; }
 
+    /// <summary>Raised for every line the board receives, on the thread that delivered it, with the board locked.</summary>
+    public event Action<string>? LineReceived;
+
     /// <summary>Whether the manager has told the board it is registered ("connected").</summary>
     public bool IsRegistered
     {
@@ -206,6 +209,7 @@ public sealed partial class SimulatedBoard : ILineSink
     {
         var text = line.ToString();
         _received.Add(text);
+        LineReceived?.Invoke(text);
         _reply.Clear();
         Act(text);
         if (_reply.Length > 0)

@@ -1,3 +1,4 @@
+using System.IO.Ports;
 using System.Net;
 using System.Net.Sockets;
 
@@ -12,15 +13,17 @@ public sealed class SimulatedBoardServer : IDisposable
     private readonly SimulatedBoard _board;
     private readonly TcpListener? _listener;
     private readonly string? _devicePath;
+    private readonly Stream? _stream;
     private readonly Thread _thread;
     private volatile bool _stopping;
     private volatile StreamOutput? _current;
 
-    private SimulatedBoardServer(SimulatedBoard board, TcpListener? listener, string? devicePath)
+    private SimulatedBoardServer(SimulatedBoard board, TcpListener? listener, string? devicePath, Stream? stream = null)
     {
         _board = board;
         _listener = listener;
         _devicePath = devicePath;
+        _stream = stream;
         _thread = new Thread(Run) { IsBackground = true, Name = "Simulated board " + board.Name };
     }
 
@@ -51,6 +54,14 @@ public sealed class SimulatedBoardServer : IDisposable
         return server;
     }
 
+    /// <summary>Serves the board on one stream, such as the master side of a pseudo-terminal, until either side ends it.</summary>
+    public static SimulatedBoardServer ServeStream(SimulatedBoard board, Stream stream)
+    {
+        var server = new SimulatedBoardServer(board, null, null, stream);
+        server._thread.Start();
+        return server;
+    }
+
     /// <summary>Drops the current client, as a board's cable being pulled does; a TCP server then takes the next one.</summary>
     public void DropClient() => _current?.Disconnect();
 
@@ -69,6 +80,12 @@ public sealed class SimulatedBoardServer : IDisposable
         {
             try
             {
+                if (_stream is not null)
+                {
+                    Serve(_stream, _stream);
+                    return;
+                }
+
                 if (_listener is not null)
                 {
                     using var client = _listener.AcceptTcpClient();
@@ -77,12 +94,14 @@ public sealed class SimulatedBoardServer : IDisposable
                 }
                 else
                 {
-                    using var reading = new FileStream(_devicePath!, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, 1);
-                    using var writing = new FileStream(_devicePath!, FileMode.Open, FileAccess.Write, FileShare.ReadWrite, 1);
-                    Serve(reading, writing);
+                    // Opened as a serial port, so the device never becomes this process's controlling terminal
+                    // (whose hang-up would end the process when the other side goes away).
+                    using var port = new SerialPort(_devicePath!, 115200) { ReadTimeout = SerialPort.InfiniteTimeout };
+                    port.Open();
+                    Serve(port.BaseStream, port.BaseStream);
                 }
             }
-            catch (Exception e) when (e is IOException or SocketException or ObjectDisposedException or InvalidOperationException or UnauthorizedAccessException)
+            catch (Exception e) when (e is IOException or SocketException or ObjectDisposedException or InvalidOperationException or UnauthorizedAccessException or TimeoutException)
             {
                 if (_stopping)
                 {

@@ -1,59 +1,21 @@
-using System.Diagnostics;
 using Wobble.Boards.Simulation;
 
 namespace Wobble.Boards.Tests.Links;
 
-/// <summary>The serial link end to end on a pseudo-terminal pair made by socat, which CI installs.</summary>
+/// <summary>The serial link end to end on pseudo-terminal pairs.</summary>
 public sealed class PseudoTerminalTests : IDisposable
 {
-    private readonly string _folder = Directory.CreateTempSubdirectory("wobble-pty-").FullName;
-    private readonly Process _socat;
-    private SimulatedBoardServer? _server;
-
-    public PseudoTerminalTests()
-    {
-        var socat = new[] { "/usr/bin/socat", "/bin/socat", "/usr/local/bin/socat" }.FirstOrDefault(File.Exists)
-            ?? throw new InvalidOperationException("These tests need socat to make a pseudo-terminal pair: apt-get install -y socat.");
-        var start = new ProcessStartInfo(socat)
-        {
-            ArgumentList =
-            {
-                "pty,raw,echo=0,link=" + Path.Combine(_folder, "board"),
-                "pty,raw,echo=0,link=" + Path.Combine(_folder, "game"),
-            },
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        _socat = Process.Start(start)!;
-        var deadline = DateTime.UtcNow.AddSeconds(10);
-        while (!(File.Exists(BoardEnd) && File.Exists(GameEnd)))
-        {
-            if (DateTime.UtcNow > deadline || _socat.HasExited)
-            {
-                throw new InvalidOperationException("socat did not make the pseudo-terminal pair: " + _socat.StandardError.ReadToEnd());
-            }
-
-            Thread.Sleep(10);
-        }
-    }
-
-    private string BoardEnd => Path.Combine(_folder, "board");
-
-    private string GameEnd => Path.Combine(_folder, "game");
+    private readonly PseudoTerminalPair _pair = new();
+    private readonly List<IDisposable> _cleanUp = [];
 
     public void Dispose()
     {
-        if (!_socat.HasExited)
+        // With the pair gone a server's blocked read returns, so it stops at once.
+        _pair.Remove();
+        foreach (var item in _cleanUp)
         {
-            _socat.Kill();
-            _socat.WaitForExit(5000);
+            item.Dispose();
         }
-
-        // With the pair gone the server's blocked read returns, so it stops at once.
-        _server?.Dispose();
-
-        _socat.Dispose();
-        Directory.Delete(_folder, recursive: true);
     }
 
     [Fact]
@@ -61,13 +23,13 @@ public sealed class PseudoTerminalTests : IDisposable
     {
         var sim = new SimulatedBoard("ptyBoard");
         sim.SetPinValue(15, 300);
-        _server = SimulatedBoardServer.ServeDevice(sim, BoardEnd);
+        _cleanUp.Add(SimulatedBoardServer.ServeDevice(sim, _pair.BoardEnd));
         var bench = new BoardBench(m =>
         {
             m.readInFrameWork = false;
             m.serialSettleDelay = 100;
             m.handshakeTimeout = 3000;
-            m.links = ["serial:" + GameEnd + "@115200"];
+            m.links = ["serial:" + _pair.GameEnd + "@115200"];
         });
         var manager = bench.Manager;
         manager.pinMode(13, PinMode.Output);
@@ -77,7 +39,7 @@ public sealed class PseudoTerminalTests : IDisposable
         {
             Assert.True(bench.WaitUntil(manager.hasBoardConnected), string.Join("\n", bench.Log.Entries));
             Assert.Equal("ptyBoard", manager.Boards[0].name);
-            Assert.Equal("serial:" + GameEnd + "@115200", manager.Boards[0].LinkDescription);
+            Assert.Equal("serial:" + _pair.GameEnd + "@115200", manager.Boards[0].LinkDescription);
             Assert.True(bench.WaitUntil(() => sim.GetPinMode(13) == PinMode.Output && sim.GetPinMode(15) == PinMode.Input));
 
             manager.digitalWrite(13, State.HIGH);
@@ -97,5 +59,80 @@ public sealed class PseudoTerminalTests : IDisposable
         }
 
         Assert.Equal(0, sim.GetPinValue(13));
+    }
+
+    [Fact]
+    public void AutoDetectionProbesEveryCandidateAndKeepsOnlyThoseThatAnswer()
+    {
+        var silent = new PseudoTerminalPair();
+        _cleanUp.Add(new Removal(silent));
+        var sim = new SimulatedBoard("scanned");
+        _cleanUp.Add(SimulatedBoardServer.ServeDevice(sim, _pair.BoardEnd));
+        var bench = new BoardBench(m =>
+        {
+            m.readInFrameWork = false;
+            m.serialSettleDelay = 50;
+            m.handshakeTimeout = 300;
+            m.reconnectInterval = 50;
+            m.links = ["serial:auto@57600"];
+        });
+        bench.Manager.SerialCandidates = () => [silent.GameEnd, _pair.GameEnd];
+
+        try
+        {
+            Assert.True(bench.WaitUntil(() => bench.Manager.hasBoardConnected()
+                && bench.Log.Contains(Wobble.Engine.Core.LogLevel.Info, "no bytes came")));
+            Assert.Equal("serial:" + _pair.GameEnd + "@57600", Assert.Single(bench.Manager.Boards).LinkDescription);
+            Thread.Sleep(200);
+            bench.Frame();
+            Assert.Single(bench.Log.Lines(Wobble.Engine.Core.LogLevel.Info), l => l.Contains(silent.GameEnd, StringComparison.Ordinal));
+        }
+        finally
+        {
+            bench.Manager.CloseAll();
+        }
+    }
+
+    [Fact]
+    public void AnUnpluggedSerialBoardIsClosedAndFoundAgainWhenItComesBack()
+    {
+        var sim = new SimulatedBoard("replugged");
+        _cleanUp.Add(SimulatedBoardServer.ServeDevice(sim, _pair.BoardEnd));
+        var bench = new BoardBench(m =>
+        {
+            m.readInFrameWork = false;
+            m.serialSettleDelay = 50;
+            m.handshakeTimeout = 1000;
+            m.reconnectInterval = 50;
+            m.links = ["serial:" + _pair.GameEnd];
+        });
+        var manager = bench.Manager;
+        manager.pinMode(13, PinMode.Output);
+        var events = new List<string>();
+        manager.boardConnected += b => events.Add("connected " + b.name);
+        manager.boardDisconnected += b => events.Add("disconnected " + b.name);
+
+        try
+        {
+            Assert.True(bench.WaitUntil(() => sim.GetPinMode(13) == PinMode.Output));
+            _pair.Dispose();
+            Assert.True(bench.WaitUntil(() => !manager.hasBoardConnected()));
+
+            sim.Plug();
+            using var back = new PseudoTerminalPair(_pair.Folder);
+            _cleanUp.Add(SimulatedBoardServer.ServeDevice(sim, back.BoardEnd));
+            Assert.True(bench.WaitUntil(() => manager.hasBoardConnected() && sim.GetPinMode(13) == PinMode.Output), string.Join("\n", bench.Log.Entries));
+
+            Assert.Equal(["connected replugged", "disconnected replugged", "connected replugged"], events);
+        }
+        finally
+        {
+            manager.CloseAll();
+        }
+    }
+
+    private sealed class Removal(PseudoTerminalPair pair) : IDisposable
+    {
+        public void Dispose() => pair.Remove();
     }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using EngineMesh = Wobble.Engine.Graphics.Mesh;
 using GpuMesh = Raylib_cs.Mesh;
 using Raylib_cs;
+using Vectors = Wobble.Engine.Math.Vectors;
 
 namespace Wobble.Desktop.Rendering;
 
@@ -109,7 +110,7 @@ internal sealed class GpuMeshes : IDisposable
                 var source = triangles[t + (k == 0 ? 0 : 3 - k)];
                 var target = t + k;
                 vertices[target] = Mirror.Point(mesh.Vertices[source]);
-                normals[target] = hasNormals ? Mirror.Point(mesh.Normals[source]) : Vector3.UnitY;
+                normals[target] = hasNormals ? Mirror.Point(mesh.Normals[source]) : Vectors.Up;
                 uv[target] = hasUv ? mesh.Uv[source] : Vector2.Zero;
                 if (hasColors)
                 {

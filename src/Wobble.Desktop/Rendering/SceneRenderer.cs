@@ -4,6 +4,7 @@ using EngineColor = Wobble.Engine.Math.Color;
 using Wobble.Engine.Core;
 using Wobble.Engine.Graphics;
 using Material = Wobble.Engine.Graphics.Material;
+using Vectors = Wobble.Engine.Math.Vectors;
 using EngineCamera = Wobble.Engine.Graphics.Camera;
 
 namespace Wobble.Desktop.Rendering;
@@ -24,7 +25,7 @@ internal sealed partial class SceneRenderer : IDisposable
     private readonly List<DrawItem> _items = [];
     private Material? _fallbackMaterial;
     private Raylib_cs.Material _gpuMaterial = Raylib.LoadMaterialDefault();
-    private Camera3D _placeholder = new(Vector3.UnitZ, Vector3.Zero, Vector3.UnitY, 60f, CameraProjection.Perspective);
+    private Camera3D _placeholder = new(Vector3.UnitZ, Vector3.Zero, Vectors.Up, 60f, CameraProjection.Perspective);
 
     /// <summary>How many draws the latest frame made, for the overlay.</summary>
     public int DrawsLastFrame { get; private set; }

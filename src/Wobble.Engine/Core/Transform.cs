@@ -129,7 +129,7 @@ public sealed class Transform
     public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
 
     /// <summary>The world direction of the local +Y axis.</summary>
-    public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
+    public Vector3 Up => Vector3.Transform(Vectors.Up, Rotation);
 
     /// <summary>The matrix from this transform's local space to world space (row vectors, as System.Numerics).</summary>
     public Matrix4x4 LocalToWorldMatrix
@@ -204,10 +204,10 @@ public sealed class Transform
     }
 
     /// <summary>Turns the forward axis toward a world point with world up.</summary>
-    public void LookAt(Vector3 worldPoint) => LookAt(worldPoint, Vector3.UnitY);
+    public void LookAt(Vector3 worldPoint) => LookAt(worldPoint, Vectors.Up);
 
     /// <summary>Turns the forward axis toward another transform.</summary>
-    public void LookAt(Transform target) => LookAt(target.Position, Vector3.UnitY);
+    public void LookAt(Transform target) => LookAt(target.Position, Vectors.Up);
 
     /// <summary>A local point in world space.</summary>
     public Vector3 TransformPoint(Vector3 localPoint) => Vector3.Transform(localPoint, LocalToWorldMatrix);

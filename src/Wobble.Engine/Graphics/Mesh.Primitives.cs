@@ -1,4 +1,5 @@
 using System.Numerics;
+using Wobble.Engine.Math;
 
 namespace Wobble.Engine.Graphics;
 
@@ -26,11 +27,11 @@ public sealed partial class Mesh
                 break;
             case PrimitiveType.Cylinder:
                 BuildTube(builder, 0.5f, -1f, 1f);
-                BuildDisc(builder, 0.5f, 1f, Vector3.UnitY);
-                BuildDisc(builder, 0.5f, -1f, -Vector3.UnitY);
+                BuildDisc(builder, 0.5f, 1f, Vectors.Up);
+                BuildDisc(builder, 0.5f, -1f, -Vectors.Up);
                 break;
             case PrimitiveType.Plane:
-                builder.Quad(new(-5f, 0f, 5f), new(5f, 0f, 5f), new(5f, 0f, -5f), new(-5f, 0f, -5f), Vector3.UnitY);
+                builder.Quad(new(-5f, 0f, 5f), new(5f, 0f, 5f), new(5f, 0f, -5f), new(-5f, 0f, -5f), Vectors.Up);
                 break;
             case PrimitiveType.Quad:
                 builder.Quad(new(-0.5f, 0.5f, 0f), new(0.5f, 0.5f, 0f), new(0.5f, -0.5f, 0f), new(-0.5f, -0.5f, 0f), -Vector3.UnitZ);
@@ -49,8 +50,8 @@ public sealed partial class Mesh
         const float h = 0.5f;
         b.Quad(new(-h, h, -h), new(h, h, -h), new(h, -h, -h), new(-h, -h, -h), -Vector3.UnitZ);
         b.Quad(new(h, h, h), new(-h, h, h), new(-h, -h, h), new(h, -h, h), Vector3.UnitZ);
-        b.Quad(new(-h, h, h), new(h, h, h), new(h, h, -h), new(-h, h, -h), Vector3.UnitY);
-        b.Quad(new(-h, -h, -h), new(h, -h, -h), new(h, -h, h), new(-h, -h, h), -Vector3.UnitY);
+        b.Quad(new(-h, h, h), new(h, h, h), new(h, h, -h), new(-h, h, -h), Vectors.Up);
+        b.Quad(new(-h, -h, -h), new(h, -h, -h), new(h, -h, h), new(-h, -h, h), -Vectors.Up);
         b.Quad(new(h, h, -h), new(h, h, h), new(h, -h, h), new(h, -h, -h), Vector3.UnitX);
         b.Quad(new(-h, h, h), new(-h, h, -h), new(-h, -h, -h), new(-h, -h, h), -Vector3.UnitX);
     }

@@ -137,7 +137,7 @@ public sealed partial class Mesh
 
         for (var i = 0; i < normals.Length; i++)
         {
-            normals[i] = normals[i].LengthSquared() > 0f ? Vector3.Normalize(normals[i]) : Vector3.UnitY;
+            normals[i] = normals[i].LengthSquared() > 0f ? Vector3.Normalize(normals[i]) : Vectors.Up;
         }
 
         Normals = normals;

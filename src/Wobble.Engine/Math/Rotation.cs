@@ -12,7 +12,7 @@ public static class Rotation
     public static Quaternion FromEuler(float x, float y, float z)
     {
         var qx = Quaternion.CreateFromAxisAngle(Vector3.UnitX, x * Maths.Deg2Rad);
-        var qy = Quaternion.CreateFromAxisAngle(Vector3.UnitY, y * Maths.Deg2Rad);
+        var qy = Quaternion.CreateFromAxisAngle(Vectors.Up, y * Maths.Deg2Rad);
         var qz = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, z * Maths.Deg2Rad);
         return Quaternion.Normalize(qy * qx * qz);
     }
@@ -24,7 +24,7 @@ public static class Rotation
     public static Vector3 ToEuler(Quaternion q)
     {
         var forward = Vector3.Transform(Vector3.UnitZ, q);
-        var up = Vector3.Transform(Vector3.UnitY, q);
+        var up = Vector3.Transform(Vectors.Up, q);
         var right = Vector3.Transform(Vector3.UnitX, q);
         // Pitch from atan2 rather than asin: asin loses about a hundredth of a degree near the vertical.
         var horizontal = MathF.Sqrt((forward.X * forward.X) + (forward.Z * forward.Z));
@@ -58,7 +58,7 @@ public static class Rotation
         var x = Vector3.Cross(up, z);
         if (x.LengthSquared() < 1e-12f)
         {
-            x = Vector3.Cross(MathF.Abs(z.Y) < 0.9f ? Vector3.UnitY : Vector3.UnitX, z);
+            x = Vector3.Cross(MathF.Abs(z.Y) < 0.9f ? Vectors.Up : Vector3.UnitX, z);
         }
 
         x = Vector3.Normalize(x);
@@ -72,7 +72,7 @@ public static class Rotation
     }
 
     /// <summary>The rotation whose forward axis is <paramref name="forward"/>, with world up.</summary>
-    public static Quaternion LookRotation(Vector3 forward) => LookRotation(forward, Vector3.UnitY);
+    public static Quaternion LookRotation(Vector3 forward) => LookRotation(forward, Vectors.Up);
 
     /// <summary>The rotation of the angle in degrees about the axis.</summary>
     public static Quaternion AngleAxis(float degrees, Vector3 axis) =>
@@ -99,7 +99,7 @@ public static class Rotation
                 return Quaternion.Identity;
             }
 
-            axis = Vector3.Cross(MathF.Abs(from.X) < 0.9f ? Vector3.UnitX : Vector3.UnitY, from);
+            axis = Vector3.Cross(MathF.Abs(from.X) < 0.9f ? Vector3.UnitX : Vectors.Up, from);
         }
 
         return AngleAxis(angle, axis);

@@ -5,6 +5,9 @@ namespace Wobble.Engine.Math;
 /// <summary>Vector helpers in the engine's conventions.</summary>
 public static class Vectors
 {
+    /// <summary>The world up axis, (0, 1, 0).</summary>
+    public static Vector3 Up => new(0f, 1f, 0f);
+
     /// <summary>The unsigned angle in degrees between two vectors, 0..180; 0 when either has zero length.</summary>
     public static float Angle(Vector3 from, Vector3 to)
     {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Wobble.Engine.Math;
 
 namespace Wobble.Engine.Physics;
 
@@ -48,7 +49,7 @@ public sealed partial class ConfigurableJoint
         var offset = Vector3.Transform(ownEnd - connectedEnd, Quaternion.Conjugate(frame));
         var target = TargetPosition;
         SolveLinear(h, frame, Vector3.UnitX, offset.X, target.X, XMotion, XDrive, ownMoves, connectedMoves, ownOffset, connectedOffset);
-        SolveLinear(h, frame, Vector3.UnitY, offset.Y, target.Y, YMotion, YDrive, ownMoves, connectedMoves, ownOffset, connectedOffset);
+        SolveLinear(h, frame, Vectors.Up, offset.Y, target.Y, YMotion, YDrive, ownMoves, connectedMoves, ownOffset, connectedOffset);
         SolveLinear(h, frame, Vector3.UnitZ, offset.Z, target.Z, ZMotion, ZDrive, ownMoves, connectedMoves, ownOffset, connectedOffset);
 
         var relative = Quaternion.Conjugate(_frame) * Quaternion.Conjugate(connectedRotation * _start) * ownRotation * _frame;
@@ -56,7 +57,7 @@ public sealed partial class ConfigurableJoint
         var remaining = RotationVector(relative * Quaternion.Conjugate(TargetRotation));
         var slerp = RotationDriveMode == RotationDriveMode.Slerp;
         SolveAngular(h, frame, Vector3.UnitX, turned.X, remaining.X, AngularXMotion, slerp ? SlerpDrive : AngularXDrive, ownMoves, connectedMoves);
-        SolveAngular(h, frame, Vector3.UnitY, turned.Y, remaining.Y, AngularYMotion, slerp ? SlerpDrive : AngularYZDrive, ownMoves, connectedMoves);
+        SolveAngular(h, frame, Vectors.Up, turned.Y, remaining.Y, AngularYMotion, slerp ? SlerpDrive : AngularYZDrive, ownMoves, connectedMoves);
         SolveAngular(h, frame, Vector3.UnitZ, turned.Z, remaining.Z, AngularZMotion, slerp ? SlerpDrive : AngularYZDrive, ownMoves, connectedMoves);
     }
 
@@ -178,7 +179,7 @@ public sealed partial class ConfigurableJoint
         var y = secondary - (x * Vector3.Dot(secondary, x));
         if (y.LengthSquared() < 1e-12f)
         {
-            y = Vector3.Cross(MathF.Abs(x.Y) < 0.9f ? Vector3.UnitY : Vector3.UnitZ, x);
+            y = Vector3.Cross(MathF.Abs(x.Y) < 0.9f ? Vectors.Up : Vector3.UnitZ, x);
         }
 
         y = Vector3.Normalize(y);

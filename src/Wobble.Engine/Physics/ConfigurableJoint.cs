@@ -1,4 +1,5 @@
 using System.Numerics;
+using Wobble.Engine.Math;
 
 namespace Wobble.Engine.Physics;
 
@@ -16,7 +17,7 @@ namespace Wobble.Engine.Physics;
 public sealed partial class ConfigurableJoint : Joint
 {
     private Vector3 _axis = Vector3.UnitX;
-    private Vector3 _secondaryAxis = Vector3.UnitY;
+    private Vector3 _secondaryAxis = Vectors.Up;
 
     /// <summary>The joint's x axis in the own object's local space.</summary>
     public Vector3 Axis

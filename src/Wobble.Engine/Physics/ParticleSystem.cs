@@ -209,7 +209,7 @@ public sealed class ParticleSystem : Component
         var spread = SpreadAngle * Maths.Deg2Rad;
         var tilt = spread * MathF.Sqrt(NextUnit());
         var around = 2f * MathF.PI * NextUnit();
-        var side = Vector3.Normalize(Vector3.Cross(MathF.Abs(forward.Y) < 0.99f ? Vector3.UnitY : Vector3.UnitX, forward));
+        var side = Vector3.Normalize(Vector3.Cross(MathF.Abs(forward.Y) < 0.99f ? Vectors.Up : Vector3.UnitX, forward));
         var up = Vector3.Cross(forward, side);
         var direction = (forward * MathF.Cos(tilt)) + (((side * MathF.Cos(around)) + (up * MathF.Sin(around))) * MathF.Sin(tilt));
         _particles[_count++] = new Particle

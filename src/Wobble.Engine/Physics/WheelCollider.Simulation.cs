@@ -1,6 +1,7 @@
 using System.Numerics;
 using Jitter2.Dynamics;
 using Wobble.Engine.Core;
+using Wobble.Engine.Math;
 
 namespace Wobble.Engine.Physics;
 
@@ -47,7 +48,7 @@ public sealed partial class WheelCollider
         var bodyTransform = _body.Transform;
         var inverse = Quaternion.Conjugate(bodyTransform.Rotation);
         _localCenter = Vector3.Transform(Transform.TransformPoint(Center) - bodyTransform.Position, inverse);
-        _localRotation = inverse * Transform.Rotation * Math.Rotation.AngleAxis(SteerAngle, Vector3.UnitY);
+        _localRotation = inverse * Transform.Rotation * Math.Rotation.AngleAxis(SteerAngle, Vectors.Up);
         if (MotorTorque != 0f && !_body.Native!.IsActive)
         {
             _body.Native.SetActivationState(true);
@@ -73,7 +74,7 @@ public sealed partial class WheelCollider
         var bodyRotation = data.Orientation.ToNumerics();
         var center = bodyPosition + Vector3.Transform(_localCenter, bodyRotation);
         var frame = bodyRotation * _localRotation;
-        var up = Vector3.Transform(Vector3.UnitY, frame);
+        var up = Vector3.Transform(Vectors.Up, frame);
         var inertia = SpinInertia;
 
         _spin += MotorTorque / inertia * h;

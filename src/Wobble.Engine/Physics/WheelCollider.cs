@@ -97,8 +97,8 @@ public sealed partial class WheelCollider : Component
     /// <summary>The wheel's centre and rotation (steer and spin included) in world space, for drawing it.</summary>
     public void GetWorldPose(out Vector3 position, out Quaternion rotation)
     {
-        var frame = Transform.Rotation * Math.Rotation.AngleAxis(SteerAngle, Vector3.UnitY);
-        var up = Vector3.Transform(Vector3.UnitY, frame);
+        var frame = Transform.Rotation * Math.Rotation.AngleAxis(SteerAngle, Vectors.Up);
+        var up = Vector3.Transform(Vectors.Up, frame);
         var extension = _suspensionDistance - (_grounded ? _compression : 0f);
         position = Transform.TransformPoint(Center) - (up * extension);
         rotation = frame * Math.Rotation.AngleAxis(_spinAngle * Maths.Rad2Deg, Vector3.UnitX);

@@ -224,10 +224,10 @@ public sealed partial class SceneReader
             return;
         }
 
-        foreach (var (name, spec) in materials.Members)
+        foreach (var (name, definition) in materials.Members)
         {
-            if (context.Expect(spec, SceneNodeKind.Object, "a material {\"shader\": ..., \"color\": ...}")
-                && MaterialFormat.ReadSpec(spec, context, name) is { } material)
+            if (context.Expect(definition, SceneNodeKind.Object, "a material {\"shader\": ..., \"color\": ...}")
+                && MaterialFormat.ReadDefinition(definition, context, name) is { } material)
             {
                 context.DeclareMaterial(name, material);
             }

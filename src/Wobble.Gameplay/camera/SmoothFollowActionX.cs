@@ -102,6 +102,6 @@ public sealed class SmoothFollowActionX : StateAction
         var position = targetPosition - (Vector3.Transform(Vector3.UnitZ, rotation) * distance.Value);
         position.Y = FixedHeight;
         follower.Position = position;
-        follower.LookAt(targetPosition, Vector3.UnitY);
+        follower.LookAt(targetPosition, Vectors.Up);
     }
 }

@@ -64,8 +64,8 @@ public sealed partial class ObjectMotionFx
         _positionObjectbool = vectordirection == Vector3Direction.other;
         return vectordirection switch
         {
-            Vector3Direction.up => Vector3.UnitY,
-            Vector3Direction.down => -Vector3.UnitY,
+            Vector3Direction.up => Vectors.Up,
+            Vector3Direction.down => -Vectors.Up,
             Vector3Direction.left => -Vector3.UnitX,
             Vector3Direction.right => Vector3.UnitX,
             Vector3Direction.forward => Vector3.UnitZ,

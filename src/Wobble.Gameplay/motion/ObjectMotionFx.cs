@@ -3,6 +3,7 @@ using Wobble.Engine.Core;
 using Wobble.StateMachines;
 using Wobble.StateMachines.Events;
 using Wobble.StateMachines.Parameters;
+using Wobble.Engine.Math;
 
 namespace Wobble.Gameplay.Motion;
 
@@ -24,7 +25,7 @@ public sealed partial class ObjectMotionFx : StateAction
 
     private Transform? _objTransform;
     private Vector3 _startPos;
-    private Vector3 _direction = Vector3.UnitY;
+    private Vector3 _direction = Vectors.Up;
     private float _t;
     private float _a;
     private float _shakeTime;
@@ -127,7 +128,7 @@ public sealed partial class ObjectMotionFx : StateAction
         speed = 1f;
         lerpCurve = new CurveParam();
         loop = true;
-        _direction = Vector3.UnitY;
+        _direction = Vectors.Up;
         _shakeTime = 0f;
         _positionObjectbool = false;
         _mainCamera = false;

@@ -14,10 +14,10 @@ public sealed class GetAxisAngle : StateAction
     public OwnerOrObject sceneItem = OwnerOrObject.Owner;
 
     /// <summary>The axis in the object's own space.</summary>
-    public Vector3Param localAxis = Vector3.UnitY;
+    public Vector3Param localAxis = Vectors.Up;
 
     /// <summary>The world direction it is measured against.</summary>
-    public Vector3Param worldDirection = Vector3.UnitY;
+    public Vector3Param worldDirection = Vectors.Up;
 
     /// <summary>Receives the angle, 0 to 180 degrees.</summary>
     public FloatParam storeAngle = FloatParam.None;
@@ -29,8 +29,8 @@ public sealed class GetAxisAngle : StateAction
     public override void resetParameters()
     {
         sceneItem = OwnerOrObject.Owner;
-        localAxis = Vector3.UnitY;
-        worldDirection = Vector3.UnitY;
+        localAxis = Vectors.Up;
+        worldDirection = Vectors.Up;
         storeAngle = FloatParam.None;
         everyFrame = false;
     }

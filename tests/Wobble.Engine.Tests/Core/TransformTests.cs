@@ -2,6 +2,7 @@ using System.Numerics;
 using Wobble.Engine.Core;
 using Wobble.TestSupport;
 using Rotation = Wobble.Engine.Math.Rotation;
+using Wobble.Engine.Math;
 
 namespace Wobble.Engine.Tests.Core;
 
@@ -101,9 +102,9 @@ public sealed class TransformTests
         t.EulerAngles = new Vector3(0f, 90f, 0f);
         AssertNear(Vector3.UnitX, t.Forward);
         t.EulerAngles = new Vector3(90f, 0f, 0f);
-        AssertNear(-Vector3.UnitY, t.Forward);
+        AssertNear(-Vectors.Up, t.Forward);
         t.EulerAngles = new Vector3(0f, 0f, 90f);
-        AssertNear(Vector3.UnitY, t.Right);
+        AssertNear(Vectors.Up, t.Right);
 
         // Yaw is outermost: pitch down, then turn to face +X, still pitched down.
         t.EulerAngles = new Vector3(45f, 90f, 0f);
@@ -118,7 +119,7 @@ public sealed class TransformTests
         var t = _host.CreateObject("Orbiter", new Vector3(5f, 0f, 0f), parent).Transform;
         t.Rotation = Quaternion.Identity;
 
-        t.RotateAround(new Vector3(4f, 0f, 0f), Vector3.UnitY, 90f);
+        t.RotateAround(new Vector3(4f, 0f, 0f), Vectors.Up, 90f);
 
         AssertNear(new Vector3(4f, 0f, -1f), t.Position);
         AssertNear(Vector3.UnitX, t.Forward);
@@ -128,7 +129,7 @@ public sealed class TransformTests
         t.RotateAround(Vector3.Zero, Vector3.UnitZ, 90f);
         Assert.Equal(new Vector3(4f, 0f, -1f).Length(), t.Position.Length(), 4);
         AssertNear(new Vector3(0f, 4f, -1f), t.Position);
-        AssertNear(Vector3.UnitY, t.Forward);
+        AssertNear(Vectors.Up, t.Forward);
     }
 
     [Fact]
@@ -189,14 +190,14 @@ public sealed class TransformTests
         AssertNear(Vector3.UnitZ, t.Forward);
         AssertNear(Vector3.UnitX, t.Up);
 
-        t.LookAt(new Vector3(4f, 5f, 1f), Vector3.UnitY);
+        t.LookAt(new Vector3(4f, 5f, 1f), Vectors.Up);
         AssertNear(new Vector3(0.6f, 0.8f, 0f), t.Forward);
-        Assert.True(Vector3.Dot(t.Up, Vector3.UnitY) > 0f);
-        Assert.Equal(0f, Vector3.Dot(t.Right, Vector3.UnitY), 4);
+        Assert.True(Vector3.Dot(t.Up, Vectors.Up) > 0f);
+        Assert.Equal(0f, Vector3.Dot(t.Right, Vectors.Up), 4);
 
         // Straight up along the up vector: forward still reaches the target.
         t.LookAt(new Vector3(1f, 9f, 1f));
-        AssertNear(Vector3.UnitY, t.Forward);
+        AssertNear(Vectors.Up, t.Forward);
     }
 
     [Fact]

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Wobble.Engine.Graphics;
+using Wobble.Engine.Math;
 
 namespace Wobble.Engine.Tests.Graphics;
 
@@ -45,7 +46,7 @@ public class MeshTests
     [Fact]
     public void ValidationNamesWhatDoesNotFit()
     {
-        var mesh = new Mesh { Vertices = [Vector3.Zero, Vector3.UnitX, Vector3.UnitY], Triangles = [0, 1, 3] };
+        var mesh = new Mesh { Vertices = [Vector3.Zero, Vector3.UnitX, Vectors.Up], Triangles = [0, 1, 3] };
         Assert.Contains("index 3", mesh.Validate());
 
         mesh.Triangles = [0, 1];
@@ -55,7 +56,7 @@ public class MeshTests
     [Fact]
     public void RecalculatedNormalsPointToTheClockwiseSide()
     {
-        var mesh = new Mesh { Vertices = [Vector3.Zero, Vector3.UnitY, Vector3.UnitX], Triangles = [0, 1, 2] };
+        var mesh = new Mesh { Vertices = [Vector3.Zero, Vectors.Up, Vector3.UnitX], Triangles = [0, 1, 2] };
         mesh.RecalculateNormals();
         Assert.All(mesh.Normals, n => Assert.Equal(-Vector3.UnitZ, n));
     }
@@ -64,7 +65,7 @@ public class MeshTests
     public void ALineKeepsItsPointsWhenItGrowsAndIgnoresPointsPastItsEnd()
     {
         var line = new LineRenderer();
-        line.SetPositions([Vector3.One, Vector3.UnitX, Vector3.UnitY]);
+        line.SetPositions([Vector3.One, Vector3.UnitX, Vectors.Up]);
         line.PositionCount = 2;
         line.PositionCount = 4;
         line.SetPosition(7, Vector3.UnitZ);

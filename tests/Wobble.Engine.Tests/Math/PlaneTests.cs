@@ -6,7 +6,7 @@ namespace Wobble.Engine.Tests.Math;
 
 public sealed class PlaneTests
 {
-    private static readonly Plane _ground = new(Vector3.UnitY, Vector3.Zero);
+    private static readonly Plane _ground = new(Vectors.Up, Vector3.Zero);
 
     [Theory]
     [InlineData(0f, 5f, 0f, 0f, -1f, 0f, true, 5f)] // straight down onto it

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Wobble.Engine.Physics;
+using Wobble.Engine.Math;
 
 namespace Wobble.Engine.Tests.Physics;
 
@@ -96,15 +97,15 @@ public sealed class ContactTests
         near.UseGravity = false;
         near.SceneObject.Layer = 8;
 
-        Assert.True(_scene.World.Raycast(new Vector3(0f, 10f, 0f), -Vector3.UnitY, out var hit));
+        Assert.True(_scene.World.Raycast(new Vector3(0f, 10f, 0f), -Vectors.Up, out var hit));
         Assert.Equal("Near", hit.SceneObject.Name);
         Assert.Equal(6.5f, hit.Distance, 3);
         Assert.Equal(new Vector3(0f, 3.5f, 0f), hit.Point);
         Assert.Equal(1f, hit.Normal.Y, 3);
         Assert.Same(near, hit.Body);
 
-        Assert.True(_scene.World.Raycast(new Vector3(0f, 10f, 0f), -Vector3.UnitY, out var past, layerMask: ~(1 << 8)));
+        Assert.True(_scene.World.Raycast(new Vector3(0f, 10f, 0f), -Vectors.Up, out var past, layerMask: ~(1 << 8)));
         Assert.Equal("Ground", past.SceneObject.Name);
-        Assert.False(_scene.World.Raycast(new Vector3(0f, 10f, 0f), -Vector3.UnitY, out _, maxDistance: 5f));
+        Assert.False(_scene.World.Raycast(new Vector3(0f, 10f, 0f), -Vectors.Up, out _, maxDistance: 5f));
     }
 }

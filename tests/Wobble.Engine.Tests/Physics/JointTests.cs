@@ -1,5 +1,6 @@
 using System.Numerics;
 using Wobble.Engine.Physics;
+using Wobble.Engine.Math;
 
 namespace Wobble.Engine.Tests.Physics;
 
@@ -86,7 +87,7 @@ public sealed class JointTests
     {
         var body = _scene.Box("Turner", Vector3.Zero);
         body.UseGravity = false;
-        var target = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f);
+        var target = Quaternion.CreateFromAxisAngle(Vectors.Up, MathF.PI / 2f);
         body.SceneObject.AddComponent<ConfigurableJoint>(j =>
         {
             j.RotationDriveMode = RotationDriveMode.Slerp;

@@ -33,7 +33,7 @@ public sealed class SceneWriterTests : IDisposable
             l.Loop = true;
             l.StartColor = Color.Red;
         });
-        var triangle = new Mesh { Vertices = [Vector3.Zero, Vector3.UnitY, Vector3.UnitX], Triangles = [0, 1, 2] };
+        var triangle = new Mesh { Vertices = [Vector3.Zero, Vectors.Up, Vector3.UnitX], Triangles = [0, 1, 2] };
         triangle.RecalculateNormals();
         b.AddComponent<MeshFilter>(f => f.Mesh = triangle);
         var probe = scene.CreateObject("Probe");

@@ -106,7 +106,7 @@ public sealed class SmoothFollowActionXTests
         _host.Frame();
 
         VectorAssert.Near(new Vector3(3f, SmoothFollowActionX.FixedHeight, 4f), _follower.Transform.Position);
-        VectorAssert.Near(Vector3.UnitY, _follower.Transform.Forward);
+        VectorAssert.Near(Vectors.Up, _follower.Transform.Forward);
     }
 
     [Fact]

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Wobble.Gameplay.Motion;
+using Wobble.Engine.Math;
 
 namespace Wobble.Gameplay.Tests.Motion;
 
@@ -19,7 +20,7 @@ public sealed class CoonsCurveTests
     {
         var p0 = Vector3.Zero;
         var p1 = Vector3.UnitX;
-        var arch = new CoonsCurve(p0, p1, Vector3.UnitY, -Vector3.UnitY);
+        var arch = new CoonsCurve(p0, p1, Vectors.Up, -Vectors.Up);
 
         Assert.Equal(new Vector3(0.5f, 0.25f, 0f), arch.Interpolate(0.5f));
         Assert.Equal(p0, arch.Interpolate(0f));

@@ -7,6 +7,7 @@ using Wobble.StateMachines;
 using Wobble.StateMachines.Building;
 using Wobble.StateMachines.Parameters;
 using Wobble.TestSupport;
+using Wobble.Engine.Math;
 
 namespace Wobble.Gameplay.Tests.Physics;
 
@@ -178,7 +179,7 @@ public sealed class DragActionTests
             .State("Drag", s => s.Action<mouse3dPlaneDrag>(a =>
             {
                 a.groundPoint = Vector3.Zero;
-                a.groundNormal = Vector3.UnitY;
+                a.groundNormal = Vectors.Up;
                 a.screenPoint = Vector3Param.Var("screen");
                 a.worldPointResult = Vector3Param.Var("world");
                 a.deltaDragResult = Vector3Param.Var("drag");

@@ -6,6 +6,7 @@ using Wobble.StateMachines;
 using Wobble.StateMachines.Building;
 using Wobble.StateMachines.Parameters;
 using Wobble.TestSupport;
+using Wobble.Engine.Math;
 
 namespace Wobble.Gameplay.Tests.Physics;
 
@@ -59,7 +60,7 @@ public sealed class TorqueActionTests
     public void RotateTowardsBringsABoxToTheTargetAndSendsDoneOnTheStepAfterArrival()
     {
         var body = FloatingBox();
-        var goal = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f);
+        var goal = Quaternion.CreateFromAxisAngle(Vectors.Up, MathF.PI / 2f);
         var (machine, action, doneFrames) = RotateTowards(body, Target(goal));
         var arrivedFrame = -1;
 
@@ -84,7 +85,7 @@ public sealed class TorqueActionTests
     public void AQuarterTurnAboutUpAddsATorqueOfSin45OverTheStep()
     {
         var body = FloatingBox();
-        RotateTowards(body, Target(Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f)), ForceMode.VelocityChange);
+        RotateTowards(body, Target(Quaternion.CreateFromAxisAngle(Vectors.Up, MathF.PI / 2f)), ForceMode.VelocityChange);
 
         _host.Frame(Step);
 

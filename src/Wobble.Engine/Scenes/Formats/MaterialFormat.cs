@@ -34,7 +34,7 @@ internal sealed class MaterialFormat : ISceneValueFormat
             return null;
         }
 
-        return ReadSpec(node, context, "Material") is { } material ? SceneValue.Of(material) : null;
+        return ReadDefinition(node, context, "Material") is { } material ? SceneValue.Of(material) : null;
     }
 
     public void Write(Utf8JsonWriter writer, object? value, Type type, SceneWriteContext context)
@@ -50,7 +50,7 @@ internal sealed class MaterialFormat : ISceneValueFormat
     }
 
     /// <summary>Reads a material written out in full; null after reporting problems.</summary>
-    public static Material? ReadSpec(SceneNode node, SceneReadContext context, string name)
+    public static Material? ReadDefinition(SceneNode node, SceneReadContext context, string name)
     {
         var before = context.Errors.Count;
         var shaderName = ShaderRegistry.Standard;

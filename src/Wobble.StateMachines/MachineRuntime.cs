@@ -16,7 +16,8 @@ public sealed partial class MachineRuntime : GameSystem
 {
     private readonly List<StateMachine> _machines = [];
     private readonly Dictionary<Type, FieldInfo[]> _bindableFields = [];
-    private readonly List<StateMachine> _scratch = [];
+    // Receivers may send events of their own while a send walks its list, so each walk takes its own list.
+    private readonly Stack<List<StateMachine>> _lists = new();
 
     /// <summary>The global variables, which every machine's parameters can be bound to.</summary>
     public VariableSet Globals { get; } = new();
@@ -37,9 +38,9 @@ public sealed partial class MachineRuntime : GameSystem
     public void Broadcast(string eventName, StateMachine? except = null)
     {
         // A copy, because receivers may enable or disable machines while they handle the event.
-        _scratch.Clear();
-        _scratch.AddRange(_machines);
-        foreach (var machine in _scratch)
+        var receivers = RentList();
+        receivers.AddRange(_machines);
+        foreach (var machine in receivers)
         {
             if (machine != except)
             {
@@ -47,7 +48,7 @@ public sealed partial class MachineRuntime : GameSystem
             }
         }
 
-        _scratch.Clear();
+        ReturnList(receivers);
     }
 
     /// <summary>Sends an event to every machine on an object, and on its descendants when asked.</summary>
@@ -58,7 +59,7 @@ public sealed partial class MachineRuntime : GameSystem
             return;
         }
 
-        var found = new List<StateMachine>();
+        var found = RentList();
         if (includeChildren)
         {
             target.GetComponentsInChildren(found);
@@ -75,6 +76,8 @@ public sealed partial class MachineRuntime : GameSystem
                 machine.SendEvent(eventName);
             }
         }
+
+        ReturnList(found);
     }
 
     /// <summary>Sends an event from a machine to the target an action chose, at once.</summary>
@@ -102,6 +105,14 @@ public sealed partial class MachineRuntime : GameSystem
                 Broadcast(eventName, target.ExcludeSelf.Value ? sender : null);
                 break;
         }
+    }
+
+    private List<StateMachine> RentList() => _lists.Count > 0 ? _lists.Pop() : [];
+
+    private void ReturnList(List<StateMachine> list)
+    {
+        list.Clear();
+        _lists.Push(list);
     }
 
     internal void Register(StateMachine machine)

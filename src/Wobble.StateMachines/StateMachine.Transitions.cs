@@ -297,8 +297,10 @@ public sealed partial class StateMachine
     private void ExitState(State state)
     {
         _hookDepth++;
-        foreach (var action in state.Actions)
+        var actions = state.Actions;
+        for (var i = 0; i < actions.Count; i++)
         {
+            var action = actions[i];
             if (action.Entered)
             {
                 action.Entered = false;
@@ -314,13 +316,13 @@ public sealed partial class StateMachine
     {
         ActiveState = state;
         _finishedSent = false;
-        foreach (var action in state.Actions)
+        var actions = state.Actions;
+        for (var i = 0; i < actions.Count; i++)
         {
-            action.Finished = false;
-            action.Entered = false;
+            actions[i].Finished = false;
+            actions[i].Entered = false;
         }
 
-        var actions = state.Actions;
         for (var i = 0; i < actions.Count; i++)
         {
             actions[i].Entered = true;

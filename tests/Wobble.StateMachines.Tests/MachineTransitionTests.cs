@@ -159,6 +159,26 @@ public sealed class MachineTransitionTests
     }
 
     [Fact]
+    public void ABroadcastReceiverMayBroadcastInTurn()
+    {
+        var relay = _host.CreateObject("Relay").AddMachine("Relay", m => m
+            .State("Idle", s => s.On("PING", "Relay"))
+            .State("Relay", s => s.Action(new SendEvent { eventTarget = EventTargetRef.Broadcast, sendEvent = "PONG" })));
+        var late = _host.CreateObject("Late").AddMachine("Late", m => m
+            .State("Idle", s => s.On("PING", "Pinged"))
+            .State("Pinged", s => s.On("PONG", "Ponged"))
+            .State("Ponged"));
+        _host.Frame();
+
+        MachineRuntime.Of(_host.Game).Broadcast("PING");
+
+        // The relay's PONG reaches the later machine before the outer PING does, so it stays in Pinged.
+        Assert.Equal("Relay", relay.ActiveStateName);
+        Assert.Equal("Pinged", late.ActiveStateName);
+        Assert.Empty(_host.Errors);
+    }
+
+    [Fact]
     public void LoopingTransitionsAreStoppedAndReported()
     {
         var machine = _host.CreateObject("Owner").AddMachine("Flow", m => m

@@ -11,6 +11,7 @@ public sealed class SceneObject
     public const string Untagged = "Untagged";
 
     private readonly List<Component> _components = [];
+    private string _tag = Untagged;
     private int _layer;
     private bool _activeSelf = true;
 
@@ -24,8 +25,14 @@ public sealed class SceneObject
     /// <summary>The object's name.</summary>
     public string Name { get; set; }
 
-    /// <summary>The object's tag; "Untagged" unless set.</summary>
-    public string Tag { get; set; } = Untagged;
+    /// <summary>The object's tag; "Untagged" unless set. A tag is never empty.</summary>
+    public string Tag
+    {
+        get => _tag;
+        set => _tag = string.IsNullOrEmpty(value)
+            ? throw new ArgumentException($"A tag is a name; \"{Untagged}\" stands for none.", nameof(value))
+            : value;
+    }
 
     /// <summary>The object's layer, 0 to 31.</summary>
     public int Layer

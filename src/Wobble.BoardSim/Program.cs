@@ -26,9 +26,11 @@ public static class Program
     public static int Main(string[] args)
     {
         Options options;
+        SimulatedBoard board;
         try
         {
             options = Options.Parse(args);
+            board = new SimulatedBoard(options.Name);
         }
         catch (ArgumentException e)
         {
@@ -43,7 +45,6 @@ public static class Program
             return 0;
         }
 
-        var board = new SimulatedBoard(options.Name);
         foreach (var (pin, value) in options.Pins)
         {
             board.SetPinValue(pin, value);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Wobble.Engine.Core;
+using Wobble.Engine.Graphics;
 using Wobble.StateMachines.Building;
 using Wobble.StateMachines.Parameters;
 using Wobble.TestSupport;
@@ -98,6 +99,29 @@ public sealed class ParameterTests
         Assert.Contains(_host.Errors, e => e.Contains("missing", StringComparison.Ordinal) && e.Contains("Copier.input", StringComparison.Ordinal));
         Assert.Contains(_host.Errors, e => e.Contains("\"count\" holds Int32", StringComparison.Ordinal));
         Assert.Equal(0f, copier.input.Value);
+    }
+
+    private sealed class MaterialSwapper : StateAction
+    {
+        public MaterialParam source = MaterialParam.None;
+        public MaterialParam target = MaterialParam.None;
+
+        public override void onFrame() => target.Value = source.Value;
+    }
+
+    [Fact]
+    public void MaterialParametersBindToTypedAndUntypedObjectVariables()
+    {
+        var material = new Material(ShaderRegistry.Of(_host.Game).Default);
+        var swapper = new MaterialSwapper { source = MaterialParam.Var("typed"), target = MaterialParam.Var("untyped") };
+        var machine = _host.CreateObject("Owner").AddMachine("Flow", m => m
+            .Variable<Material?>("typed", material).Variable<object?>("untyped", null)
+            .State("Run", s => s.Action(swapper)));
+
+        _host.Frame();
+
+        Assert.Same(material, machine.Variables.Get<object?>("untyped"));
+        Assert.Null(MaterialParam.None.Value);
     }
 
     [Fact]

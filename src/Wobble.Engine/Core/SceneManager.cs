@@ -55,9 +55,13 @@ public sealed class SceneManager
     public Scene Load(string name, bool additive = false)
     {
         var source = SceneSource ?? throw new InvalidOperationException($"Cannot load scene \"{name}\": no scene source is set.");
+
+        // The new scene is read first, so a scene that cannot be read leaves the loaded ones as they were.
+        var before = _scenes.ToArray();
+        var scene = source(_game, name);
         if (!additive)
         {
-            foreach (var loaded in _scenes.ToArray())
+            foreach (var loaded in before)
             {
                 Unload(loaded);
             }
@@ -65,7 +69,7 @@ public sealed class SceneManager
             _game.Time.MarkLevelLoaded();
         }
 
-        return source(_game, name);
+        return scene;
     }
 
     /// <summary>Destroys every object of a scene at the end of the frame and forgets the scene.</summary>

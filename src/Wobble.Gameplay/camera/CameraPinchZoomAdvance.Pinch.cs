@@ -6,7 +6,8 @@ public sealed partial class CameraPinchZoomAdvance
 {
     private void PinchStep()
     {
-        if (_tCount == _tInt)
+        // A pinch needs two fingers: a rule gesture with a single entry would otherwise read a touch that is not there.
+        if (_tCount == _tInt && _tCount >= 2)
         {
             var first = Input.GetTouch(0);
             var second = Input.GetTouch(1);

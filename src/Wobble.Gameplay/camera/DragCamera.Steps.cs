@@ -103,7 +103,10 @@ public sealed partial class DragCamera
     {
         cameraMoving.Value = true;
         var camera = cameraObj.Value;
-        if (camera is not null)
+
+        // A screen of no width (a minimised window) gives a scale of 0 and an infinite offset, which would
+        // throw the camera out of the world for good.
+        if (camera is not null && float.IsFinite(offset.X) && float.IsFinite(offset.Y) && float.IsFinite(offset.Z))
         {
             camera.Transform.Position += offset;
         }

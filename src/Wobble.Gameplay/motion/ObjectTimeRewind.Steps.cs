@@ -5,8 +5,8 @@ namespace Wobble.Gameplay.Motion;
 
 public sealed partial class ObjectTimeRewind
 {
-    /// <summary>The smallest divisor of the step: the bottom of the designer's slider, so a bound 0 cannot turn the budget into infinity.</summary>
-    private const float MinStopMotion = 0.1f;
+    /// <summary>The divisor used in place of a stop-motion value that would make the budget step infinite (0, or near it).</summary>
+    private const float FallbackStopMotion = 0.1f;
 
     /// <summary>One call of the selected hook: replay or record, then abort if asked.</summary>
     private void doAction()
@@ -29,7 +29,7 @@ public sealed partial class ObjectTimeRewind
     private void Step(SceneObject go)
     {
         var dt = Time.DeltaTime;
-        var increment = useSmoothDeltaTime.Value ? Time.SmoothDeltaTime : dt / MathF.Max(stopMotion.Value, MinStopMotion);
+        var increment = useSmoothDeltaTime.Value ? Time.SmoothDeltaTime : BudgetStep(dt);
 
         if (_counter < 0f)
         {
@@ -66,6 +66,13 @@ public sealed partial class ObjectTimeRewind
         {
             Record(go);
         }
+    }
+
+    /// <summary>The step divided by the stop-motion value; a value of 0 would give an infinite budget that a replay turns into NaN for good.</summary>
+    private float BudgetStep(float dt)
+    {
+        var step = dt / stopMotion.Value;
+        return float.IsFinite(step) ? step : dt / FallbackStopMotion;
     }
 
     private void Record(SceneObject go)

@@ -23,4 +23,13 @@ internal struct ActionWarning
         var machine = action.Machine;
         machine.Game.Log.Warning($"{action.GetType().Name} in machine \"{machine.Name}\" on {machine.SceneObject.Name}: {problem}, so it does nothing.");
     }
+
+    /// <summary>Writes the warning about the named object the first time only, building its text only then.</summary>
+    public void Once(StateAction action, string subject, string problem)
+    {
+        if (!_written)
+        {
+            Once(action, $"{subject} {problem}");
+        }
+    }
 }

@@ -13,8 +13,8 @@ public sealed class SetWheelColliderProperties : StateAction
     private ActionWarning _warning;
     private WheelCollider? _wc;
 
-    /// <summary>The object that carries the wheel collider.</summary>
-    public OwnerOrObject sceneItem = OwnerOrObject.Owner;
+    /// <summary>The object that carries the wheel collider; a new action names none until one is given.</summary>
+    public OwnerOrObject sceneItem = OwnerOrObject.Cleared;
 
     /// <summary>The wheel's mass.</summary>
     public FloatParam mass = FloatParam.None;

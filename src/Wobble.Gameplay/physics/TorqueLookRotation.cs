@@ -62,7 +62,7 @@ public sealed class TorqueLookRotation : StateAction
 
         if (rigidBody is null)
         {
-            _warning.Once(this, $"{body.Name} has no RigidBody");
+            _warning.Once(this, body.Name, "has no RigidBody");
             return;
         }
 

@@ -71,7 +71,7 @@ public sealed class TorqueRotateTowards : StateAction
 
         if (rigidBody is null)
         {
-            _warning.Once(this, $"{body.Name} has no RigidBody");
+            _warning.Once(this, body.Name, "has no RigidBody");
             return;
         }
 

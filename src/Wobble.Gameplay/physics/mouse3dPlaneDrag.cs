@@ -95,6 +95,8 @@ public sealed class mouse3dPlaneDrag : StateAction
         deltaPositionResult.Value = point - _lastPos;
         _lastPos = point;
         worldPointResult.Value = point;
+
+        // Measured from the point itself rather than read back from worldPointResult, which an unset output does not keep.
         deltaDragResult.Value = point - groundPoint.Value - startPosition;
     }
 

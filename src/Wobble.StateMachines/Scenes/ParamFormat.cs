@@ -99,13 +99,26 @@ internal sealed class ParamFormat : ISceneValueFormat
             return false;
         }
 
-        var objectRef = paramType.IsGenericType && paramType.GetGenericTypeDefinition() == typeof(ObjectRefParam<>);
+        var objectRef = IsObjectRef(paramType);
         if (held == valueType || (objectRef && (held == typeof(object) || valueType.IsAssignableFrom(held))))
         {
             return true;
         }
 
         context.Report(node, $"variable \"{name}\" of machine \"{scope.MachineName}\" holds {held.Name}, not {valueType.Name}");
+        return false;
+    }
+
+    private static bool IsObjectRef(Type paramType)
+    {
+        for (var t = paramType; t is not null; t = t.BaseType)
+        {
+            if (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(ObjectRefParam<>))
+            {
+                return true;
+            }
+        }
+
         return false;
     }
 }

@@ -144,6 +144,22 @@ public sealed class CameraPinchZoomTests
         Assert.Equal(2, machine.Variables.Get<int>("second"));
     }
 
+    [Fact]
+    public void AOneEntryFingerRuleGestureOfOneFingerHasNoPinchToReadAndZoomsNothing()
+    {
+        var machine = Pinch(a => a.fingerId = [IntParam.Var("first")]);
+        _host.Input.Touch(0, _left);
+        _host.Frame();
+        _host.Input.Touch(0, _left + new Vector2(30f, 0f));
+        _host.Frame();
+
+        Assert.Empty(_host.Errors);
+        Assert.Equal(60f, _main.FieldOfView);
+        Assert.Equal(1, machine.Variables.Get<int>("first"));
+        Assert.Equal(1, machine.Variables.Get<int>("count"));
+        Assert.False(machine.Variables.Get<bool>("active"));
+    }
+
     [Theory]
     [InlineData(false, 60f, 10f, 65f)]
     [InlineData(false, 60f, -10f, 55f)]

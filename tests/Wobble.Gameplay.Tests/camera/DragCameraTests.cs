@@ -75,6 +75,19 @@ public sealed class DragCameraTests
     }
 
     [Fact]
+    public void AScreenWithNoWidthLeavesTheCameraWhereItIs()
+    {
+        _host.Input.ScreenWidth = 0;
+        var start = new Vector3(1f, 2f, 3f);
+        _camera.Transform.Position = start;
+        Drag(_ => { });
+
+        MovePerFrameWithFingerHeldAt(new Vector2(90f, -90f));
+
+        Assert.Equal(start, _camera.Transform.Position);
+    }
+
+    [Fact]
     public void TheCameraKeepsMovingWhileTheFingerIsHeldAndStopsWhenItComesBackOrLifts()
     {
         var machine = Drag(_ => { });

@@ -66,6 +66,23 @@ public sealed class ObjectTimeRewindTests
     }
 
     [Theory]
+    [InlineData(0.05f, 0.4f)]
+    [InlineData(2f, 0.01f)]
+    [InlineData(0f, 0.2f)]
+    public void TheBudgetGrowsByTheStepOverTheStopMotionValueAndAZeroValueStaysFinite(float stopMotion, float perStep)
+    {
+        var (machine, action) = Rewinder(a => a.stopMotion = stopMotion);
+        Walk(3);
+        Assert.Equal(3f * perStep, action.Counter, 4);
+
+        // A replay spends the budget and ends; an infinite budget would have become NaN and never ended.
+        machine.Variables.Set("rewind", true);
+        Walk(10);
+        Assert.False(machine.Variables.Get<bool>("rewind"));
+        Assert.True(float.IsFinite(action.Counter));
+    }
+
+    [Theory]
     [InlineData(false, 49, 52)]
     [InlineData(true, 495, 500)]
     public void AReplayRestoresNewestFirstUntilTheBudgetIsSpentThenRecordingResumes(bool smooth, int fewest, int most)

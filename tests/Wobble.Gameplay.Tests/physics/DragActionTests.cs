@@ -166,7 +166,7 @@ public sealed class DragActionTests
         Assert.Empty(_host.Errors);
     }
 
-    private (StateMachine Machine, ViewCamera Camera) PlaneDrag(Vector3 cameraAt, Quaternion cameraRotation)
+    private (StateMachine Machine, ViewCamera Camera) PlaneDrag(Vector3 cameraAt, Quaternion cameraRotation, bool reportPoint = true)
     {
         var eye = _host.CreateObject("Eye", cameraAt);
         eye.Transform.Rotation = cameraRotation;
@@ -181,7 +181,7 @@ public sealed class DragActionTests
                 a.groundPoint = Vector3.Zero;
                 a.groundNormal = Vectors.Up;
                 a.screenPoint = Vector3Param.Var("screen");
-                a.worldPointResult = Vector3Param.Var("world");
+                a.worldPointResult = reportPoint ? Vector3Param.Var("world") : Vector3Param.None;
                 a.deltaDragResult = Vector3Param.Var("drag");
                 a.deltaPositionResult = Vector3Param.Var("delta");
             })));
@@ -204,6 +204,24 @@ public sealed class DragActionTests
         Assert.True(moved.X > start.X + 0.5f);
         Assert.Equal(moved - start, machine.Variables.Get<Vector3>("drag"));
         Assert.Equal(moved - start, machine.Variables.Get<Vector3>("delta"));
+    }
+
+    [Fact]
+    public void TheDragIsMeasuredEvenWhenThePointItselfIsNotReported()
+    {
+        var (machine, camera) = PlaneDrag(new Vector3(0f, 10f, 0f), Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f), reportPoint: false);
+        _host.Frame();
+
+        machine.Variables.Set("screen", new Vector3(740f, 360f, 0f));
+        _host.Frame();
+
+        static Vector3 OnGround(Ray ray) => ray.Origin + (ray.Direction * (-ray.Origin.Y / ray.Direction.Y));
+        var expected = OnGround(camera.ScreenPointToRay(new Vector3(740f, 360f, 0f))) - OnGround(camera.ScreenPointToRay(new Vector3(640f, 360f, 0f)));
+        var drag = machine.Variables.Get<Vector3>("drag");
+        Assert.True(expected.X > 0.5f);
+        Assert.Equal(expected.X, drag.X, 3);
+        Assert.Equal(0f, drag.Y, 3);
+        Assert.Equal(expected.Z, drag.Z, 3);
     }
 
     [Fact]

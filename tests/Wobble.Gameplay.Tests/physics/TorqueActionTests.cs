@@ -114,6 +114,35 @@ public sealed class TorqueActionTests
     }
 
     [Fact]
+    public void AnArrivalOutlivesLeavingTheStateAndIsSignalledOnTheFirstStepBack()
+    {
+        var body = FloatingBox();
+        var target = Target(Quaternion.Identity);
+        var action = new TorqueRotateTowards();
+        action.resetParameters();
+        action.sceneItem = OwnerOrObject.Owner;
+        action.targetObject = ObjectParam.Var("target");
+        action.Done = "DONE";
+        var machine = body.SceneObject.AddMachine("Balance", m => m
+            .Variable<SceneObject?>("target", target)
+            .State("Turn", s => s.Action(action).On("AWAY", "Rest"))
+            .State("Rest", s => s.On("BACK", "Turn")));
+        var done = 0;
+        machine.EventReceived += (_, name) => done += name == "DONE" ? 1 : 0;
+
+        _host.Frame(Step);
+        Assert.True(action.IsArrived);
+        machine.SendEvent("AWAY");
+        machine.SendEvent("BACK");
+        target.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vectors.Up, MathF.PI / 2f);
+        _host.Frame(Step);
+
+        Assert.Equal(1, done);
+        Assert.False(action.IsArrived);
+        Assert.Equal(Quaternion.Identity, body.Rotation);
+    }
+
+    [Fact]
     public void TheSameOrientationWithTheOppositeSignNeverArrivesAndAddsNoTorque()
     {
         var body = FloatingBox();

@@ -27,7 +27,11 @@ public sealed class WheelAndJointActionTests
         owner.AddMachine("Tune", m =>
         {
             variables?.Invoke(m);
-            m.State("Tune", s => s.Action(configure));
+            m.State("Tune", s => s.Action<SetWheelColliderProperties>(a =>
+            {
+                a.sceneItem = OwnerOrObject.Owner;
+                configure(a);
+            }));
         });
 
     [Fact]
@@ -43,6 +47,19 @@ public sealed class WheelAndJointActionTests
 
         Assert.Equal(before, (wheel.Mass, wheel.Radius, wheel.SuspensionDistance, wheel.SuspensionSpring, wheel.ForwardFriction, wheel.SidewaysFriction));
         Assert.True(finished);
+    }
+
+    [Fact]
+    public void ANewActionNamesNoWheelUntilOneIsGiven()
+    {
+        var wheel = Wheel();
+        var action = new SetWheelColliderProperties { mass = 55f };
+        wheel.SceneObject.AddMachine("Tune", m => m.State("Tune", s => s.Action(action)));
+
+        _host.Frame(Step);
+
+        Assert.Equal(20f, wheel.Mass);
+        Assert.Null(action.sceneItem.Resolve(wheel.SceneObject.GetComponent<StateMachine>()!));
     }
 
     [Fact]

@@ -100,9 +100,15 @@ public static class Program
             return server;
         }
 
+        if (options.Link is { } taken && File.Exists(taken) && new FileInfo(taken).LinkTarget is null)
+        {
+            throw new IOException("--link " + taken + " is a file that is not a symbolic link; it is left alone. Give a new path.");
+        }
+
         var pty = PseudoTerminal.Open();
         if (options.Link is { } link)
         {
+            // Only an earlier link (from a previous run) is replaced.
             File.Delete(link);
             File.CreateSymbolicLink(link, pty.DevicePath);
         }

@@ -127,7 +127,7 @@ public sealed partial class BoardManager
             ForgetPinsSent();
             if (_pins.Count > 0)
             {
-                Log.Info("Board " + _boards[0].name + " now takes the pin messages; the modes of " + _pins.Count + " pins were sent to it.");
+                Log.Info("Board " + _boards[0].name + " now takes the pin messages; the modes of " + _pins.Count + " pins go out to it first.");
                 AnnounceWaitingPins();
             }
         }

@@ -26,9 +26,11 @@ public static class Program
     public static int Main(string[] args)
     {
         Options options;
+        SimulatedBoard board;
         try
         {
             options = Options.Parse(args);
+            board = new SimulatedBoard(options.Name);
         }
         catch (ArgumentException e)
         {
@@ -43,7 +45,6 @@ public static class Program
             return 0;
         }
 
-        var board = new SimulatedBoard(options.Name);
         foreach (var (pin, value) in options.Pins)
         {
             board.SetPinValue(pin, value);
@@ -99,9 +100,15 @@ public static class Program
             return server;
         }
 
+        if (options.Link is { } taken && File.Exists(taken) && new FileInfo(taken).LinkTarget is null)
+        {
+            throw new IOException("--link " + taken + " is a file that is not a symbolic link; it is left alone. Give a new path.");
+        }
+
         var pty = PseudoTerminal.Open();
         if (options.Link is { } link)
         {
+            // Only an earlier link (from a previous run) is replaced.
             File.Delete(link);
             File.CreateSymbolicLink(link, pty.DevicePath);
         }

@@ -94,6 +94,13 @@ public sealed partial class BoardManager
         {
             _boards[i].ReadCallback = callback;
         }
+
+        // A callback kept from before any board connected goes to every connected board at each registration;
+        // the latest one replaces it, so a board that connects later does not bring an older callback back.
+        if (_rememberedReadCallback is not null)
+        {
+            _rememberedReadCallback = callback;
+        }
     }
 
     private BoardDevice? FindBoard(string? name)

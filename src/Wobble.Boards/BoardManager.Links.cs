@@ -209,8 +209,8 @@ public sealed partial class BoardManager
                 case InboxKind.Registered:
                     Register(item.Connection!);
                     break;
-                case InboxKind.Line:
-                    ArriveLine(item.Connection!.Device!, _batch.Text(item));
+                case InboxKind.Line when item.Connection!.Device!.IsConnected:
+                    ArriveLine(item.Connection.Device, _batch.Text(item));
                     break;
                 case InboxKind.Closed:
                     if (item.Connection!.Device is { } closed)

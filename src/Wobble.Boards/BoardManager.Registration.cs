@@ -31,17 +31,7 @@ public sealed partial class BoardManager
         board.AlwaysRead = alwaysRead;
         board.ReadAfterCommand = readAfterCommand;
 
-        for (var i = 0; i < _pins.Count; i++)
-        {
-            var pin = _pins[i];
-            if (!pin.Announced)
-            {
-                _message.Clear().Append('s').Append(' ').Append(pin.Pin).Append(' ').Append((int)pin.Mode);
-                pin.Announced = Deliver(pin.Board, _message.Span, "init");
-            }
-        }
-
-        sendBundle("init");
+        AnnounceWaitingPins();
         if (_rememberedReadCallback is not null)
         {
             for (var i = 0; i < _boards.Count; i++)
@@ -121,17 +111,61 @@ public sealed partial class BoardManager
         }
 
         BoardDisconnectedNotification.Raise(board, Log, "board-disconnected");
+        var tookPinMessages = _boards.Count > 0 && ReferenceEquals(_boards[0], board);
         _boards.Remove(board);
         board.IsConnected = false;
         if (_boards.Count == 0)
         {
             // The next board to register (most often this one, plugged back in) starts from a reset board:
             // it gets every pin mode again, and the first non-zero write to each pin goes out.
-            for (var i = 0; i < _pins.Count; i++)
+            ForgetPinsSent();
+        }
+        else if (tookPinMessages && !_stopped)
+        {
+            // Pin messages go to the first connected board, which is now one that has never had them: it gets
+            // every pin mode first, and the first non-zero write to each pin goes out to it.
+            ForgetPinsSent();
+            if (_pins.Count > 0)
             {
-                _pins[i].Announced = false;
-                _pins[i].LastValueSent = 0;
+                Log.Info("Board " + _boards[0].name + " now takes the pin messages; the modes of " + _pins.Count + " pins go out to it first.");
+                AnnounceWaitingPins();
             }
+        }
+    }
+
+    // Registration's pin step: the mode of every pin not yet announced goes into the bundle "init" of the board that
+    // takes its messages, then every board sends its bundle "init". The modes go out with the registration even
+    // when the send rate is limited.
+    private void AnnounceWaitingPins()
+    {
+        for (var i = 0; i < _pins.Count; i++)
+        {
+            var pin = _pins[i];
+            if (pin.Announced)
+            {
+                continue;
+            }
+
+            var target = pin.Board is { IsConnected: true } ? pin.Board : _boards.Count > 0 ? _boards[0] : null;
+            if (target is null)
+            {
+                continue;
+            }
+
+            _message.Clear().Append('s').Append(' ').Append(pin.Pin).Append(' ').Append((int)pin.Mode);
+            AddToBundle(target, "init", _message.Span);
+            pin.Announced = true;
+        }
+
+        sendBundle("init");
+    }
+
+    private void ForgetPinsSent()
+    {
+        for (var i = 0; i < _pins.Count; i++)
+        {
+            _pins[i].Announced = false;
+            _pins[i].LastValueSent = 0;
         }
     }
 

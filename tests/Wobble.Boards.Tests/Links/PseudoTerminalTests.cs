@@ -58,7 +58,8 @@ public sealed class PseudoTerminalTests : IDisposable
             manager.CloseAll();
         }
 
-        Assert.Equal(0, sim.GetPinValue(13));
+        // The reset goes out before the link closes; the simulator's own thread takes it a moment later.
+        Assert.True(SpinWait.SpinUntil(() => sim.GetPinValue(13) == 0, TimeSpan.FromSeconds(10)));
     }
 
     [Fact]

@@ -121,6 +121,39 @@ public sealed class ReadTests
     }
 
     [Fact]
+    public void ALaterReadCallbackReplacesTheOneKeptForBoardsThatConnect()
+    {
+        var bench = new BoardBench();
+        var lines = new List<string>();
+        bench.Manager.setReadCallback(l => lines.Add("old " + l));
+        var first = bench.Connect("firstArduino");
+        bench.Manager.setReadCallback(l => lines.Add("new " + l));
+
+        var second = bench.Connect("secondArduino");
+        first.Push("1");
+        second.Push("2");
+        bench.Frame();
+
+        Assert.Equal(["new 1", "new 2"], lines);
+    }
+
+    [Fact]
+    public void LinesThatComeInAfterABoardWasClosedReachNoCallbackOrListener()
+    {
+        var bench = new BoardBench();
+        var sim = bench.Connect("board");
+        var seen = new List<string>();
+        bench.Manager.dataReceived += (line, _) => seen.Add(line);
+        bench.Manager.setReadCallback(seen.Add);
+
+        sim.Push("late");
+        bench.Manager.CloseBoard(bench.Manager.Boards[0]);
+        bench.Frame(3);
+
+        Assert.Empty(seen);
+    }
+
+    [Fact]
     public void IdentityLinesNeverReachCallbacksOrListeners()
     {
         var bench = new BoardBench();

@@ -51,6 +51,54 @@ public sealed class RegistrationTests
     }
 
     [Fact]
+    public void WithALimitedSendRatePinsWaitingForABoardStillGoOutInTheInitBundleBeforeTheNotice()
+    {
+        var bench = new BoardBench(m => m.limitSendRate = true);
+        bench.Manager.pinMode(AnalogPin.A0, PinMode.Input);
+        bench.Manager.pinMode(AnalogPin.A1, PinMode.Input);
+
+        var sim = bench.Connect("board");
+
+        Assert.Equal(["identity", "b 2,s 14 2,s 15 2", "connected"], sim.ReceivedLines);
+    }
+
+    [Fact]
+    public void ABoardThatRegistersSecondGetsNoPinModesUntilTheFirstBoardClosesAndItTakesThePinMessages()
+    {
+        var bench = new BoardBench();
+        var manager = bench.Manager;
+        var first = bench.Connect("firstArduino");
+        var second = bench.Connect("secondArduino");
+        manager.pinMode(13, PinMode.Output);
+        manager.pinMode(9, PinMode.Servo);
+        manager.digitalWrite(13, State.HIGH);
+        manager.analogWrite(9, 90);
+        bench.Frame();
+        Assert.Equal(["s 13 0", "s 9 4", "d 13 255", "a 9 90"], BoardBench.Take(first));
+        Assert.Empty(BoardBench.Take(second));
+
+        manager.CloseBoard(manager.Boards[0]);
+        manager.digitalWrite(13, State.HIGH);
+        manager.analogWrite(9, 90);
+        bench.Frame();
+
+        Assert.Equal(["b 2,s 13 0,s 9 4", "d 13 255", "a 9 90"], BoardBench.Take(second));
+        Assert.Equal(PinMode.Servo, second.GetPinMode(9));
+        Assert.Equal(90, second.GetPinValue(9));
+
+        // The closed board's link is opened again at once: it comes back second and takes no pin messages.
+        bench.Frame(2);
+        Assert.Equal(["secondArduino", "firstArduino"], manager.Boards.Select(b => b.name));
+        Assert.Equal(["identity", "connected"], first.ReceivedLines.TakeLast(2));
+        first.ClearReceived();
+        manager.CloseBoard(manager.Boards[1]);
+        bench.Frame();
+
+        Assert.Empty(BoardBench.Take(second));
+        Assert.Equal(["d 13 0"], first.ReceivedLines);
+    }
+
+    [Fact]
     public void PinModeWithABoardIsAnnouncedAtOnceAndOnlyWhenTheModeChanges()
     {
         var bench = new BoardBench();

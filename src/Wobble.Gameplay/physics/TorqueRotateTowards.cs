@@ -60,24 +60,8 @@ public sealed class TorqueRotateTowards : StateAction
 
     private void DoRotateTowardsAt()
     {
-        var body = sceneItem.Resolve(Machine);
-        var target = targetObject.Value;
-        var rigidBody = body?.GetComponent<RigidBody>();
-        if (body is null)
+        if (!TorqueInputs.TryResolve(this, ref _warning, sceneItem, targetObject, out var body, out var rigidBody, out var target))
         {
-            _warning.Once(this, "sceneItem resolves to no object");
-            return;
-        }
-
-        if (rigidBody is null)
-        {
-            _warning.Once(this, body.Name, "has no RigidBody");
-            return;
-        }
-
-        if (target is null)
-        {
-            _warning.Once(this, "targetObject holds no object");
             return;
         }
 

@@ -24,7 +24,7 @@ public static class SmoothDamp
         smoothTime = MathF.Max(0.0001f, smoothTime);
         var omega = 2f / smoothTime;
         var x = omega * deltaTime;
-        var e = 1f / (1f + x + (0.48f * x * x) + (0.235f * x * x * x));
+        var e = 1f / (1f + x + (0.48f * (x * x)) + (0.235f * (x * x * x)));
 
         var change = current - target;
         var maxChange = maxSpeed * smoothTime;

@@ -1,3 +1,4 @@
+using Wobble.Engine.Math;
 using Wobble.StateMachines;
 using Wobble.StateMachines.Events;
 using Wobble.StateMachines.Parameters;
@@ -60,7 +61,7 @@ public sealed class FloatSmoothDamp : StateAction
     {
         var limit = maxSpeed.IsNone ? float.PositiveInfinity : maxSpeed.Value;
         var goal = target.Value;
-        current.Value = SmoothDampStep.Next(current.Value, goal, ref _velocity, smoothTime.Value, limit, Time.DeltaTime);
+        current.Value = SmoothDamp.Step(current.Value, goal, ref _velocity, smoothTime.Value, Time.DeltaTime, limit);
         if (!currentVelocity.IsNone)
         {
             currentVelocity.Value = _velocity;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Wobble.Engine.Math;
 using Wobble.Engine.Core;
 using Wobble.StateMachines;
 using Wobble.StateMachines.Events;
@@ -87,9 +88,9 @@ public sealed class PositionSmoothDamp : StateAction
         var limit = maxSpeed.IsNone ? float.PositiveInfinity : maxSpeed.Value;
         var time = smoothTime.Value;
         var dt = Time.DeltaTime;
-        _cache.X = SmoothDampStep.Next(_current.X, _target.X, ref _velocityX, time, limit, dt);
-        _cache.Y = SmoothDampStep.Next(_current.Y, _target.Y, ref _velocityY, time, limit, dt);
-        _cache.Z = SmoothDampStep.Next(_current.Z, _target.Z, ref _velocityZ, time, limit, dt);
+        _cache.X = SmoothDamp.Step(_current.X, _target.X, ref _velocityX, time, dt, limit);
+        _cache.Y = SmoothDamp.Step(_current.Y, _target.Y, ref _velocityY, time, dt, limit);
+        _cache.Z = SmoothDamp.Step(_current.Z, _target.Z, ref _velocityZ, time, dt, limit);
 
         if (_goCurrent is not null)
         {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Wobble.Engine.Math;
 using Wobble.Gameplay.Motion;
 using Wobble.StateMachines;
 using Wobble.StateMachines.Building;
@@ -159,7 +160,7 @@ public sealed class SmoothDampActionTests
     {
         var velocity = 0f;
 
-        var value = SmoothDampStep.Next(2f, 2f, ref velocity, 1f, float.PositiveInfinity, 0f);
+        var value = SmoothDamp.Step(2f, 2f, ref velocity, 1f, 0f);
 
         Assert.Equal(2f, value);
         Assert.Equal(0f, velocity);
@@ -173,8 +174,8 @@ public sealed class SmoothDampActionTests
         float freeVelocity = 0f, limitedVelocity = 0f;
         for (var i = 0; i < 30; i++)
         {
-            free = SmoothDampStep.Next(free, 100f, ref freeVelocity, 1f, float.PositiveInfinity, 1f / 60f);
-            limited = SmoothDampStep.Next(limited, 100f, ref limitedVelocity, 1f, 2f, 1f / 60f);
+            free = SmoothDamp.Step(free, 100f, ref freeVelocity, 1f, 1f / 60f);
+            limited = SmoothDamp.Step(limited, 100f, ref limitedVelocity, 1f, 1f / 60f, 2f);
         }
 
         // Half a second with the goal treated as 2 units away covers less than 2 units.

@@ -62,7 +62,12 @@ public static class Rotation
         }
 
         x = Vector3.Normalize(x);
-        var y = Vector3.Cross(z, x);
+        return FromAxes(x, Vector3.Cross(z, x), z);
+    }
+
+    /// <summary>The rotation that turns the local x, y and z axes onto three orthonormal world axes.</summary>
+    public static Quaternion FromAxes(Vector3 x, Vector3 y, Vector3 z)
+    {
         var m = new Matrix4x4(
             x.X, x.Y, x.Z, 0f,
             y.X, y.Y, y.Z, 0f,

@@ -183,12 +183,6 @@ public sealed partial class ConfigurableJoint
         }
 
         y = Vector3.Normalize(y);
-        var z = Vector3.Cross(x, y);
-        var m = new Matrix4x4(
-            x.X, x.Y, x.Z, 0f,
-            y.X, y.Y, y.Z, 0f,
-            z.X, z.Y, z.Z, 0f,
-            0f, 0f, 0f, 1f);
-        return Quaternion.Normalize(Quaternion.CreateFromRotationMatrix(m));
+        return Math.Rotation.FromAxes(x, y, Vector3.Cross(x, y));
     }
 }

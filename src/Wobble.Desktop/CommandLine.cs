@@ -10,7 +10,7 @@ internal static class CommandLine
     {
         var scene = new Option<string>("--scene")
         {
-            Description = "The scene to play, by name (content/scenes/NAME.scene.json).",
+            Description = "The scene to play: a name (content/scenes/NAME.scene.json) or the path of a .scene.json file.",
             DefaultValueFactory = _ => DesktopOptions.DefaultScene,
         };
         var headless = new Option<bool>("--headless") { Description = "Run without a window, the loop at a fixed frame time." };

@@ -65,6 +65,11 @@ internal sealed class SceneLibrary
         return Reader.Load(game, path);
     }
 
-    /// <summary>The file a scene of that name is read from.</summary>
-    public string ScenePath(string name) => Path.Combine(ContentRoot, "scenes", name + ".scene.json");
+    /// <summary>The file a scene is read from: a path ending in ".scene.json" as given, otherwise the named scene in the content folder.</summary>
+    public string ScenePath(string name) =>
+        name.EndsWith(SceneFileSuffix, StringComparison.Ordinal)
+            ? Path.GetFullPath(name)
+            : Path.Combine(ContentRoot, "scenes", name + SceneFileSuffix);
+
+    private const string SceneFileSuffix = ".scene.json";
 }

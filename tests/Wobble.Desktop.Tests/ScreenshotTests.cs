@@ -11,6 +11,30 @@ public sealed class ScreenshotTests(ITestOutputHelper output)
     [SkippableFact]
     public void TheRideSceneShowsTheGroundTheUnicycleAndTheRiderFromTheChaseCamera()
     {
+        var picture = Screenshot("ride", frames: 300);
+
+        Assert.True(picture.Width >= 640 && picture.Height >= 360, $"the screenshot is only {picture.Width}x{picture.Height}");
+        AssertShowsTheRide(picture);
+    }
+
+    [SkippableFact]
+    public void ACameraThatClearsOnlyDepthDrawsOverWhatTheEarlierCameraDrew()
+    {
+        // The world camera (depth 0) sees a red cube in the middle; the overlay camera (depth 1, clearing only
+        // depth) sees a green cube on the left. Both must show, on the world camera's blue background.
+        var scene = Path.Combine(AppContext.BaseDirectory, "Scenes", "camera-layers.scene.json");
+        var picture = Screenshot(scene, frames: 10);
+        var w = picture.Width;
+        var h = picture.Height;
+
+        AssertColour(picture.GetPixel(w / 2, h / 2), red: true);
+        AssertColour(picture.GetPixel(w * 18 / 100, h / 2), green: true);
+        AssertColour(picture.GetPixel(w / 20, h / 20), blue: true);
+        AssertColour(picture.GetPixel(w * 95 / 100, h * 95 / 100), blue: true);
+    }
+
+    private Texture2D Screenshot(string scene, int frames)
+    {
         var display = Environment.GetEnvironmentVariable("DISPLAY");
         var xvfbRun = FindOnPath("xvfb-run");
         Skip.If(string.IsNullOrEmpty(display) && xvfbRun is null, "No DISPLAY and no xvfb-run: the window test needs a display (install xvfb).");
@@ -18,9 +42,9 @@ public sealed class ScreenshotTests(ITestOutputHelper output)
         var folder = Directory.CreateTempSubdirectory("wobble-shot-").FullName;
         try
         {
-            var shot = Path.Combine(folder, "ride.png");
+            var shot = Path.Combine(folder, "shot.png");
             var game = Path.Combine(AppContext.BaseDirectory, "Wobble.Desktop.dll");
-            var arguments = $"\"{game}\" --scene ride --frames 300 --screenshot \"{shot}\"";
+            var arguments = $"\"{game}\" --scene \"{scene}\" --frames {frames} --screenshot \"{shot}\"";
             var start = string.IsNullOrEmpty(display)
                 ? new ProcessStartInfo(xvfbRun!, $"-a -s \"-screen 0 1280x720x24\" dotnet {arguments}")
                 : new ProcessStartInfo("dotnet", arguments);
@@ -29,18 +53,21 @@ public sealed class ScreenshotTests(ITestOutputHelper output)
             using var process = Process.Start(start)!;
             var stdout = process.StandardOutput.ReadToEndAsync();
             var stderr = process.StandardError.ReadToEndAsync();
-            Assert.True(process.WaitForExit(TimeSpan.FromMinutes(3)), "the game did not finish its 300 frames");
+            Assert.True(process.WaitForExit(TimeSpan.FromMinutes(3)), $"the game did not finish its {frames} frames");
             output.WriteLine(stdout.Result + stderr.Result);
             Assert.Equal(0, process.ExitCode);
-
-            var picture = Texture2D.Decode(File.ReadAllBytes(shot), shot);
-            Assert.True(picture.Width >= 640 && picture.Height >= 360, $"the screenshot is only {picture.Width}x{picture.Height}");
-            AssertShowsTheRide(picture);
+            return Texture2D.Decode(File.ReadAllBytes(shot), shot);
         }
         finally
         {
             Directory.Delete(folder, recursive: true);
         }
+    }
+
+    private static void AssertColour(Color colour, bool red = false, bool green = false, bool blue = false)
+    {
+        var c = colour.ToColor32();
+        Assert.True((c.R > 150) == red && (c.G > 150) == green && (c.B > 120) == blue, $"unexpected colour {c}");
     }
 
     private static void AssertShowsTheRide(Texture2D picture)

@@ -52,7 +52,7 @@ internal static class SceneJsonParser
                 var seen = new HashSet<string>(StringComparer.Ordinal);
                 while (reader.Read() && reader.TokenType != JsonTokenType.EndObject)
                 {
-                    var name = reader.GetString()!;
+                    var name = Text(ref reader, path, lines, file);
                     var memberPath = path + MemberSuffix(name);
                     if (!seen.Add(name))
                     {
@@ -74,7 +74,7 @@ internal static class SceneJsonParser
 
                 return SceneNode.Array(path, line, items);
             case JsonTokenType.String:
-                return SceneNode.String(path, line, reader.GetString()!);
+                return SceneNode.String(path, line, Text(ref reader, path, lines, file));
             case JsonTokenType.Number:
                 return SceneNode.Number(path, line, Encoding.UTF8.GetString(reader.ValueSpan));
             case JsonTokenType.True:
@@ -83,6 +83,19 @@ internal static class SceneJsonParser
                 return SceneNode.Bool(path, line, false);
             default:
                 return SceneNode.Null(path, line);
+        }
+    }
+
+    /// <summary>The text of a string or member name; an escape that makes no character (a lone "\uD800") is an error there.</summary>
+    private static string Text(ref Utf8JsonReader reader, string path, int[] lines, string file)
+    {
+        try
+        {
+            return reader.GetString()!;
+        }
+        catch (InvalidOperationException e)
+        {
+            throw new SceneFileException(new SceneError(file, path, LineOf(lines, reader.TokenStartIndex), "the text is not valid: " + e.Message));
         }
     }
 

@@ -26,10 +26,28 @@ internal static class Numbers
                 return null;
             }
 
-            values[i] = (float)item.AsNumber;
+            if (ReadFloat(item, context) is not { } value)
+            {
+                return null;
+            }
+
+            values[i] = value;
         }
 
         return values;
+    }
+
+    /// <summary>A number as a float; null after reporting one too large for a float, which would read as infinity.</summary>
+    public static float? ReadFloat(SceneNode node, SceneReadContext context)
+    {
+        var value = (float)node.AsNumber;
+        if (!float.IsFinite(value))
+        {
+            context.Report(node, $"{node.NumberText} does not fit in a {nameof(Single)}");
+            return null;
+        }
+
+        return value;
     }
 
     /// <summary>Writes numbers as one compact list.</summary>

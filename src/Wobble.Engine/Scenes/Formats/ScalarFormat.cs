@@ -33,11 +33,17 @@ internal sealed class ScalarFormat : ISceneValueFormat
 
         if (type == typeof(float))
         {
-            return SceneValue.Of((float)node.AsNumber);
+            return Numbers.ReadFloat(node, context) is { } single ? SceneValue.Of(single) : null;
         }
 
         if (type == typeof(double))
         {
+            if (!double.IsFinite(node.AsNumber))
+            {
+                context.Report(node, $"{node.NumberText} does not fit in a {type.Name}");
+                return null;
+            }
+
             return SceneValue.Of(node.AsNumber);
         }
 

@@ -28,6 +28,9 @@ public sealed class SceneWriteContext
     /// <summary>The folder texture paths start from: a texture named by a file there is written as that path.</summary>
     public string ContentRoot { get; }
 
+    /// <summary>Whatever a format writing a nested part wants its inner formats to see (the machine whose actions are written).</summary>
+    public object? Scope { get; set; }
+
     /// <summary>What could not be written faithfully (a reference to an object of another scene).</summary>
     public IReadOnlyList<string> Warnings => _warnings;
 

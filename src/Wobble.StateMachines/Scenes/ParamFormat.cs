@@ -60,8 +60,10 @@ internal sealed class ParamFormat : ISceneValueFormat
 
         if (param.VariableName is { } name)
         {
+            // A name the machine does not declare binds a global variable, as it was read.
+            var local = context.Scope is not StateMachine machine || machine.Variables.Find(name) is not null;
             writer.WriteStartObject();
-            writer.WriteString("var", name);
+            writer.WriteString(local ? "var" : "global", name);
             writer.WriteEndObject();
             return;
         }

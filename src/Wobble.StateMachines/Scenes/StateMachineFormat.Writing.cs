@@ -40,6 +40,8 @@ internal sealed partial class StateMachineFormat
             writer.WriteEndArray();
         }
 
+        var outerScope = context.Scope;
+        context.Scope = machine;
         writer.WriteStartArray("states");
         foreach (var state in machine.States)
         {
@@ -66,6 +68,7 @@ internal sealed partial class StateMachineFormat
         }
 
         writer.WriteEndArray();
+        context.Scope = outerScope;
         WriteTransitions(writer, "globalTransitions", machine.GlobalTransitions);
     }
 

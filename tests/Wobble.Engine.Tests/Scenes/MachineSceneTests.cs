@@ -69,6 +69,22 @@ public sealed class MachineSceneTests
         Assert.False(again.Scene.Find("Level/Target")!.ActiveSelf);
     }
 
+    [Fact]
+    public void AParameterBoundToAGlobalVariableIsWrittenAsGlobalAndReadsBack()
+    {
+        var host = new TestHost();
+        var json = Flow.Replace("{ \"var\": \"delay\" }", "{ \"global\": \"pause\" }", StringComparison.Ordinal);
+        _reader.ReadText(host.Scene, json, "global.scene.json");
+        var writer = new SceneWriter(_reader.Registry);
+        var text = writer.Write(host.Scene);
+
+        var again = new TestHost();
+        _reader.ReadText(again.Scene, text, "written.scene.json");
+
+        Assert.Contains("\"global\": \"pause\"", text);
+        Assert.Equal(text, writer.Write(again.Scene));
+    }
+
     [Theory]
     [InlineData("\"class\": \"Wait\"", "\"class\": \"Wiat\"", "states[0].actions[0].class", "unknown action class \"Wiat\" (did you mean \"Wait\"?)")]
     [InlineData("\"finishEvent\"", "\"finishEvnt\"", "states[0].actions[0].finishEvnt", "Wait has no parameter \"finishEvnt\" (did you mean \"finishEvent\"?)")]

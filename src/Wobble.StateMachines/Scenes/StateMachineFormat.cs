@@ -22,7 +22,7 @@ internal sealed partial class StateMachineFormat : ISceneComponentFormat
     public Action<Component, SceneBuild>? Read(SceneNode node, SceneReadContext context)
     {
         var before = context.Errors.Count;
-        var machineName = node["name"] is { Kind: SceneNodeKind.String } n ? n.AsString : "FSM";
+        var machineName = MemberNode(node, "name") is { Kind: SceneNodeKind.String } n ? n.AsString : "FSM";
         var declared = new Dictionary<string, Type?>(StringComparer.Ordinal);
         var variables = ReadVariables(node["variables"], declared, context);
 
@@ -40,7 +40,7 @@ internal sealed partial class StateMachineFormat : ISceneComponentFormat
 
         var globals = ReadTransitions(node["globalTransitions"], context);
         CheckTargets(globals, stateNames, machineName, context);
-        if (node["startStateName"] is { Kind: SceneNodeKind.String } start && start.AsString.Length > 0 && !stateNames.Contains(start.AsString))
+        if (MemberNode(node, "startStateName") is { Kind: SceneNodeKind.String } start && start.AsString.Length > 0 && !stateNames.Contains(start.AsString))
         {
             context.Report(start, $"machine \"{machineName}\" has no state \"{start.AsString}\" to start in" + SceneTypeRegistry.Suggest(start.AsString, stateNames));
         }
@@ -267,6 +267,25 @@ internal sealed partial class StateMachineFormat : ISceneComponentFormat
                     + SceneTypeRegistry.Suggest(transition.Target, states));
             }
         }
+    }
+
+    /// <summary>The value of a machine member as its key is matched when set: the exact name, else one ignoring case ("StartStateName").</summary>
+    private static SceneNode? MemberNode(SceneNode node, string name)
+    {
+        if (node[name] is { } exact)
+        {
+            return exact;
+        }
+
+        foreach (var (key, value) in node.Members)
+        {
+            if (string.Equals(key, name, StringComparison.OrdinalIgnoreCase))
+            {
+                return value;
+            }
+        }
+
+        return null;
     }
 
     private static void ReportUnknownKeys(SceneNode node, string[] known, string what, SceneReadContext context)

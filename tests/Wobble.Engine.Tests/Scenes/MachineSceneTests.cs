@@ -94,6 +94,8 @@ public sealed class MachineSceneTests
     [InlineData("{ \"var\": \"delay\" }", "{ \"var\": \"who\" }", "states[0].actions[0].time.var", "variable \"who\" of machine \"Flow\" holds SceneObject, not Single")]
     [InlineData("\"GO\": \"Acting\"", "\"GO\": \"Actng\"", "states[0].transitions.GO", "machine \"Flow\" has no state \"Actng\" for \"GO\" to go to")]
     [InlineData("\"type\": \"float\"", "\"type\": \"flaot\"", "variables[0].type", "no variable type \"flaot\"")]
+    [InlineData("\"startStateName\": \"Waiting\"", "\"StartStateName\": \"Wating\"", "StartStateName", "machine \"Flow\" has no state \"Wating\" to start in")]
+    [InlineData("\"name\": \"Flow\", \"startStateName\": \"Waiting\"", "\"Name\": \"Flow\", \"startStateName\": \"Wating\"", "startStateName", "machine \"Flow\" has no state \"Wating\"")]
     public void ABrokenMachineFailsNamingTheFileThePathAndTheWrongName(string right, string wrong, string pathEnd, string message)
     {
         var host = new TestHost();

@@ -71,6 +71,7 @@ public sealed class SceneReadContext
     public List<(SceneMember Member, SceneValue Value)> ReadMembers(SceneNode node, Type type, IReadOnlyCollection<string> skip, string kind = "field")
     {
         var assignments = new List<(SceneMember, SceneValue)>();
+        var keys = new Dictionary<SceneMember, string>();
         foreach (var (key, value) in node.Members)
         {
             if (skip.Contains(key))
@@ -83,6 +84,13 @@ public sealed class SceneReadContext
             {
                 var names = Registry.MembersOf(type).Select(m => m.Name);
                 Report(value, $"{type.Name} has no {kind} \"{key}\"" + SceneTypeRegistry.Suggest(key, names));
+                continue;
+            }
+
+            // Keys that differ only in case name one member: the file would say two things of it.
+            if (!keys.TryAdd(member, key))
+            {
+                Report(value, $"\"{key}\" and \"{keys[member]}\" both set {type.Name}.{member.Name}; give it once");
                 continue;
             }
 

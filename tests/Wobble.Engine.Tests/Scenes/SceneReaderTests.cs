@@ -144,6 +144,7 @@ public sealed class SceneReaderTests : IDisposable
     [InlineData("{\n \"objects\": [ { \"name\": \"\\uD800\" } ] }", 2, "the text is not valid")]
     [InlineData("{\n \"objects\": [ { \"name\": \"A\", \"components\": [ { \"class\": \"Probe\", \"speed\": 1e39 } ] } ] }", 2, "1e39 does not fit in a Single")]
     [InlineData("{\n \"objects\": [ { \"name\": \"A\", \"position\": [0, -1e400, 0] } ] }", 2, "-1e400 does not fit in a Single")]
+    [InlineData("{\n \"objects\": [ { \"name\": \"A\", \"components\": [ { \"class\": \"Light\",\n \"intensity\": 1, \"Intensity\": 2 } ] } ] }", 3, "\"Intensity\" and \"intensity\" both set Light.Intensity")]
     public void OtherProblemsAreNamedWithTheirLine(string json, int line, string message)
     {
         var problem = _files.Fail("bad", json).Errors[0];

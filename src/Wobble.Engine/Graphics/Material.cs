@@ -97,6 +97,12 @@ public sealed class Material
     /// <summary>Whether a shader keyword is on.</summary>
     public bool IsKeywordEnabled(string keyword) => _keywords.Contains(keyword);
 
+    /// <summary>The named numbers set for the shader, in the order first set.</summary>
+    public IReadOnlyDictionary<string, float> Floats => _floats;
+
+    /// <summary>The named colours and vectors set for the shader, in the order first set.</summary>
+    public IReadOnlyDictionary<string, Vector4> Vectors => _vectors;
+
     /// <summary>Sets a named number for the shader.</summary>
     public void SetFloat(string name, float value) => _floats[name] = value;
 

@@ -19,6 +19,8 @@ public sealed class SceneWriterTests : IDisposable
         var scene = game.Scenes.CreateScene("made");
         var shared = new Material(ShaderRegistry.Of(game).Default) { Name = "Paint", Color = new Color(0.2f, 0.4f, 0.6f) };
         shared.EnableKeyword("GLOSS");
+        shared.SetFloat("_Amount", 0.75f);
+        shared.SetVector("_Tint", new Vector4(1f, 0.5f, 0.25f, 1f));
         var level = scene.CreateObject("Level");
         var a = scene.CreateObject("A", level.Transform);
         a.Transform.LocalPosition = new Vector3(1.5f, -2f, 0.25f);
@@ -60,6 +62,7 @@ public sealed class SceneWriterTests : IDisposable
         var materials = readA.GetComponent<MeshRenderer>()!.SharedMaterials;
         Assert.Same(materials[0], materials[1]);
         Assert.Equal((shared.Color, true), (materials[0]!.Color, materials[0]!.IsKeywordEnabled("GLOSS")));
+        Assert.Equal((0.75f, new Vector4(1f, 0.5f, 0.25f, 1f)), (materials[0]!.GetFloat("_Amount"), materials[0]!.GetVector("_Tint")));
         Assert.False(read.Find("Level/B")!.ActiveSelf);
         var line = read.Find("Level/B")!.GetComponent<LineRenderer>()!;
         Assert.Equal([Vector3.Zero, Vector3.UnitX, Vector3.One], line.Positions);

@@ -160,6 +160,25 @@ internal sealed class MaterialFormat : ISceneValueFormat
             writer.WriteEndArray();
         }
 
+        WriteNamed(writer, "floats", material.Floats, typeof(float), context);
+        WriteNamed(writer, "vectors", material.Vectors, typeof(Vector4), context);
+        writer.WriteEndObject();
+    }
+
+    private static void WriteNamed<T>(Utf8JsonWriter writer, string key, IReadOnlyDictionary<string, T> values, Type type, SceneWriteContext context)
+    {
+        if (values.Count == 0)
+        {
+            return;
+        }
+
+        writer.WriteStartObject(key);
+        foreach (var (name, value) in values)
+        {
+            writer.WritePropertyName(name);
+            context.WriteValue(writer, value, type);
+        }
+
         writer.WriteEndObject();
     }
 

@@ -91,8 +91,35 @@ public sealed class SceneWriteContext
             return null;
         }
 
-        return sceneObject.Path;
+        var path = sceneObject.Path;
+        if (!HasUniquePath(sceneObject))
+        {
+            _warnings.Add($"a reference to \"{path}\" was written by a path that names more than one object; it will not read back");
+        }
+
+        return path;
     }
+
+    /// <summary>Whether no other object of the scene has the same path: no ancestor, nor the object, shares its name with a sibling.</summary>
+    private static bool HasUniquePath(SceneObject sceneObject)
+    {
+        for (var o = sceneObject; o is not null; o = o.Transform.Parent?.SceneObject)
+        {
+            var siblings = o.Transform.Parent is { } parent ? parent.Children.Select(c => c.SceneObject) : o.Scene.RootObjects;
+            foreach (var sibling in siblings)
+            {
+                if (sibling != o && sibling.IsAlive && sibling.Name == o.Name)
+                {
+                    return false;
+                }
+            }
+        }
+
+        return true;
+    }
+
+    /// <summary>Records that something could not be written faithfully.</summary>
+    internal void Warn(string warning) => _warnings.Add(warning);
 
     /// <summary>The name a material is written under in the "materials" section, given on first use.</summary>
     public string MaterialName(Material material)

@@ -89,6 +89,30 @@ public sealed class SceneWriterTests : IDisposable
     }
 
     [Fact]
+    public void AReferenceThatAPathCannotNameAgainIsWrittenWithAWarning()
+    {
+        var game = new Game();
+        var scene = game.Scenes.CreateScene("here");
+        scene.CreateObject("Twin");
+        var twin = scene.CreateObject("Twin");
+        var rig = scene.CreateObject("Rig");
+        rig.AddComponent<Camera>();
+        var second = rig.AddComponent<Camera>();
+        scene.CreateObject("P").AddComponent<Probe>(p =>
+        {
+            p.other = twin;
+            p.eye = second;
+        });
+
+        var writer = new SceneWriter(_files.Registry);
+        writer.Write(scene);
+
+        Assert.Equal(2, writer.Warnings.Count);
+        Assert.Contains(writer.Warnings, w => w.Contains("\"Twin\" was written by a path that names more than one object"));
+        Assert.Contains(writer.Warnings, w => w.Contains("not the first Camera there"));
+    }
+
+    [Fact]
     public void AReferenceToAnObjectOfAnotherSceneIsWrittenAsNullWithAWarning()
     {
         var game = new Game();

@@ -47,6 +47,13 @@ internal sealed class ReferenceFormat : ISceneValueFormat
             _ => null,
         };
         var path = context.PathOf(target);
+        if (path is not null && value is Component component && target!.GetComponent(type) != component)
+        {
+            // A path reads back as the first component of the field's kind on the object.
+            context.Warn($"a reference to a {component.GetType().Name} on \"{path}\" that is not the first {type.Name} there was written by " +
+                "the object's path; it reads back as the first");
+        }
+
         if (path is null)
         {
             writer.WriteNullValue();

@@ -1,3 +1,4 @@
+using System.Reflection;
 using System.Text.Json;
 using Wobble.Engine.Core;
 using Wobble.Engine.Graphics;
@@ -75,7 +76,27 @@ public sealed class SceneWriteContext
             writer.WritePropertyName(member.Name);
             WriteValue(writer, value, member.Type);
         }
+
+        WarnUnwritable(instance, defaults);
     }
+
+    /// <summary>Warns of public fields and settable properties of kinds files cannot hold that hold something (a filled table).</summary>
+    private void WarnUnwritable(object instance, object? defaults)
+    {
+        const BindingFlags Public = BindingFlags.Public | BindingFlags.Instance;
+        var type = instance.GetType();
+        foreach (var field in type.GetFields(Public))
+        {
+            if (!field.IsInitOnly && !field.IsLiteral && !field.IsDefined(typeof(SceneIgnoreAttribute)) && Registry.FormatFor(field.FieldType) is null
+                && Holds(field.GetValue(instance), defaults is null ? null : field.GetValue(defaults)))
+            {
+                _warnings.Add($"{type.Name}.{field.Name} holds a {field.FieldType.Name}, which scene files cannot hold; it was left out");
+            }
+        }
+    }
+
+    private static bool Holds(object? value, object? fallback) =>
+        value is not (null or System.Collections.ICollection { Count: 0 }) && !Equals(value, fallback);
 
     /// <summary>The path of an object of the scene; null, with a warning, for an object elsewhere or destroyed.</summary>
     public string? PathOf(SceneObject? sceneObject)

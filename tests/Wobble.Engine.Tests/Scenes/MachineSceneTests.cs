@@ -1,6 +1,7 @@
 using Wobble.Engine.Scenes;
 using Wobble.StateMachines;
 using Wobble.StateMachines.Actions;
+using Wobble.StateMachines.Proxies;
 using Wobble.TestSupport;
 
 namespace Wobble.Engine.Tests.Scenes;
@@ -83,6 +84,20 @@ public sealed class MachineSceneTests
 
         Assert.Contains("\"global\": \"pause\"", text);
         Assert.Equal(text, writer.Write(again.Scene));
+    }
+
+    [Fact]
+    public void AFilledTableThatFilesCannotHoldIsLeftOutWithAWarning()
+    {
+        var host = new TestHost();
+        host.CreateObject("Store").AddComponent<HashTableProxy>(p => p.hashTable!["score"] = 3);
+        host.CreateObject("Empty").AddComponent<HashTableProxy>();
+        var writer = new SceneWriter(_reader.Registry);
+
+        var text = writer.Write(host.Scene);
+
+        Assert.DoesNotContain("score", text);
+        Assert.Contains("HashTableProxy.hashTable", Assert.Single(writer.Warnings));
     }
 
     [Theory]

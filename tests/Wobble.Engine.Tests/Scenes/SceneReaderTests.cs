@@ -141,6 +141,8 @@ public sealed class SceneReaderTests : IDisposable
     [InlineData("{\n \"materials\": { \"M\": { \"shader\": \"Standrd\" } }, \"objects\": [] }", 2, "no shader named \"Standrd\" (did you mean \"Standard\"?)")]
     [InlineData("{\n \"objects\": [ { \"name\": \"A\", \"components\": [ { \"class\": \"MeshFilter\", \"mesh\": \"Cub\" } ] } ] }", 2, "no built-in mesh \"Cub\"")]
     [InlineData("{\n \"objects\": [ { \"name\": \"A\", \"components\": [ { \"class\": \"Light\", \"type\": \"Sun\" } ] } ] }", 2, "expected one of \"Directional\", \"Point\", \"Spot\"")]
+    [InlineData("{\n \"objects\": [ { \"name\": \"A\", \"components\": [ { \"class\": \"Light\", \"type\": \"1\" } ] } ] }", 2, "expected one of \"Directional\"")]
+    [InlineData("{\n \"objects\": [ { \"name\": \"A\", \"components\": [ { \"class\": \"Light\", \"type\": \" Point\" } ] } ] }", 2, "expected one of \"Directional\"")]
     [InlineData("{\n \"objects\": [ { \"name\": \"\\uD800\" } ] }", 2, "the text is not valid")]
     [InlineData("{\n \"objects\": [ { \"name\": \"A\", \"components\": [ { \"class\": \"Probe\", \"speed\": 1e39 } ] } ] }", 2, "1e39 does not fit in a Single")]
     [InlineData("{\n \"objects\": [ { \"name\": \"A\", \"position\": [0, -1e400, 0] } ] }", 2, "-1e400 does not fit in a Single")]

@@ -10,8 +10,8 @@ internal sealed class EnumFormat : ISceneValueFormat
     public SceneValue? Read(SceneNode node, Type type, SceneReadContext context)
     {
         var names = Enum.GetNames(type);
-        if (node.Kind == SceneNodeKind.String && Enum.TryParse(type, node.AsString, ignoreCase: false, out var value)
-            && (IsDefinedOrFlags(type, value!)))
+        if (node.Kind == SceneNodeKind.String && AreNames(type, node.AsString, names)
+            && Enum.TryParse(type, node.AsString, ignoreCase: false, out var value))
         {
             return SceneValue.Of(value);
         }
@@ -25,6 +25,22 @@ internal sealed class EnumFormat : ISceneValueFormat
     public void Write(Utf8JsonWriter writer, object? value, Type type, SceneWriteContext context) =>
         writer.WriteStringValue(value?.ToString() ?? Enum.GetNames(type)[0]);
 
-    private static bool IsDefinedOrFlags(Type type, object value) =>
-        Enum.IsDefined(type, value) || type.IsDefined(typeof(FlagsAttribute), false);
+    /// <summary>Whether the text is one option's name, or for a flag set names joined by commas (not a number, which the parser would take too).</summary>
+    private static bool AreNames(Type type, string text, string[] names)
+    {
+        if (!type.IsDefined(typeof(FlagsAttribute), false))
+        {
+            return Array.IndexOf(names, text) >= 0;
+        }
+
+        foreach (var part in text.Split(','))
+        {
+            if (Array.IndexOf(names, part.Trim()) < 0)
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
 }

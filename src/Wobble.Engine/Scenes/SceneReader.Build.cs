@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Reflection;
+using System.Runtime.ExceptionServices;
 using Wobble.Engine.Core;
 
 namespace Wobble.Engine.Scenes;
@@ -14,43 +15,55 @@ public sealed partial class SceneReader
     {
         var game = scene.Game;
         var byPath = new Dictionary<string, SceneObject>(StringComparer.Ordinal);
-        var created = new List<SceneObject>();
+        var firstRoot = scene.RootObjects.Count;
         var errors = new List<SceneError>();
+        ExceptionDispatchInfo? unexpected = null;
         using (game.BeginBatch())
         {
-            foreach (var plan in plans)
+            try
             {
-                created.Add(Create(scene, plan, null, byPath));
-            }
-
-            var build = new SceneBuild(scene, byPath);
-            foreach (var plan in plans)
-            {
-                Assign(plan, build, file, errors);
-            }
-
-            if (errors.Count > 0)
-            {
-                foreach (var root in created)
+                foreach (var plan in plans)
                 {
-                    root.SetActive(false);
+                    Create(scene, plan, null, byPath, file, errors);
+                }
+
+                var build = new SceneBuild(scene, byPath);
+                foreach (var plan in plans)
+                {
+                    Assign(plan, build, file, errors);
+                }
+            }
+            catch (Exception e)
+            {
+                // Whatever went wrong, nothing of the file may stay, nor run a hook past OnCreate.
+                unexpected = ExceptionDispatchInfo.Capture(e);
+            }
+
+            if (errors.Count > 0 || unexpected is not null)
+            {
+                for (var i = firstRoot; i < scene.RootObjects.Count; i++)
+                {
+                    scene.RootObjects[i].SetActive(false);
                 }
             }
         }
 
-        if (errors.Count > 0)
+        if (errors.Count > 0 || unexpected is not null)
         {
+            var created = scene.RootObjects.Skip(firstRoot).ToList();
             foreach (var root in created)
             {
                 game.Destroy(root);
             }
 
             game.ProcessDestroyed();
+            unexpected?.Throw();
             throw new SceneFileException(errors);
         }
     }
 
-    private static SceneObject Create(Scene scene, ObjectPlan plan, Transform? parent, Dictionary<string, SceneObject> byPath)
+    private static void Create(Scene scene, ObjectPlan plan, Transform? parent, Dictionary<string, SceneObject> byPath, string file,
+        List<SceneError> errors)
     {
         var sceneObject = scene.CreateObject(plan.Name, parent);
         sceneObject.Tag = plan.Tag;
@@ -61,22 +74,35 @@ public sealed partial class SceneReader
         byPath.TryAdd(plan.Path, sceneObject);
         foreach (var component in plan.Components)
         {
-            component.Instance = sceneObject.AddComponent(component.Type);
+            try
+            {
+                component.Instance = sceneObject.AddComponent(component.Type);
+            }
+            catch (Exception e) when (e is TargetInvocationException or ArgumentException or InvalidOperationException)
+            {
+                var reason = (e as TargetInvocationException)?.InnerException?.Message ?? e.Message;
+                errors.Add(new SceneError(file, component.Node.Path, component.Node.Line,
+                    $"object \"{plan.Path}\": {component.Type.Name} could not be created: {reason}"));
+            }
         }
 
         foreach (var child in plan.Children)
         {
-            Create(scene, child, sceneObject.Transform, byPath);
+            Create(scene, child, sceneObject.Transform, byPath, file, errors);
         }
 
         sceneObject.SetActive(plan.Active);
-        return sceneObject;
     }
 
     private static void Assign(ObjectPlan plan, SceneBuild build, string file, List<SceneError> errors)
     {
         foreach (var component in plan.Components)
         {
+            if (component.Instance is null)
+            {
+                continue;
+            }
+
             foreach (var (member, value) in component.Members)
             {
                 try

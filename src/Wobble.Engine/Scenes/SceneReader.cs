@@ -245,7 +245,11 @@ public sealed partial class SceneReader
                 case "name" or "components" or "children":
                     break;
                 case "tag":
-                    if (context.Expect(value, SceneNodeKind.String, "a tag"))
+                    if (context.Expect(value, SceneNodeKind.String, "a tag") && value.AsString.Length == 0)
+                    {
+                        context.Report(value, $"a tag is a name; leave it out for \"{SceneObject.Untagged}\"");
+                    }
+                    else if (value.Kind == SceneNodeKind.String)
                     {
                         plan.Tag = value.AsString;
                     }

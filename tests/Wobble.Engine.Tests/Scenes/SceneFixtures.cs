@@ -31,6 +31,12 @@ public sealed class Probe : Component
     }
 }
 
+/// <summary>A component that cannot be made: its constructor throws.</summary>
+public sealed class Unmakeable : Component
+{
+    public Unmakeable() => throw new InvalidOperationException("no parts");
+}
+
 /// <summary>Writes scene files into a temporary folder and reads them with a registry that knows the test components.</summary>
 public sealed class SceneFiles : IDisposable
 {

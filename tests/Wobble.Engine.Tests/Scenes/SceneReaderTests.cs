@@ -147,6 +147,8 @@ public sealed class SceneReaderTests : IDisposable
     [InlineData("{\n \"objects\": [ { \"name\": \"A\", \"components\": [ { \"class\": \"Probe\", \"speed\": 1e39 } ] } ] }", 2, "1e39 does not fit in a Single")]
     [InlineData("{\n \"objects\": [ { \"name\": \"A\", \"position\": [0, -1e400, 0] } ] }", 2, "-1e400 does not fit in a Single")]
     [InlineData("{\n \"objects\": [ { \"name\": \"A\", \"components\": [ { \"class\": \"Light\",\n \"intensity\": 1, \"Intensity\": 2 } ] } ] }", 3, "\"Intensity\" and \"intensity\" both set Light.Intensity")]
+    [InlineData("{\n \"objects\": [ { \"name\": \"A\" }, { \"name\": \"B\",\n \"tag\": \"\" } ] }", 3, "a tag is a name")]
+    [InlineData("{\n \"objects\": [ { \"name\": \"A\", \"components\": [ { \"class\": \"Probe\" } ] },\n { \"name\": \"B\", \"components\": [ { \"class\": \"Unmakeable\" } ] } ] }", 3, "object \"B\": Unmakeable could not be created: no parts")]
     public void OtherProblemsAreNamedWithTheirLine(string json, int line, string message)
     {
         var problem = _files.Fail("bad", json).Errors[0];

@@ -10,6 +10,12 @@ internal sealed class DrawOrder : IComparer<DrawItem>
 {
     public static readonly DrawOrder Instance = new();
 
+    // The order as one delegate made once: sorting a list with the comparer itself makes a new delegate at every sort.
+    private static readonly Comparison<DrawItem> _comparison = Instance.Compare;
+
+    /// <summary>Sorts a frame's draws into this order without allocating.</summary>
+    public static void Sort(List<DrawItem> items) => items.Sort(_comparison);
+
     public int Compare(DrawItem x, DrawItem y)
     {
         if (x.Queue != y.Queue)

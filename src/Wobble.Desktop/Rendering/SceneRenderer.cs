@@ -217,7 +217,7 @@ internal sealed partial class SceneRenderer : IDisposable
             }
         }
 
-        _items.Sort(DrawOrder.Instance);
+        DrawOrder.Sort(_items);
     }
 
     /// <summary>What a renderer without a material draws with: meshes a plain grey; lines and sprites blend their own colours.</summary>

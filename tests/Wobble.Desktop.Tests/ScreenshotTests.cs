@@ -33,35 +33,64 @@ public sealed class ScreenshotTests(ITestOutputHelper output)
         AssertColour(picture.GetPixel(w * 95 / 100, h * 95 / 100), blue: true);
     }
 
-    private Texture2D Screenshot(string scene, int frames)
+    [SkippableFact]
+    public void AScreenshotPathThatCannotBeMadeEndsTheRunWithAMessageInsteadOfACrash()
     {
-        var display = Environment.GetEnvironmentVariable("DISPLAY");
-        var xvfbRun = FindOnPath("xvfb-run");
-        Skip.If(string.IsNullOrEmpty(display) && xvfbRun is null, "No DISPLAY and no xvfb-run: the window test needs a display (install xvfb).");
-
         var folder = Directory.CreateTempSubdirectory("wobble-shot-").FullName;
         try
         {
-            var shot = Path.Combine(folder, "shot.png");
-            var game = Path.Combine(AppContext.BaseDirectory, "Wobble.Desktop.dll");
-            var arguments = $"\"{game}\" --scene \"{scene}\" --frames {frames} --screenshot \"{shot}\"";
-            var start = string.IsNullOrEmpty(display)
-                ? new ProcessStartInfo(xvfbRun!, $"-a -s \"-screen 0 1280x720x24\" dotnet {arguments}")
-                : new ProcessStartInfo("dotnet", arguments);
-            start.RedirectStandardOutput = true;
-            start.RedirectStandardError = true;
-            using var process = Process.Start(start)!;
-            var stdout = process.StandardOutput.ReadToEndAsync();
-            var stderr = process.StandardError.ReadToEndAsync();
-            Assert.True(process.WaitForExit(TimeSpan.FromMinutes(3)), $"the game did not finish its {frames} frames");
-            output.WriteLine(stdout.Result + stderr.Result);
-            Assert.Equal(0, process.ExitCode);
+            var file = Path.Combine(folder, "a-file");
+            File.WriteAllText(file, "");
+            var shot = Path.Combine(file, "sub", "shot.png");
+
+            var (exitCode, _, errors) = RunWindow("ride", frames: 3, shot);
+
+            Assert.Equal(1, exitCode);
+            Assert.StartsWith($"Could not write the screenshot to {shot}", errors);
+            Assert.DoesNotContain("Unhandled exception", errors);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    private Texture2D Screenshot(string scene, int frames)
+    {
+        var folder = Directory.CreateTempSubdirectory("wobble-shot-").FullName;
+        try
+        {
+            var shot = Path.Combine(folder, "sub", "shot.png");
+            var (exitCode, _, _) = RunWindow(scene, frames, shot);
+            Assert.Equal(0, exitCode);
             return Texture2D.Decode(File.ReadAllBytes(shot), shot);
         }
         finally
         {
             Directory.Delete(folder, recursive: true);
         }
+    }
+
+    /// <summary>Runs the game in a window for some frames with a screenshot; returns its exit code and what it printed.</summary>
+    private (int ExitCode, string Output, string Errors) RunWindow(string scene, int frames, string shot)
+    {
+        var display = Environment.GetEnvironmentVariable("DISPLAY");
+        var xvfbRun = FindOnPath("xvfb-run");
+        Skip.If(string.IsNullOrEmpty(display) && xvfbRun is null, "No DISPLAY and no xvfb-run: the window test needs a display (install xvfb).");
+
+        var game = Path.Combine(AppContext.BaseDirectory, "Wobble.Desktop.dll");
+        var arguments = $"\"{game}\" --scene \"{scene}\" --frames {frames} --screenshot \"{shot}\"";
+        var start = string.IsNullOrEmpty(display)
+            ? new ProcessStartInfo(xvfbRun!, $"-a -s \"-screen 0 1280x720x24\" dotnet {arguments}")
+            : new ProcessStartInfo("dotnet", arguments);
+        start.RedirectStandardOutput = true;
+        start.RedirectStandardError = true;
+        using var process = Process.Start(start)!;
+        var stdout = process.StandardOutput.ReadToEndAsync();
+        var stderr = process.StandardError.ReadToEndAsync();
+        Assert.True(process.WaitForExit(TimeSpan.FromMinutes(3)), $"the game did not finish its {frames} frames");
+        output.WriteLine(stdout.Result + stderr.Result);
+        return (process.ExitCode, stdout.Result, stderr.Result);
     }
 
     private static void AssertColour(Color colour, bool red = false, bool green = false, bool blue = false)

@@ -40,6 +40,19 @@ internal static class CommandLine
 
             return run(options);
         });
-        return root.Parse(args).Invoke();
+        // A command line that does not parse is a usage error like the ones found above: exit code 2, not the failed run's 1.
+        var parsed = root.Parse(args);
+        if (parsed.Errors.Count > 0)
+        {
+            foreach (var error in parsed.Errors)
+            {
+                Console.Error.WriteLine(error.Message);
+            }
+
+            Console.Error.WriteLine("Run with --help to see the options.");
+            return 2;
+        }
+
+        return parsed.Invoke();
     }
 }

@@ -71,6 +71,26 @@ public sealed class PlatformTests
     }
 
     [Theory]
+    [InlineData(0, "--headless", "--frames", "3")]
+    [InlineData(2, "--frames", "x")]
+    [InlineData(2, "--frames")]
+    [InlineData(2, "--bogus")]
+    [InlineData(2, "stray")]
+    [InlineData(2, "--fps", "0")]
+    public void ACommandLineThatDoesNotParseOrFitIsAUsageErrorWithExitCodeTwo(int exitCode, params string[] args)
+    {
+        var ran = false;
+
+        var result = CommandLine.Invoke(args, _ =>
+        {
+            ran = true;
+            return 0;
+        });
+
+        Assert.Equal((exitCode, exitCode == 0), (result, ran));
+    }
+
+    [Theory]
     [InlineData(false, null, null, 60, "")]
     [InlineData(true, 10, "shot.png", 60, "cannot be combined with --headless")]
     [InlineData(false, null, "shot.png", 60, "give --frames N")]

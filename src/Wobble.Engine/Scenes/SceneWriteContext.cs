@@ -140,7 +140,7 @@ public sealed class SceneWriteContext
     }
 
     /// <summary>Records that something could not be written faithfully.</summary>
-    internal void Warn(string warning) => _warnings.Add(warning);
+    public void Warn(string warning) => _warnings.Add(warning);
 
     /// <summary>The name a material is written under in the "materials" section, given on first use.</summary>
     public string MaterialName(Material material)

@@ -22,6 +22,11 @@ internal sealed partial class StateMachineFormat
                     writer.WritePropertyName("value");
                     context.WriteValue(writer, value, variable.ValueType);
                 }
+                else if (variable.BoxedValue is { } held)
+                {
+                    context.Warn($"the value of variable \"{variable.Name}\" of machine \"{machine.Name}\", a {held.GetType().Name}, " +
+                        "cannot be written in scene files; it was left out");
+                }
 
                 writer.WriteEndObject();
             }

@@ -2,6 +2,7 @@ using Wobble.Engine.Scenes;
 using Wobble.StateMachines;
 using Wobble.StateMachines.Actions;
 using Wobble.StateMachines.Proxies;
+using Wobble.StateMachines.Variables;
 using Wobble.TestSupport;
 
 namespace Wobble.Engine.Tests.Scenes;
@@ -87,17 +88,20 @@ public sealed class MachineSceneTests
     }
 
     [Fact]
-    public void AFilledTableThatFilesCannotHoldIsLeftOutWithAWarning()
+    public void AFilledTableOrAVariableValueThatFilesCannotHoldIsLeftOutWithAWarning()
     {
         var host = new TestHost();
         host.CreateObject("Store").AddComponent<HashTableProxy>(p => p.hashTable!["score"] = 3);
         host.CreateObject("Empty").AddComponent<HashTableProxy>();
+        host.CreateObject("Machine").AddComponent<StateMachine>(m => m.Variables.Add(VariableFactory.Create("anything", typeof(object), 4.5)));
         var writer = new SceneWriter(_reader.Registry);
 
         var text = writer.Write(host.Scene);
 
         Assert.DoesNotContain("score", text);
-        Assert.Contains("HashTableProxy.hashTable", Assert.Single(writer.Warnings));
+        Assert.Equal(2, writer.Warnings.Count);
+        Assert.Contains("HashTableProxy.hashTable", writer.Warnings[0]);
+        Assert.Contains("variable \"anything\"", writer.Warnings[1]);
     }
 
     [Theory]

@@ -13,6 +13,10 @@ public sealed partial class StateMachine
     private int _transitionFrame;
     private bool _finishedSent;
 
+    // Counts state entries, so a pass over the actions can tell that a transition happened during it even when
+    // the transition led back into the same state.
+    private int _entry;
+
     private enum Hook
     {
         Prepare,
@@ -65,8 +69,9 @@ public sealed partial class StateMachine
             return;
         }
 
+        var entry = _entry;
         var actions = state.Actions;
-        for (var i = 0; i < actions.Count && ActiveState == state; i++)
+        for (var i = 0; i < actions.Count && _entry == entry; i++)
         {
             var action = actions[i];
             if (!action.Finished)
@@ -75,7 +80,7 @@ public sealed partial class StateMachine
             }
         }
 
-        if (ActiveState == state)
+        if (_entry == entry)
         {
             CheckFinished();
         }
@@ -102,13 +107,13 @@ public sealed partial class StateMachine
 
     private void RunList(List<StateAction>? list, Hook hook)
     {
-        var state = ActiveState;
         if (list is null || list.Count == 0)
         {
             return;
         }
 
-        for (var i = 0; i < list.Count && ActiveState == state; i++)
+        var entry = _entry;
+        for (var i = 0; i < list.Count && _entry == entry; i++)
         {
             var action = list[i];
             if (!action.Finished)
@@ -117,7 +122,7 @@ public sealed partial class StateMachine
             }
         }
 
-        if (ActiveState == state)
+        if (_entry == entry)
         {
             CheckFinished();
         }
@@ -131,8 +136,9 @@ public sealed partial class StateMachine
             return;
         }
 
+        var entry = _entry;
         var list = state.ContactActions;
-        for (var i = 0; i < list.Count && ActiveState == state; i++)
+        for (var i = 0; i < list.Count && _entry == entry; i++)
         {
             var action = list[i];
             if (action.Finished || !action.WantsContact(kind))
@@ -171,7 +177,7 @@ public sealed partial class StateMachine
             AfterHook();
         }
 
-        if (ActiveState == state)
+        if (_entry == entry)
         {
             CheckFinished();
         }
@@ -315,6 +321,7 @@ public sealed partial class StateMachine
     private void EnterState(State state)
     {
         ActiveState = state;
+        var entry = ++_entry;
         _finishedSent = false;
         var actions = state.Actions;
         for (var i = 0; i < actions.Count; i++)
@@ -327,7 +334,7 @@ public sealed partial class StateMachine
         {
             actions[i].Entered = true;
             Call(actions[i], Hook.Enter);
-            if (ActiveState != state)
+            if (_entry != entry)
             {
                 return;
             }

@@ -140,6 +140,30 @@ public sealed class MachineTransitionTests
             journal);
     }
 
+    [Theory]
+    [InlineData("enter", "first:enter first:exit first:enter second:enter first:frame second:frame")]
+    [InlineData("frame", "first:enter second:enter first:frame first:exit second:exit first:enter second:enter")]
+    public void TransitionBackIntoTheSameStateSkipsTheRestOfTheOldEntry(string sendIn, string expected)
+    {
+        var first = new Probe { Label = "first", SendOnce = true };
+        var second = new Probe { Label = "second", Journal = first.Journal };
+        if (sendIn == "enter")
+        {
+            first.SendOnEnter = "AGAIN";
+        }
+        else
+        {
+            first.SendOnFrame = "AGAIN";
+        }
+
+        _host.CreateObject("Owner").AddMachine("Flow", m => m
+            .State("A", s => s.Action(first).Action(second).On("AGAIN", "A")));
+
+        _host.Frame();
+
+        Assert.Equal(expected.Split(' '), first.Journal.Where(e => !e.EndsWith(":prepare", StringComparison.Ordinal)));
+    }
+
     [Fact]
     public void EventWithoutTransitionDoesNothingAndGlobalTransitionsApplyFromAnyState()
     {

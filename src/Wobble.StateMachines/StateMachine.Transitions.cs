@@ -32,11 +32,12 @@ public sealed partial class StateMachine
 
     /// <summary>
     /// Sends an event to this machine. Outside the machine's hooks it is acted on at once; inside one, when
-    /// that hook returns. An event with no transition from the active state does nothing.
+    /// that hook returns. An event with no transition from the active state does nothing, and so does any event
+    /// while the machine is disabled or its object inactive: a machine that gets no frames takes no transitions.
     /// </summary>
     public void SendEvent(string eventName)
     {
-        if (!IsRunning || !IsAlive || string.IsNullOrEmpty(eventName))
+        if (!IsRunning || !IsActiveAndEnabled || string.IsNullOrEmpty(eventName))
         {
             return;
         }

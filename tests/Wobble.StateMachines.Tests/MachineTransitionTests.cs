@@ -164,6 +164,39 @@ public sealed class MachineTransitionTests
         Assert.Equal(expected.Split(' '), first.Journal.Where(e => !e.EndsWith(":prepare", StringComparison.Ordinal)));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ADisabledMachineIgnoresEventsUntilItIsEnabledAgain(bool deactivateObject)
+    {
+        var owner = _host.CreateObject("Owner");
+        var machine = ThreeStates(owner, "Flow");
+        _host.Frame();
+        var runtime = MachineRuntime.Of(_host.Game);
+
+        if (deactivateObject)
+        {
+            owner.SetActive(false);
+        }
+        else
+        {
+            machine.Enabled = false;
+        }
+
+        machine.SendEvent("NEXT");
+        Assert.Equal("A", machine.ActiveStateName);
+        runtime.SendToObject(owner, "NEXT", includeChildren: false);
+        Assert.Equal("A", machine.ActiveStateName);
+        runtime.SendDelayed(machine, null, "NEXT", 0f);
+        _host.Step(2);
+        Assert.Equal("A", machine.ActiveStateName);
+
+        owner.SetActive(true);
+        machine.Enabled = true;
+        machine.SendEvent("NEXT");
+        Assert.Equal("B", machine.ActiveStateName);
+    }
+
     [Fact]
     public void EventWithoutTransitionDoesNothingAndGlobalTransitionsApplyFromAnyState()
     {

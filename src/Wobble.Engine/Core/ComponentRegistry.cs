@@ -101,6 +101,7 @@ internal sealed class ComponentRegistry
     {
         if (!component.IsAlive)
         {
+            component.SceneObject.RemoveComponent(component);
             return;
         }
 

@@ -136,16 +136,20 @@ public sealed class Game
             return;
         }
 
+        // Children first, then components, last first; the disable and destroy hooks may add components or
+        // children to the dying object, so the loop runs until none is left.
         var transform = sceneObject.Transform;
-        while (transform.ChildCount > 0)
+        var components = sceneObject.Components;
+        while (transform.ChildCount > 0 || components.Count > 0)
         {
-            var child = transform.GetChild(transform.ChildCount - 1).SceneObject;
-            DestroyNow(child);
-        }
-
-        for (var i = sceneObject.Components.Count - 1; i >= 0; i--)
-        {
-            Components.Destroy(sceneObject.Components[i]);
+            if (transform.ChildCount > 0)
+            {
+                DestroyNow(transform.GetChild(transform.ChildCount - 1).SceneObject);
+            }
+            else
+            {
+                Components.Destroy(components[^1]);
+            }
         }
 
         if (transform.Parent is null)

@@ -346,8 +346,9 @@ public sealed partial class StateMachine
 
     private void CheckFinished()
     {
+        // A disabled machine takes no events; its finished event waits until it is enabled again.
         var state = ActiveState;
-        if (state is null || _finishedSent)
+        if (state is null || _finishedSent || !IsActiveAndEnabled)
         {
             return;
         }

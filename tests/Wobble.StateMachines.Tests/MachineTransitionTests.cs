@@ -198,6 +198,22 @@ public sealed class MachineTransitionTests
     }
 
     [Fact]
+    public void AStateThatFinishesWhileItsMachineIsInactiveMovesOnWhenItIsActiveAgain()
+    {
+        var owner = _host.CreateObject("Owner");
+        var machine = owner.AddMachine("Flow", m => m
+            .State("Hide", s => s.Action<ActivateSceneItem>(a => a.activate = false).OnFinished("Hidden"))
+            .State("Hidden"));
+
+        _host.Step(2);
+        Assert.False(owner.ActiveSelf);
+        Assert.Equal("Hide", machine.ActiveStateName);
+
+        owner.SetActive(true);
+        Assert.Equal("Hidden", machine.ActiveStateName);
+    }
+
+    [Fact]
     public void EventWithoutTransitionDoesNothingAndGlobalTransitionsApplyFromAnyState()
     {
         var machine = _host.CreateObject("Owner").AddMachine("Flow", m => m

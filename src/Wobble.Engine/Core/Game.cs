@@ -98,6 +98,9 @@ public sealed class Game
     /// <summary>Carries out every destroy asked for so far.</summary>
     public void ProcessDestroyed()
     {
+        // Objects created in an unloaded scene after its unload was asked for (or by its own destroy hooks)
+        // would otherwise stay alive and running in a scene nobody holds; they go with it.
+        QueueUnloadedRoots();
         while (_pendingObjects.Count > 0 || _pendingComponents.Count > 0)
         {
             var components = _pendingComponents.ToArray();
@@ -113,6 +116,8 @@ public sealed class Game
             {
                 DestroyNow(sceneObject);
             }
+
+            QueueUnloadedRoots();
         }
 
         // An unloaded scene's physics goes once its objects (and their bodies) are gone.
@@ -128,6 +133,18 @@ public sealed class Game
     }
 
     internal void DestroyAfterUnload(Scene scene) => _unloaded.Add(scene);
+
+    private void QueueUnloadedRoots()
+    {
+        for (var i = 0; i < _unloaded.Count; i++)
+        {
+            var roots = _unloaded[i].RootObjects;
+            for (var j = 0; j < roots.Count; j++)
+            {
+                Destroy(roots[j]);
+            }
+        }
+    }
 
     private void DestroyNow(SceneObject sceneObject)
     {

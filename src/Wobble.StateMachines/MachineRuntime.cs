@@ -172,6 +172,9 @@ public sealed partial class MachineRuntime : GameSystem
                 }
 
                 break;
+            case StateAction { State: not null }:
+                // An action that sits in a state (of this machine or another) is bound by its own machine.
+                break;
             case not null when HoldsBindables(value.GetType()):
                 BindFields(value, prefix, binding);
                 break;

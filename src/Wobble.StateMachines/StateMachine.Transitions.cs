@@ -235,6 +235,14 @@ public sealed partial class StateMachine
     {
         while (_pending.Count > 0)
         {
+            // A transition may switch the machine off (an action deactivating its own object); what was
+            // still queued is dropped, as any event sent to it now would be.
+            if (!IsActiveAndEnabled)
+            {
+                _pending.Clear();
+                return;
+            }
+
             var eventName = _pending.Dequeue();
             EventReceived?.Invoke(this, eventName);
             var transition = ActiveState?.FindTransition(eventName) ?? FindGlobal(eventName);

@@ -214,6 +214,21 @@ public sealed class MachineTransitionTests
     }
 
     [Fact]
+    public void EventsQueuedBeforeATransitionThatSwitchesTheMachineOffAreDropped()
+    {
+        var owner = _host.CreateObject("Owner");
+        var machine = owner.AddMachine("Flow", m => m
+            .State("A", s => s.Action(new SendsTwo { First = "GO", Second = "NEXT" }).On("GO", "B"))
+            .State("B", s => s.Action<ActivateSceneItem>(a => a.activate = false).On("NEXT", "C"))
+            .State("C"));
+
+        _host.Frame();
+
+        Assert.False(owner.ActiveSelf);
+        Assert.Equal("B", machine.ActiveStateName);
+    }
+
+    [Fact]
     public void EventWithoutTransitionDoesNothingAndGlobalTransitionsApplyFromAnyState()
     {
         var machine = _host.CreateObject("Owner").AddMachine("Flow", m => m
@@ -262,5 +277,18 @@ public sealed class MachineTransitionTests
 
         Assert.Contains(_host.Errors, e => e.Contains("Owner", StringComparison.Ordinal) && e.Contains("loop", StringComparison.Ordinal));
         Assert.True(machine.IsRunning);
+    }
+
+    /// <summary>Sends two events to its machine from one hook, so the second waits behind the first.</summary>
+    private sealed class SendsTwo : StateAction
+    {
+        public string First = "";
+        public string Second = "";
+
+        public override void onStateEnter()
+        {
+            SendEvent(First);
+            SendEvent(Second);
+        }
     }
 }

@@ -168,7 +168,7 @@ public sealed partial class StateMachine
             }
             catch (Exception e)
             {
-                ReportFailure(action, "onContact" + kind, e);
+                ReportFailure(action, kind == ContactKind.Particle ? "onParticleContact" : "onContact" + kind, e);
             }
             finally
             {

@@ -140,16 +140,24 @@ public sealed partial class MachineRuntime : GameSystem
             foreach (var action in state.Actions)
             {
                 binding.Action = action;
-                foreach (var field in BindableFields(action.GetType()))
-                {
-                    binding.FieldName = field.Name;
-                    BindValue(field.GetValue(action), binding);
-                }
+                BindFields(action, "", binding);
             }
         }
     }
 
-    private static void BindValue(object? value, ParameterBinding binding)
+    // Parameters may sit in fields of the action, in arrays or lists of them, or in an object that groups
+    // parameters (a settings object, a nested action); field names are reported as a dotted path.
+    private void BindFields(object holder, string prefix, ParameterBinding binding)
+    {
+        foreach (var field in BindableFields(holder.GetType()))
+        {
+            var name = prefix + field.Name;
+            binding.FieldName = name;
+            BindValue(field.GetValue(holder), name + ".", binding);
+        }
+    }
+
+    private void BindValue(object? value, string prefix, ParameterBinding binding)
     {
         switch (value)
         {
@@ -159,12 +167,16 @@ public sealed partial class MachineRuntime : GameSystem
             case IEnumerable many and not string:
                 foreach (var item in many)
                 {
-                    if (item is IBindable each)
-                    {
-                        each.Bind(binding);
-                    }
+                    binding.FieldName = prefix.TrimEnd('.');
+                    BindValue(item, prefix, binding);
                 }
 
+                break;
+            case StateAction { State: not null }:
+                // An action that sits in a state (of this machine or another) is bound by its own machine.
+                break;
+            case not null when HoldsBindables(value.GetType()):
+                BindFields(value, prefix, binding);
                 break;
         }
     }
@@ -176,8 +188,10 @@ public sealed partial class MachineRuntime : GameSystem
             return fields;
         }
 
+        // Marked as holding nothing while it is scanned, so a type that refers back to itself ends the walk.
+        _bindableFields[type] = [];
         var found = new List<FieldInfo>();
-        for (var t = type; t is not null && t != typeof(StateAction); t = t.BaseType)
+        for (var t = type; t is not null && t != typeof(StateAction) && t != typeof(object); t = t.BaseType)
         {
             foreach (var field in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
             {
@@ -193,7 +207,7 @@ public sealed partial class MachineRuntime : GameSystem
         return fields;
     }
 
-    private static bool IsBindable(Type type)
+    private bool IsBindable(Type type)
     {
         if (typeof(IBindable).IsAssignableFrom(type))
         {
@@ -202,10 +216,40 @@ public sealed partial class MachineRuntime : GameSystem
 
         if (type.IsArray)
         {
-            return typeof(IBindable).IsAssignableFrom(type.GetElementType());
+            return IsBindable(type.GetElementType()!);
         }
 
-        return type.IsGenericType && type.GetGenericArguments() is [var item] && typeof(IBindable).IsAssignableFrom(item)
-            && typeof(IEnumerable).IsAssignableFrom(type);
+        if (type.IsGenericType && typeof(IEnumerable).IsAssignableFrom(type))
+        {
+            return type.GetGenericArguments() is [var item] && IsBindable(item);
+        }
+
+        return HoldsBindables(type);
+    }
+
+    // A grouping object: a type of this assembly or of one built on it (only those can hold parameters), and
+    // not a component, which belongs to its object rather than to the action that refers to it.
+    private bool HoldsBindables(Type type) =>
+        !type.IsPrimitive && !type.IsEnum && !type.IsPointer && !typeof(Component).IsAssignableFrom(type)
+        && BuiltOnRuntime(type.Assembly) && BindableFields(type).Length > 0;
+
+    private static bool BuiltOnRuntime(Assembly assembly)
+    {
+        var runtime = typeof(IBindable).Assembly;
+        if (assembly == runtime)
+        {
+            return true;
+        }
+
+        var name = runtime.GetName().Name;
+        foreach (var reference in assembly.GetReferencedAssemblies())
+        {
+            if (reference.Name == name)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 }

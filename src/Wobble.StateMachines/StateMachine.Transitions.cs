@@ -13,6 +13,10 @@ public sealed partial class StateMachine
     private int _transitionFrame;
     private bool _finishedSent;
 
+    // Counts state entries, so a pass over the actions can tell that a transition happened during it even when
+    // the transition led back into the same state.
+    private int _entry;
+
     private enum Hook
     {
         Prepare,
@@ -28,11 +32,12 @@ public sealed partial class StateMachine
 
     /// <summary>
     /// Sends an event to this machine. Outside the machine's hooks it is acted on at once; inside one, when
-    /// that hook returns. An event with no transition from the active state does nothing.
+    /// that hook returns. An event with no transition from the active state does nothing, and so does any event
+    /// while the machine is disabled or its object inactive: a machine that gets no frames takes no transitions.
     /// </summary>
     public void SendEvent(string eventName)
     {
-        if (!IsRunning || !IsAlive || string.IsNullOrEmpty(eventName))
+        if (!IsRunning || !IsActiveAndEnabled || string.IsNullOrEmpty(eventName))
         {
             return;
         }
@@ -65,8 +70,9 @@ public sealed partial class StateMachine
             return;
         }
 
+        var entry = _entry;
         var actions = state.Actions;
-        for (var i = 0; i < actions.Count && ActiveState == state; i++)
+        for (var i = 0; i < actions.Count && _entry == entry; i++)
         {
             var action = actions[i];
             if (!action.Finished)
@@ -75,7 +81,7 @@ public sealed partial class StateMachine
             }
         }
 
-        if (ActiveState == state)
+        if (_entry == entry)
         {
             CheckFinished();
         }
@@ -102,13 +108,13 @@ public sealed partial class StateMachine
 
     private void RunList(List<StateAction>? list, Hook hook)
     {
-        var state = ActiveState;
         if (list is null || list.Count == 0)
         {
             return;
         }
 
-        for (var i = 0; i < list.Count && ActiveState == state; i++)
+        var entry = _entry;
+        for (var i = 0; i < list.Count && _entry == entry; i++)
         {
             var action = list[i];
             if (!action.Finished)
@@ -117,7 +123,7 @@ public sealed partial class StateMachine
             }
         }
 
-        if (ActiveState == state)
+        if (_entry == entry)
         {
             CheckFinished();
         }
@@ -131,8 +137,9 @@ public sealed partial class StateMachine
             return;
         }
 
+        var entry = _entry;
         var list = state.ContactActions;
-        for (var i = 0; i < list.Count && ActiveState == state; i++)
+        for (var i = 0; i < list.Count && _entry == entry; i++)
         {
             var action = list[i];
             if (action.Finished || !action.WantsContact(kind))
@@ -161,7 +168,7 @@ public sealed partial class StateMachine
             }
             catch (Exception e)
             {
-                ReportFailure(action, "onContact" + kind, e);
+                ReportFailure(action, kind == ContactKind.Particle ? "onParticleContact" : "onContact" + kind, e);
             }
             finally
             {
@@ -171,7 +178,7 @@ public sealed partial class StateMachine
             AfterHook();
         }
 
-        if (ActiveState == state)
+        if (_entry == entry)
         {
             CheckFinished();
         }
@@ -228,6 +235,14 @@ public sealed partial class StateMachine
     {
         while (_pending.Count > 0)
         {
+            // A transition may switch the machine off (an action deactivating its own object); what was
+            // still queued is dropped, as any event sent to it now would be.
+            if (!IsActiveAndEnabled)
+            {
+                _pending.Clear();
+                return;
+            }
+
             var eventName = _pending.Dequeue();
             EventReceived?.Invoke(this, eventName);
             var transition = ActiveState?.FindTransition(eventName) ?? FindGlobal(eventName);
@@ -315,6 +330,7 @@ public sealed partial class StateMachine
     private void EnterState(State state)
     {
         ActiveState = state;
+        var entry = ++_entry;
         _finishedSent = false;
         var actions = state.Actions;
         for (var i = 0; i < actions.Count; i++)
@@ -327,7 +343,7 @@ public sealed partial class StateMachine
         {
             actions[i].Entered = true;
             Call(actions[i], Hook.Enter);
-            if (ActiveState != state)
+            if (_entry != entry)
             {
                 return;
             }
@@ -338,8 +354,9 @@ public sealed partial class StateMachine
 
     private void CheckFinished()
     {
+        // A disabled machine takes no events; its finished event waits until it is enabled again.
         var state = ActiveState;
-        if (state is null || _finishedSent)
+        if (state is null || _finishedSent || !IsActiveAndEnabled)
         {
             return;
         }

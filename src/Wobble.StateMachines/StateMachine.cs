@@ -112,7 +112,14 @@ public sealed partial class StateMachine : Component
     }
 
     /// <inheritdoc />
-    protected override void OnEnable() => Runtime.Register(this);
+    protected override void OnEnable()
+    {
+        Runtime.Register(this);
+        if (IsRunning && _hookDepth == 0)
+        {
+            CheckFinished();
+        }
+    }
 
     /// <inheritdoc />
     protected override void OnDisable() => Runtime.Unregister(this);

@@ -10,6 +10,11 @@ public sealed class BuiltInActionTests
 {
     private readonly TestHost _host = new();
 
+    private sealed class LeavesParentOnDisable : Component
+    {
+        protected override void OnDisable() => Transform.SetParent(null);
+    }
+
     private sealed class Receiver : Component
     {
         public List<object?> Calls = [];
@@ -66,6 +71,28 @@ public sealed class BuiltInActionTests
         machine.SendEvent("NEXT");
         Assert.True(target.ActiveSelf);
         Assert.True(child.ActiveSelf);
+    }
+
+    [Fact]
+    public void ActivateSceneItemReachesEveryChildWhenOneLeavesItsParentOnDisable()
+    {
+        var target = _host.CreateObject("Target");
+        var leaving = _host.CreateObject("Leaving", parent: target.Transform);
+        leaving.AddComponent<LeavesParentOnDisable>();
+        var staying = _host.CreateObject("Staying", parent: target.Transform);
+        _host.CreateObject("Owner").AddMachine("Flow", m => m
+            .State("Off", s => s.Action<ActivateSceneItem>(a =>
+            {
+                a.sceneItem = OwnerOrObject.Of(target);
+                a.activate = false;
+            })));
+
+        _host.Frame();
+
+        Assert.Empty(_host.Errors);
+        Assert.False(leaving.ActiveSelf);
+        Assert.False(staying.ActiveSelf);
+        Assert.False(target.ActiveSelf);
     }
 
     [Fact]

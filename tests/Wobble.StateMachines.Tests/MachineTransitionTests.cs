@@ -140,6 +140,94 @@ public sealed class MachineTransitionTests
             journal);
     }
 
+    [Theory]
+    [InlineData("enter", "first:enter first:exit first:enter second:enter first:frame second:frame")]
+    [InlineData("frame", "first:enter second:enter first:frame first:exit second:exit first:enter second:enter")]
+    public void TransitionBackIntoTheSameStateSkipsTheRestOfTheOldEntry(string sendIn, string expected)
+    {
+        var first = new Probe { Label = "first", SendOnce = true };
+        var second = new Probe { Label = "second", Journal = first.Journal };
+        if (sendIn == "enter")
+        {
+            first.SendOnEnter = "AGAIN";
+        }
+        else
+        {
+            first.SendOnFrame = "AGAIN";
+        }
+
+        _host.CreateObject("Owner").AddMachine("Flow", m => m
+            .State("A", s => s.Action(first).Action(second).On("AGAIN", "A")));
+
+        _host.Frame();
+
+        Assert.Equal(expected.Split(' '), first.Journal.Where(e => !e.EndsWith(":prepare", StringComparison.Ordinal)));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ADisabledMachineIgnoresEventsUntilItIsEnabledAgain(bool deactivateObject)
+    {
+        var owner = _host.CreateObject("Owner");
+        var machine = ThreeStates(owner, "Flow");
+        _host.Frame();
+        var runtime = MachineRuntime.Of(_host.Game);
+
+        if (deactivateObject)
+        {
+            owner.SetActive(false);
+        }
+        else
+        {
+            machine.Enabled = false;
+        }
+
+        machine.SendEvent("NEXT");
+        Assert.Equal("A", machine.ActiveStateName);
+        runtime.SendToObject(owner, "NEXT", includeChildren: false);
+        Assert.Equal("A", machine.ActiveStateName);
+        runtime.SendDelayed(machine, null, "NEXT", 0f);
+        _host.Step(2);
+        Assert.Equal("A", machine.ActiveStateName);
+
+        owner.SetActive(true);
+        machine.Enabled = true;
+        machine.SendEvent("NEXT");
+        Assert.Equal("B", machine.ActiveStateName);
+    }
+
+    [Fact]
+    public void AStateThatFinishesWhileItsMachineIsInactiveMovesOnWhenItIsActiveAgain()
+    {
+        var owner = _host.CreateObject("Owner");
+        var machine = owner.AddMachine("Flow", m => m
+            .State("Hide", s => s.Action<ActivateSceneItem>(a => a.activate = false).OnFinished("Hidden"))
+            .State("Hidden"));
+
+        _host.Step(2);
+        Assert.False(owner.ActiveSelf);
+        Assert.Equal("Hide", machine.ActiveStateName);
+
+        owner.SetActive(true);
+        Assert.Equal("Hidden", machine.ActiveStateName);
+    }
+
+    [Fact]
+    public void EventsQueuedBeforeATransitionThatSwitchesTheMachineOffAreDropped()
+    {
+        var owner = _host.CreateObject("Owner");
+        var machine = owner.AddMachine("Flow", m => m
+            .State("A", s => s.Action(new SendsTwo { First = "GO", Second = "NEXT" }).On("GO", "B"))
+            .State("B", s => s.Action<ActivateSceneItem>(a => a.activate = false).On("NEXT", "C"))
+            .State("C"));
+
+        _host.Frame();
+
+        Assert.False(owner.ActiveSelf);
+        Assert.Equal("B", machine.ActiveStateName);
+    }
+
     [Fact]
     public void EventWithoutTransitionDoesNothingAndGlobalTransitionsApplyFromAnyState()
     {
@@ -189,5 +277,18 @@ public sealed class MachineTransitionTests
 
         Assert.Contains(_host.Errors, e => e.Contains("Owner", StringComparison.Ordinal) && e.Contains("loop", StringComparison.Ordinal));
         Assert.True(machine.IsRunning);
+    }
+
+    /// <summary>Sends two events to its machine from one hook, so the second waits behind the first.</summary>
+    private sealed class SendsTwo : StateAction
+    {
+        public string First = "";
+        public string Second = "";
+
+        public override void onStateEnter()
+        {
+            SendEvent(First);
+            SendEvent(Second);
+        }
     }
 }

@@ -27,6 +27,47 @@ public sealed class ParameterTests
         }
     }
 
+    /// <summary>Parameters grouped in a plain settings object, as some actions hold them.</summary>
+    private sealed class Curve
+    {
+        public FloatParam stiffness = 1f;
+    }
+
+    /// <summary>An action used only as a group of parameters inside another.</summary>
+    private sealed class CurveSettings : StateAction
+    {
+        public FloatParam slip = 0f;
+    }
+
+    private sealed class Nesting : StateAction
+    {
+        public Curve curve = new();
+        public CurveSettings settings = new();
+        public Curve[] curves = [new()];
+        public float Read;
+
+        public override void onFrame() => Read = curve.stiffness.Value + settings.slip.Value + curves[0].stiffness.Value;
+    }
+
+    [Fact]
+    public void ParametersInsideNestedSettingsBindAndBadNamesAreReported()
+    {
+        var nesting = new Nesting();
+        nesting.curve.stiffness = FloatParam.Var("grip");
+        nesting.settings.slip = FloatParam.Var("slip");
+        nesting.curves[0].stiffness = FloatParam.Var("missing");
+        _host.CreateObject("Owner").AddMachine("Flow", m => m
+            .Variable("grip", 2.5f).Variable("slip", 0.5f)
+            .State("Run", s => s.Action(nesting)));
+
+        _host.Frame();
+
+        Assert.Equal(3f, nesting.Read);
+        var error = Assert.Single(_host.Errors);
+        Assert.Contains("Nesting.curves.stiffness", error, StringComparison.Ordinal);
+        Assert.Contains("\"missing\"", error, StringComparison.Ordinal);
+    }
+
     [Fact]
     public void UnsetParametersReadTheirDefaults()
     {

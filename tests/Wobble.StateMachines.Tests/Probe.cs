@@ -13,6 +13,7 @@ internal sealed class Probe : StateAction
     public string SendOnFrame = "";
     public int FinishOnFrame = -1;
     public string ThrowIn = "";
+    public bool SendOnce;
     public int Frames;
 
     public override void prepare()
@@ -36,6 +37,7 @@ internal sealed class Probe : StateAction
         if (SendOnEnter.Length > 0)
         {
             SendEvent(new EventRef(SendOnEnter));
+            SendOnEnter = SendOnce ? "" : SendOnEnter;
         }
     }
 
@@ -51,6 +53,7 @@ internal sealed class Probe : StateAction
         if (SendOnFrame.Length > 0)
         {
             SendEvent(new EventRef(SendOnFrame));
+            SendOnFrame = SendOnce ? "" : SendOnFrame;
         }
     }
 

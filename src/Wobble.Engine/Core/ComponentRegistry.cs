@@ -61,10 +61,17 @@ internal sealed class ComponentRegistry
     {
         // Walked by index, not by enumerator: an OnEnable or OnDisable called from here may add components or
         // objects to the very lists being walked. What is added refreshes itself when attached.
+        // An object that goes inactive ends its components' routines at once, so one deactivated and
+        // reactivated before the routines run does not carry them on.
         var components = top.Components;
+        var active = top.ActiveInHierarchy;
         for (var i = 0; i < components.Count; i++)
         {
             Refresh(components[i]);
+            if (!active)
+            {
+                _game.Routines.StopAll(components[i]);
+            }
         }
 
         var children = top.Transform.Children;
@@ -94,6 +101,7 @@ internal sealed class ComponentRegistry
     {
         if (!component.IsAlive)
         {
+            component.SceneObject.RemoveComponent(component);
             return;
         }
 

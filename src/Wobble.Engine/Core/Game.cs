@@ -98,6 +98,9 @@ public sealed class Game
     /// <summary>Carries out every destroy asked for so far.</summary>
     public void ProcessDestroyed()
     {
+        // Objects created in an unloaded scene after its unload was asked for (or by its own destroy hooks)
+        // would otherwise stay alive and running in a scene nobody holds; they go with it.
+        QueueUnloadedRoots();
         while (_pendingObjects.Count > 0 || _pendingComponents.Count > 0)
         {
             var components = _pendingComponents.ToArray();
@@ -113,6 +116,8 @@ public sealed class Game
             {
                 DestroyNow(sceneObject);
             }
+
+            QueueUnloadedRoots();
         }
 
         // An unloaded scene's physics goes once its objects (and their bodies) are gone.
@@ -129,6 +134,18 @@ public sealed class Game
 
     internal void DestroyAfterUnload(Scene scene) => _unloaded.Add(scene);
 
+    private void QueueUnloadedRoots()
+    {
+        for (var i = 0; i < _unloaded.Count; i++)
+        {
+            var roots = _unloaded[i].RootObjects;
+            for (var j = 0; j < roots.Count; j++)
+            {
+                Destroy(roots[j]);
+            }
+        }
+    }
+
     private void DestroyNow(SceneObject sceneObject)
     {
         if (!sceneObject.IsAlive)
@@ -136,16 +153,20 @@ public sealed class Game
             return;
         }
 
+        // Children first, then components, last first; the disable and destroy hooks may add components or
+        // children to the dying object, so the loop runs until none is left.
         var transform = sceneObject.Transform;
-        while (transform.ChildCount > 0)
+        var components = sceneObject.Components;
+        while (transform.ChildCount > 0 || components.Count > 0)
         {
-            var child = transform.GetChild(transform.ChildCount - 1).SceneObject;
-            DestroyNow(child);
-        }
-
-        for (var i = sceneObject.Components.Count - 1; i >= 0; i--)
-        {
-            Components.Destroy(sceneObject.Components[i]);
+            if (transform.ChildCount > 0)
+            {
+                DestroyNow(transform.GetChild(transform.ChildCount - 1).SceneObject);
+            }
+            else
+            {
+                Components.Destroy(components[^1]);
+            }
         }
 
         if (transform.Parent is null)

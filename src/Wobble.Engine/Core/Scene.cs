@@ -158,9 +158,11 @@ public sealed class Scene
             return sceneObject;
         }
 
-        foreach (var child in sceneObject.Transform.Children)
+        // Indexed, not foreach: enumerating the read-only list view would allocate on every visit.
+        var children = sceneObject.Transform.Children;
+        for (var i = 0; i < children.Count; i++)
         {
-            var found = FindWithTag(child.SceneObject, tag);
+            var found = FindWithTag(children[i].SceneObject, tag);
             if (found is not null)
             {
                 return found;
@@ -182,9 +184,10 @@ public sealed class Scene
             results.Add(sceneObject);
         }
 
-        foreach (var child in sceneObject.Transform.Children)
+        var children = sceneObject.Transform.Children;
+        for (var i = 0; i < children.Count; i++)
         {
-            CollectWithTag(child.SceneObject, tag, results);
+            CollectWithTag(children[i].SceneObject, tag, results);
         }
     }
 

@@ -37,11 +37,11 @@ public sealed class GameTime
     /// <summary>Unscaled seconds since the game started.</summary>
     public float RealtimeSinceStartup { get; private set; }
 
-    /// <summary>How fast game time runs against real time; 0 pauses it.</summary>
+    /// <summary>How fast game time runs against real time; 0 pauses it, and a negative or non-finite value counts as 0.</summary>
     public float TimeScale
     {
         get => _timeScale;
-        set => _timeScale = value < 0f ? 0f : value;
+        set => _timeScale = value >= 0f && float.IsFinite(value) ? value : 0f;
     }
 
     /// <summary>The number of the current frame, 1 on the first.</summary>

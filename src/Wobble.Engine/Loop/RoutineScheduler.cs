@@ -84,25 +84,34 @@ internal sealed class RoutineScheduler(Game game)
     private void Step(Routine routine)
     {
         routine.StartedFrame = game.Time.FrameCount;
+        var body = routine.Body!;
         bool more;
+
+        // The body may stop routines (its own among them) or start new ones; the list is compacted only
+        // after it returns, so this routine's bookkeeping is not recycled under it.
+        _passDepth++;
         try
         {
-            more = routine.Body!.MoveNext();
+            more = body.MoveNext();
         }
         catch (Exception e)
         {
             game.Components.ReportFailure(routine.Owner, "routine", e);
             more = false;
         }
+        finally
+        {
+            _passDepth--;
+        }
 
-        if (!more)
+        if (!more || routine.Stopped)
         {
             routine.Stopped = true;
             Compact();
             return;
         }
 
-        routine.ResumeAt = routine.Body!.Current is WaitForSeconds wait
+        routine.ResumeAt = body.Current is WaitForSeconds wait
             ? game.Time.Time + wait.Seconds
             : float.NegativeInfinity;
     }

@@ -68,9 +68,17 @@ public sealed class ActivateSceneItem : StateAction
     {
         if (recursive)
         {
-            foreach (var child in target.Transform.Children)
+            // Indexed, so nothing is allocated per call, and robust to a child that leaves its parent from its
+            // own enable or disable hook: the slot is looked at again when its child has gone.
+            var children = target.Transform.Children;
+            for (var i = 0; i < children.Count; i++)
             {
+                var child = children[i];
                 SetActive(child.SceneObject, active, recursive: true);
+                if (i < children.Count && children[i] != child)
+                {
+                    i--;
+                }
             }
         }
 

@@ -183,6 +183,24 @@ public sealed class ComponentTests
         Assert.Contains("Gone", e.Message);
     }
 
+    [Fact]
+    public void WhatADestroyHookAddsToItsDyingObjectGoesWithIt()
+    {
+        var holder = _host.CreateObject("Holder");
+        var adder = holder.AddComponent<AddsOnDestroy>();
+        _host.Frame();
+
+        holder.Destroy();
+        _host.Frame();
+
+        Assert.False(holder.IsAlive);
+        Assert.NotNull(adder.Added);
+        Assert.NotNull(adder.Child);
+        Assert.False(adder.Added.IsAlive);
+        Assert.False(adder.Child.IsAlive);
+        Assert.Empty(holder.Components);
+    }
+
     private HookProbe AddProbe(string name, Transform? parent = null) =>
         _host.CreateObject(name, default, parent).AddComponent<HookProbe>(c => c.Journal = _journal);
 
@@ -198,6 +216,20 @@ public sealed class ComponentTests
                 SceneObject.AddComponent<FrameOnlyProbe>();
                 Scene.CreateObject("Extra", Transform.Parent ?? Transform);
             }
+        }
+    }
+
+    /// <summary>On being destroyed, adds a component to its object and a child under it.</summary>
+    private sealed class AddsOnDestroy : Component
+    {
+        public FrameOnlyProbe? Added { get; private set; }
+
+        public SceneObject? Child { get; private set; }
+
+        protected internal override void OnDestroy()
+        {
+            Added = SceneObject.AddComponent<FrameOnlyProbe>();
+            Child = Scene.CreateObject("Late child", Transform);
         }
     }
 }

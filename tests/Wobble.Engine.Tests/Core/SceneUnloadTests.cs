@@ -1,3 +1,4 @@
+using Wobble.Engine.Core;
 using Wobble.Engine.Physics;
 using Wobble.TestSupport;
 
@@ -24,5 +25,33 @@ public sealed class SceneUnloadTests
         Assert.Null(level.PhysicsIfCreated);
         Assert.Null(host.Game.Scenes.Find("Level"));
         Assert.Empty(host.Errors);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ObjectsCreatedInAnUnloadingSceneGoWithIt(bool fromDestroyHook)
+    {
+        var host = new TestHost();
+        var level = host.Game.Scenes.CreateScene("Level");
+        var spawner = level.CreateObject("Spawner").AddComponent<SpawnsOnDestroy>();
+        host.Frame();
+
+        host.Game.Scenes.Unload(level);
+        var late = fromDestroyHook ? null : level.CreateObject("Late");
+        host.Frame();
+
+        var leftover = late ?? spawner.Spawned;
+        Assert.NotNull(leftover);
+        Assert.False(leftover.IsAlive);
+        Assert.Empty(level.RootObjects);
+    }
+
+    /// <summary>Leaves an object behind in its scene when it is destroyed.</summary>
+    private sealed class SpawnsOnDestroy : Component
+    {
+        public SceneObject? Spawned { get; private set; }
+
+        protected internal override void OnDestroy() => Spawned = Scene.CreateObject("Left behind");
     }
 }

@@ -32,6 +32,19 @@ public sealed class GameTimeTests
         Assert.Equal([(0.02f, true, 0.02f), (0.02f, true, 0.04f), (0.05f, false, 0.04f)], seen);
     }
 
+    [Theory]
+    [InlineData(-1f)]
+    [InlineData(float.NaN)]
+    [InlineData(float.PositiveInfinity)]
+    public void AnUnusableTimeScalePausesRatherThanPoisoningTheClock(float scale)
+    {
+        _host.Time.TimeScale = scale;
+        _host.Step(3);
+
+        Assert.Equal(0f, _host.Time.TimeScale);
+        Assert.True(float.IsFinite(_host.Time.Time));
+    }
+
     [Fact]
     public void TimeScaleZeroPausesGameTimeButNotRealTime()
     {

@@ -129,6 +129,52 @@ public sealed class RoutineTests
     }
 
     [Fact]
+    public void ARoutineDeactivatedAndReactivatedWithinAFrameStaysStopped()
+    {
+        var frames = new List<int>();
+        _runner.StartRoutine(EveryFrame(frames, 100));
+        _host.Frame();
+
+        _runner.SceneObject.SetActive(false);
+        _runner.SceneObject.SetActive(true);
+        _host.Step(2);
+
+        Assert.Equal(2, frames.Count); // the start and frame 1
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ARoutineThatStopsItselfBeforeItsFirstYieldEndsQuietly(bool insideAPass)
+    {
+        var other = _host.CreateObject("Other").AddComponent<Runner>();
+        var resumed = 0;
+        IEnumerator StopsAtOnce()
+        {
+            other.StopAllRoutines();
+            yield return null;
+            resumed++;
+        }
+
+        if (insideAPass)
+        {
+            _runner.StartRoutine(StartThen(() => other.StartRoutine(StopsAtOnce())));
+        }
+        else
+        {
+            other.StartRoutine(StopsAtOnce());
+        }
+
+        var kept = new List<int>();
+        _runner.StartRoutine(EveryFrame(kept, 100));
+        _host.Step(3);
+
+        Assert.Equal(0, resumed);
+        Assert.Equal(4, kept.Count);
+        Assert.Empty(_host.Errors);
+    }
+
+    [Fact]
     public void AThrowingRoutineIsLoggedAndEnds()
     {
         var kept = new List<int>();
@@ -157,6 +203,12 @@ public sealed class RoutineTests
     private static IEnumerator WaitThen(WaitForSeconds wait, Action then)
     {
         yield return wait;
+        then();
+    }
+
+    private static IEnumerator StartThen(Action then)
+    {
+        yield return null;
         then();
     }
 

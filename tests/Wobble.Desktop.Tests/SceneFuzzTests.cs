@@ -7,7 +7,7 @@ using Wobble.StateMachines;
 namespace Wobble.Desktop.Tests;
 
 /// <summary>
-/// Reads the real scene files after thousands of seeded random mutations. A read either succeeds or fails with
+/// Reads the real scene files (and a test scene of every value kind) after thousands of seeded random mutations. A read either succeeds or fails with
 /// a <see cref="SceneFileException"/> whose every problem names the file and a JSON path; a failed read leaves
 /// no object and no machine behind.
 /// </summary>
@@ -28,9 +28,10 @@ public sealed partial class SceneFuzzTests
     [Theory]
     [InlineData("ride", 1)]
     [InlineData("camera-lab", 2)]
+    [InlineData("formats", 3)]
     public async Task AMutatedSceneFileLoadsOrFailsNamingTheFileAndAPathAndLeavesNothingBehind(string scene, int seed)
     {
-        var original = File.ReadAllText(_library.ScenePath(scene));
+        var original = File.ReadAllText(SceneRoundTripTests.PathOf(scene));
         var tokens = Tokens(original);
         var random = new Random(seed);
         var failures = 0;

@@ -13,16 +13,24 @@ public sealed class SceneRoundTripTests
             data.Add(SceneReader.SceneNameOf(file));
         }
 
+        // A test scene with a value of every kind the content scenes do not use.
+        data.Add("formats");
         return data;
     }
 
+    /// <summary>The file of a content scene, or of the test scene "formats" that holds a value of every kind.</summary>
+    public static string PathOf(string name) =>
+        name == "formats"
+            ? Path.Combine(AppContext.BaseDirectory, "Scenes", "formats.scene.json")
+            : new SceneLibrary(RideLevel.ContentRoot).ScenePath(name);
+
     [Theory]
     [MemberData(nameof(ContentScenes))]
-    public void EveryContentSceneReadWrittenAndReadAgainWritesTheSameText(string name)
+    public void EverySceneReadWrittenAndReadAgainWritesTheSameText(string name)
     {
         var library = new SceneLibrary(RideLevel.ContentRoot);
         var writer = new SceneWriter(library.Registry, RideLevel.ContentRoot);
-        var first = writer.Write(library.Load(new Game(), name));
+        var first = writer.Write(library.Reader.Load(new Game(), PathOf(name)));
         Assert.Empty(writer.Warnings);
 
         var folder = Directory.CreateTempSubdirectory("wobble-roundtrip-").FullName;

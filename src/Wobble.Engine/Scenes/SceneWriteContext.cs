@@ -180,7 +180,7 @@ public sealed class SceneWriteContext
             return true;
         }
 
-        if (value is null || fallback is null)
+        if (fallback is null)
         {
             return false;
         }
@@ -189,7 +189,7 @@ public sealed class SceneWriteContext
         return Text(member, value, scratch) == Text(member, fallback, scratch);
     }
 
-    private static string Text(SceneMember member, object value, SceneWriteContext scratch)
+    private static string Text(SceneMember member, object? value, SceneWriteContext scratch)
     {
         using var buffer = new MemoryStream();
         using (var writer = new Utf8JsonWriter(buffer))

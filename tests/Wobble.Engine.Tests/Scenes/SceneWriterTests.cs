@@ -89,6 +89,21 @@ public sealed class SceneWriterTests : IDisposable
     }
 
     [Fact]
+    public void AListSetToNoneReadsBackEmptyAndWritesTheSameText()
+    {
+        var game = new Game();
+        var scene = game.Scenes.CreateScene("lists");
+        scene.CreateObject("P").AddComponent<Probe>(p => p.stops = null!);
+        var writer = new SceneWriter(_files.Registry);
+        var text = writer.Write(scene);
+
+        var read = _files.Reader.Load(new Game(), _files.Write("lists", text));
+
+        Assert.Empty(read.Find("P")!.GetComponent<Probe>()!.stops);
+        Assert.Equal(text, writer.Write(read));
+    }
+
+    [Fact]
     public void AReferenceThatAPathCannotNameAgainIsWrittenWithAWarning()
     {
         var game = new Game();

@@ -60,12 +60,8 @@ internal sealed class ListFormat : ISceneValueFormat
 
     public void Write(Utf8JsonWriter writer, object? value, Type type, SceneWriteContext context)
     {
-        if (value is not IEnumerable items)
-        {
-            writer.WriteNullValue();
-            return;
-        }
-
+        // No list reads back as an empty one, so it is written as one.
+        var items = value as IEnumerable ?? Array.Empty<object>();
         var element = ElementOf(type)!;
         writer.WriteStartArray();
         foreach (var item in items)

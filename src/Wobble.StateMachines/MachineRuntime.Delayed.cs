@@ -24,7 +24,7 @@ public sealed partial class MachineRuntime
         }
 
         var delayed = _delayedPool.Count > 0 ? _delayedPool.Pop() : new DelayedEvent();
-        target ??= EventTargetRef.Self;
+        target ??= _self;
         delayed.Sender = sender;
         delayed.EventName = eventName;
         delayed.Due = Game.Time.Time + delay;

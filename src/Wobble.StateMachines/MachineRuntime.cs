@@ -19,6 +19,9 @@ public sealed partial class MachineRuntime : GameSystem
     // Receivers may send events of their own while a send walks its list, so each walk takes its own list.
     private readonly Stack<List<StateMachine>> _lists = new();
 
+    // The target meaning "the sending machine", for callers that give none.
+    private readonly EventTargetRef _self = EventTargetRef.Self;
+
     /// <summary>The global variables, which every machine's parameters can be bound to.</summary>
     public VariableSet Globals { get; } = new();
 
@@ -89,7 +92,7 @@ public sealed partial class MachineRuntime : GameSystem
         }
 
         EventData.SentBy = sender;
-        target ??= EventTargetRef.Self;
+        target ??= _self;
         switch (target.Target)
         {
             case EventTarget.Self:

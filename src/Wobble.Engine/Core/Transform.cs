@@ -277,6 +277,11 @@ public sealed class Transform
             return;
         }
 
+        if (parent is not null && !parent.SceneObject.IsAlive)
+        {
+            throw new InvalidOperationException($"{SceneObject.Name} cannot be put under the destroyed object {parent.SceneObject.Name}.");
+        }
+
         if (parent is not null && parent.IsChildOf(this))
         {
             throw new InvalidOperationException($"{SceneObject.Name} cannot be put under its own descendant {parent.SceneObject.Name}.");

@@ -28,4 +28,18 @@ public sealed class SceneObjectTests
         Assert.Throws<ArgumentOutOfRangeException>(() => box.Layer = layer);
         Assert.Equal(0, box.Layer);
     }
+
+    [Fact]
+    public void NothingCanBePutUnderADestroyedObject()
+    {
+        var host = new TestHost();
+        var gone = host.CreateObject("Gone");
+        var box = host.CreateObject("Box");
+        gone.Destroy();
+        host.Frame();
+
+        Assert.Throws<InvalidOperationException>(() => box.Transform.SetParent(gone.Transform));
+        Assert.Null(box.Transform.Parent);
+        Assert.Contains(box, host.Scene.RootObjects);
+    }
 }

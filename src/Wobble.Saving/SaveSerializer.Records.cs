@@ -77,7 +77,7 @@ public sealed partial class SaveSerializer
         if (!string.Equals(record.TypeName, type.TypeName, StringComparison.Ordinal))
         {
             throw new SaveDataException(
-                $"Save file \"{file.Name}\", tag \"{tag}\" holds a {record.TypeName}, not a {type.TypeName}.");
+                $"Save file \"{file.Name}\", tag \"{tag}\" holds {record.TypeName}, not {type.TypeName}.");
         }
 
         var plain = Open(file, record);

@@ -9,7 +9,8 @@ namespace Wobble.Saving.Files;
 /// every readable record stays readable.
 /// </summary>
 /// <remarks>
-/// Layout: the header "WSAV", a format version (uint16) and reserved flags (uint16); then records, each the
+/// Layout: the header "WSAV", a format version (uint16), reserved flags (uint16) and a CRC-32 of those eight
+/// bytes; then records, each the
 /// marker "WREC", a flags byte (bit 0: enciphered), the tag and the kind name (each a uint16 byte count and
 /// UTF-8), the payload length (int32), a CRC-32 of all of that, the payload, and a CRC-32 of the payload.
 /// After damage the reader looks for the next marker whose header checksum holds.
@@ -22,7 +23,7 @@ public sealed class SaveFile
     /// <summary>The most bytes one record's payload may claim.</summary>
     public const int MaxPayload = 256 * 1024 * 1024;
 
-    private const int HeaderLength = 8;
+    private const int HeaderLength = 12;
     private static readonly byte[] _fileMagic = "WSAV"u8.ToArray();
     private static readonly byte[] _recordMarker = "WREC"u8.ToArray();
     private static readonly UTF8Encoding _utf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
@@ -72,7 +73,8 @@ public sealed class SaveFile
     {
         var file = new SaveFile(name);
         var position = 0;
-        if (data.Length < HeaderLength || !data[..4].SequenceEqual(_fileMagic))
+        if (data.Length < HeaderLength || !data[..4].SequenceEqual(_fileMagic)
+            || BinaryPrimitives.ReadUInt32LittleEndian(data[8..]) != Crc32.Of(data[..8]))
         {
             file._problems.Add(data.Length == 0 ? "the file is empty" : "the file header is missing or damaged");
         }
@@ -155,6 +157,7 @@ public sealed class SaveFile
         _fileMagic.CopyTo(header);
         BinaryPrimitives.WriteUInt16LittleEndian(header[4..], FormatVersion);
         BinaryPrimitives.WriteUInt16LittleEndian(header[6..], 0);
+        BinaryPrimitives.WriteUInt32LittleEndian(header[8..], Crc32.Of(header[..8]));
         stream.Write(header);
         foreach (var record in _records)
         {

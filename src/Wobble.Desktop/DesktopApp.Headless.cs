@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 using Wobble.Engine.Core;
 using Wobble.Engine.Loop;
 
@@ -31,39 +32,29 @@ internal sealed partial class DesktopApp
         var clock = new ManualClock();
         var loop = new GameLoop(game, clock);
         var frameTime = _options.FrameTime;
-        var stop = false;
-        ConsoleCancelEventHandler cancel = (_, e) =>
-        {
-            e.Cancel = true;
-            stop = true;
-        };
-        Console.CancelKeyPress += cancel;
+        // SIGINT (Ctrl+C) and SIGTERM both end the loop after the frame it is in, so the run still reports.
+        var stop = new StopRequest();
+        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, stop.Ask);
+        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, stop.Ask);
 
         var started = Stopwatch.GetTimestamp();
         long countedFrom = 0;
         var countedFrames = 0;
         var frames = 0;
-        try
+        while (!stop.Asked && !game.QuitRequested && (_options.Frames is not { } limit || frames < limit))
         {
-            while (!stop && !game.QuitRequested && (_options.Frames is not { } limit || frames < limit))
+            if (frames == WarmUpFrames)
             {
-                if (frames == WarmUpFrames)
-                {
-                    countedFrom = GC.GetAllocatedBytesForCurrentThread();
-                }
-
-                clock.Advance(frameTime);
-                loop.RunFrame();
-                frames++;
-                if (frames > WarmUpFrames)
-                {
-                    countedFrames++;
-                }
+                countedFrom = GC.GetAllocatedBytesForCurrentThread();
             }
-        }
-        finally
-        {
-            Console.CancelKeyPress -= cancel;
+
+            clock.Advance(frameTime);
+            loop.RunFrame();
+            frames++;
+            if (frames > WarmUpFrames)
+            {
+                countedFrames++;
+            }
         }
 
         var allocated = countedFrames > 0 ? GC.GetAllocatedBytesForCurrentThread() - countedFrom : 0;
@@ -73,6 +64,20 @@ internal sealed partial class DesktopApp
             $"headless: {frames} frames of {frameTime * 1000f:F2} ms in {seconds:F2} s; {bytesPerFrame:F1} managed bytes allocated per frame " +
             $"after the first {WarmUpFrames}; {errors.Count} errors logged");
         return new HeadlessReport(errors.Count > 0 ? 1 : 0, frames, errors.Count, bytesPerFrame, seconds);
+    }
+
+    /// <summary>A stop asked for by a signal, which arrives on another thread.</summary>
+    private sealed class StopRequest
+    {
+        private volatile bool _asked;
+
+        public bool Asked => _asked;
+
+        public void Ask(PosixSignalContext context)
+        {
+            context.Cancel = true;
+            _asked = true;
+        }
     }
 
     private sealed class ErrorCounter : ILogSink

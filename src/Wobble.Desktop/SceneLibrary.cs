@@ -1,6 +1,6 @@
 using Wobble.Engine.Core;
 using Wobble.Engine.Scenes;
-using Wobble.StateMachines;
+using Wobble.Gameplay;
 
 namespace Wobble.Desktop;
 
@@ -11,11 +11,11 @@ internal sealed class SceneLibrary
     public SceneLibrary(string contentRoot)
     {
         ContentRoot = contentRoot;
-        Registry = SceneTypeRegistry.With(typeof(StateMachine).Assembly, typeof(Gameplay.Motion.ObjectTimeRewind).Assembly);
+        Registry = SceneAssemblies.CreateRegistry();
         Reader = new SceneReader(Registry, contentRoot);
     }
 
-    /// <summary>The classes scene files can name: the engine's, the runtime's and the game's.</summary>
+    /// <summary>The classes scene files can name: those of every assembly in <see cref="SceneAssemblies.All"/>.</summary>
     public SceneTypeRegistry Registry { get; }
 
     /// <summary>The reader of the scene files.</summary>

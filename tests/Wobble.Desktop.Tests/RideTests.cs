@@ -65,4 +65,27 @@ public sealed class RideTests
         Assert.True(_level.Tilt < 20f);
         Assert.Empty(_level.Host.Errors);
     }
+
+    [Fact]
+    public void AfterARewindTheRideGoesOnUprightForTenSeconds()
+    {
+        _level.Host.Advance(0.5f);
+        _level.Hold(2f, Key.UpArrow);
+        _level.Hold(1f, Key.R);
+        Assert.Equal("Riding", _level.Ride.ActiveStateName);
+        var start = _level.Position;
+
+        _level.Host.Input.Press(Key.UpArrow);
+        var steepest = 0f;
+        for (var frame = 0; frame < 600; frame++)
+        {
+            _level.Host.Frame();
+            steepest = MathF.Max(steepest, _level.Tilt);
+            Assert.True(_level.Ride.ActiveStateName == "Riding", $"fell {frame / 60f:F2} s after the rewind, tilted {_level.Tilt:F1} degrees");
+        }
+
+        Assert.True((_level.Position - start).Z > 10f, $"rode only {(_level.Position - start).Z:F2} m forward after the rewind");
+        Assert.InRange(steepest, 0f, TiltLimit / 2f);
+        Assert.Empty(_level.Host.Errors);
+    }
 }

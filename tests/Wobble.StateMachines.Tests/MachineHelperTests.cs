@@ -43,6 +43,23 @@ public sealed class MachineHelperTests
     }
 
     [Fact]
+    public void GivenObjectModeLeavesTheObjectsChildrenOutWhateverTheChildrenFlagSays()
+    {
+        var parent = _host.CreateObject("Parent");
+        var kid = _host.CreateObject("Child", parent: parent.Transform);
+        var machines = (Listener(parent), Listener(kid));
+        var sender = _host.CreateObject("Sender").AddComponent<Sender>();
+        sender.Event.Target.Mode = MachineEventTargetMode.GivenObject;
+        sender.Event.Target.SceneItem = parent;
+        _host.Frame();
+
+        sender.Event.Send(sender);
+
+        Assert.True(sender.Event.Target.IncludeChildren);
+        Assert.Equal(("Pinged", "Idle"), (machines.Item1.ActiveStateName, machines.Item2.ActiveStateName));
+    }
+
+    [Fact]
     public void GivenMachineModeReachesOnlyThatMachine()
     {
         var owner = _host.CreateObject("Owner");

@@ -153,8 +153,9 @@ public sealed class Game
             return;
         }
 
-        // Children first, then components, last first; the disable and destroy hooks may add components or
-        // children to the dying object, so the loop runs until none is left.
+        // Children first, then components, last first; the disable and destroy hooks may add children to the
+        // dying object, so the loop runs until none is left (components added now are refused).
+        sceneObject.IsTearingDown = true;
         var transform = sceneObject.Transform;
         var components = sceneObject.Components;
         while (transform.ChildCount > 0 || components.Count > 0)

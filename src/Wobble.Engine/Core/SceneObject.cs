@@ -124,6 +124,16 @@ public sealed class SceneObject
             throw new InvalidOperationException($"Cannot add a component to the destroyed object {Name}.");
         }
 
+        // A hook run while the object is torn down (OnDisable, OnDestroy) adding to it would keep the teardown
+        // going for ever; the addition is refused and the component handed back already dead.
+        if (IsTearingDown)
+        {
+            Game.Log.Warning($"{component.GetType().Name} was not added to {Name}: the object is being destroyed.");
+            component.SceneObject = this;
+            component.MarkDead();
+            return;
+        }
+
         component.SceneObject = this;
         _components.Add(component);
         configure?.Invoke(component);
@@ -238,6 +248,9 @@ public sealed class SceneObject
     internal void RemoveComponent(Component component) => _components.Remove(component);
 
     internal void MarkDead() => IsAlive = false;
+
+    /// <summary>True while the engine destroys the object's children and components.</summary>
+    internal bool IsTearingDown { get; set; }
 
     /// <inheritdoc />
     public override string ToString() => Name;

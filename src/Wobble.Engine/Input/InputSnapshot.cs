@@ -26,6 +26,9 @@ public sealed class InputSnapshot
     /// <summary>The fingers on the screen, each an id and a position.</summary>
     public List<(int FingerId, Vector2 Position)> Touches { get; } = [];
 
+    /// <summary>The characters typed since the previous frame, in order (UTF-16 code units).</summary>
+    public List<char> TypedText { get; } = [];
+
     /// <summary>The screen (window) width in pixels.</summary>
     public int ScreenWidth { get; set; } = 1280;
 

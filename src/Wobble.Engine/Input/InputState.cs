@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace Wobble.Engine.Input;
 
@@ -26,6 +27,9 @@ public sealed class InputState
 
     /// <summary>The wheel movement in this frame.</summary>
     public Vector2 MouseScrollDelta => _snapshot.MouseScrollDelta;
+
+    /// <summary>The characters typed in this frame, in order (UTF-16 code units).</summary>
+    public ReadOnlySpan<char> TypedText => CollectionsMarshal.AsSpan(_snapshot.TypedText);
 
     /// <summary>The number of fingers on the screen.</summary>
     public int TouchCount => _touches.Count;

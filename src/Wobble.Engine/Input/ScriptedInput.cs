@@ -9,6 +9,7 @@ public sealed class ScriptedInput : IInputSource
     private readonly bool[] _buttons = new bool[InputSnapshot.MouseButtonCount];
     private readonly Dictionary<int, Vector2> _touches = [];
     private readonly List<int> _touchOrder = [];
+    private readonly List<char> _typed = [];
     private Vector2 _scroll;
 
     /// <summary>The mouse position in pixels, bottom-left origin.</summary>
@@ -34,6 +35,9 @@ public sealed class ScriptedInput : IInputSource
 
     /// <summary>Adds wheel movement to the next frame.</summary>
     public void Scroll(Vector2 delta) => _scroll += delta;
+
+    /// <summary>Types text: its characters arrive in the next frame.</summary>
+    public void Type(string text) => _typed.AddRange(text);
 
     /// <summary>Puts a finger down, or moves it when it is already down.</summary>
     public void Touch(int fingerId, Vector2 position)
@@ -68,6 +72,9 @@ public sealed class ScriptedInput : IInputSource
         snapshot.MousePosition = MousePosition;
         snapshot.MouseScrollDelta = _scroll;
         _scroll = Vector2.Zero;
+        snapshot.TypedText.Clear();
+        snapshot.TypedText.AddRange(_typed);
+        _typed.Clear();
         snapshot.ScreenWidth = ScreenWidth;
         snapshot.ScreenHeight = ScreenHeight;
         snapshot.Touches.Clear();

@@ -112,8 +112,20 @@ internal sealed class RoutineScheduler(Game game)
         }
 
         routine.ResumeAt = body.Current is WaitForSeconds wait
-            ? game.Time.Time + wait.Seconds
+            ? game.Time.Time + Wait(routine, wait.Seconds)
             : float.NegativeInfinity;
+    }
+
+    /// <summary>The wait in seconds; one that is negative, NaN or infinite would never end or means nothing, and is no wait.</summary>
+    private float Wait(Routine routine, float seconds)
+    {
+        if (float.IsFinite(seconds) && seconds >= 0f)
+        {
+            return seconds;
+        }
+
+        game.Log.Warning($"{routine.Owner}: a routine asked to wait {seconds.ToString(System.Globalization.CultureInfo.InvariantCulture)} seconds; it resumes on the next frame instead.");
+        return 0f;
     }
 
     private void Compact()

@@ -8,13 +8,18 @@ namespace Wobble.Engine.Math;
 /// </summary>
 public static class Rotation
 {
-    /// <summary>The rotation of the given Euler angles in degrees.</summary>
+    /// <summary>The rotation of the given Euler angles in degrees, as the quaternion whose scalar part is 0 or more.</summary>
     public static Quaternion FromEuler(float x, float y, float z)
     {
         var qx = Quaternion.CreateFromAxisAngle(Vector3.UnitX, x * Maths.Deg2Rad);
         var qy = Quaternion.CreateFromAxisAngle(Vectors.Up, y * Maths.Deg2Rad);
         var qz = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, z * Maths.Deg2Rad);
-        return Quaternion.Normalize(qy * qx * qz);
+        var q = Quaternion.Normalize(qy * qx * qz);
+
+        // Angles past 180 degrees give the negated quaternion of the same orientation; the one with the
+        // non-negative scalar part is returned, so that 354 and -6 degrees give the same value and code
+        // that compares or subtracts rotations by their components sees no sign flip.
+        return q.W < 0f ? -q : q;
     }
 
     /// <summary>The rotation of the given Euler angles in degrees.</summary>

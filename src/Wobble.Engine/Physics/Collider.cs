@@ -25,6 +25,12 @@ public abstract class Collider : Component
         }
     }
 
+    /// <summary>
+    /// The collider's surface, or null for the plain one: the body's <see cref="PhysicsBody.Friction"/> at rest and
+    /// sliding (static colliders 0.6), no bounce, combined by average.
+    /// </summary>
+    public PhysicsMaterial? Material { get; set; }
+
     /// <summary>The body that carries this collider, or null for a static collider.</summary>
     public PhysicsBody? AttachedBody { get; internal set; }
 

@@ -23,55 +23,49 @@ public abstract partial class PhysicsBody : Component
     private bool _useGravity = true;
     private bool _isKinematic;
 
-    /// <summary>The mass in kilograms; the inertia follows the colliders' shapes scaled to it.</summary>
+    /// <summary>The lightest mass a body takes; smaller, zero, negative or missing masses become this.</summary>
+    public const float MinimumMass = 1e-4f;
+
+    /// <summary>The heaviest mass a body takes.</summary>
+    public const float MaximumMass = 1e9f;
+
+    /// <summary>The mass in kilograms, held to <see cref="MinimumMass"/>..<see cref="MaximumMass"/>; the inertia follows the colliders' shapes scaled to it.</summary>
     public float Mass
     {
         get => _mass;
         set
         {
-            if (!(value > 0f) || float.IsInfinity(value))
-            {
-                throw new ArgumentOutOfRangeException(nameof(value), value, $"{SceneObject?.Name}: a rigid body's mass must be a finite number above zero.");
-            }
-
-            _mass = value;
+            _mass = Clamp(value, MinimumMass, MaximumMass);
             World?.UpdateMass(this);
         }
     }
 
-    /// <summary>Linear drag: each step the velocity is multiplied by 1 - drag × step length (never below 0).</summary>
+    /// <summary>Linear drag, 0 or more: each step the velocity is multiplied by 1 - drag × step length (never below 0).</summary>
     public float Drag
     {
         get => _drag;
-        set => _drag = NonNegative(value, "drag");
+        set => _drag = NonNegative(value);
     }
 
-    /// <summary>Angular drag: each step the angular velocity is multiplied by 1 - angular drag × step length.</summary>
+    /// <summary>Angular drag, 0 or more: each step the angular velocity is multiplied by 1 - angular drag × step length.</summary>
     public float AngularDrag
     {
         get => _angularDrag;
-        set => _angularDrag = NonNegative(value, "angular drag");
+        set => _angularDrag = NonNegative(value);
     }
 
-    /// <summary>The largest angular speed in radians per second; faster spins are clamped every step.</summary>
+    /// <summary>The largest angular speed in radians per second, 0 or more; faster spins are clamped after every sub-step.</summary>
     public float MaxAngularVelocity
     {
         get => _maxAngularVelocity;
-        set => _maxAngularVelocity = NonNegative(value, "maximum angular velocity");
+        set => _maxAngularVelocity = NonNegative(value);
     }
 
-    /// <summary>The friction coefficient of the body's surfaces.</summary>
+    /// <summary>The friction coefficient, 0 or more, of the body's colliders that have no physics material of their own.</summary>
     public float Friction
     {
         get => _friction;
-        set
-        {
-            _friction = NonNegative(value, "friction");
-            if (Native is not null)
-            {
-                Native.Friction = _friction;
-            }
-        }
+        set => _friction = NonNegative(value);
     }
 
     /// <summary>Whether the world's gravity pulls the body.</summary>
@@ -80,6 +74,9 @@ public abstract partial class PhysicsBody : Component
         get => _useGravity;
         set => _useGravity = value;
     }
+
+    /// <summary>How strongly the world's gravity pulls the body while <see cref="UseGravity"/> is on: 1 full, 0.5 half, negative upward.</summary>
+    internal float GravityMultiplier { get; set; } = 1f;
 
     /// <summary>Whether the body follows its transform instead of being moved by forces and contacts.</summary>
     public bool IsKinematic
@@ -153,13 +150,8 @@ public abstract partial class PhysicsBody : Component
         PendingAngularVelocityChange = Vector3.Zero;
     }
 
-    private float NonNegative(float value, string what)
-    {
-        if (!(value >= 0f))
-        {
-            throw new ArgumentOutOfRangeException(nameof(value), value, $"{SceneObject?.Name}: a rigid body's {what} cannot be negative.");
-        }
+    /// <summary>Holds a value to a range; a missing value (NaN) takes the low end.</summary>
+    internal static float Clamp(float value, float min, float max) => float.IsNaN(value) ? min : System.Math.Clamp(value, min, max);
 
-        return value;
-    }
+    private static float NonNegative(float value) => Clamp(value, 0f, float.MaxValue);
 }

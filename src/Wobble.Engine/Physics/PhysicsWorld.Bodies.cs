@@ -16,6 +16,15 @@ public sealed partial class PhysicsWorld
     private readonly List<Collider> _scratchColliders = [];
     private int _nextColliderId;
 
+    /// <summary>
+    /// The speeds below which a body counts as at rest and may fall asleep once it has stayed there a second: low
+    /// enough that a slow glide, a slow spin or a pendulum near its turning point never does (a sleeping body gets
+    /// no gravity, forces or joint pulls from this layer).
+    /// </summary>
+    private const float SleepLinearSpeed = 0.01f;
+
+    private const float SleepAngularSpeed = 0.01f;
+
     /// <summary>The collider whose shape the library reports, or null for shapes this layer did not make.</summary>
     internal Collider? ColliderOf(ulong shapeId) => _shapeOwners.GetValueOrDefault(shapeId);
 
@@ -29,7 +38,8 @@ public sealed partial class PhysicsWorld
         var native = _world.CreateRigidBody();
         native.Tag = body;
         native.Damping = (0f, 0f);
-        native.Friction = body.Friction;
+        native.DeactivationThreshold = (SleepAngularSpeed, SleepLinearSpeed);
+        native.Restitution = 1f;
         native.Position = body.Transform.Position.ToJ();
         native.Orientation = body.Transform.Rotation.ToJ();
         native.MotionType = body.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
@@ -196,7 +206,7 @@ public sealed partial class PhysicsWorld
         {
             host = _world.CreateRigidBody();
             host.MotionType = MotionType.Static;
-            host.Friction = 0.6f;
+            host.Restitution = 1f;
             host.Position = transform.Position.ToJ();
             host.Orientation = transform.Rotation.ToJ();
             offset = Vector3.Transform(worldCenter - transform.Position, Quaternion.Conjugate(transform.Rotation));

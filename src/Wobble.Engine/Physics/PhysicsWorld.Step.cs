@@ -7,6 +7,7 @@ namespace Wobble.Engine.Physics;
 public sealed partial class PhysicsWorld
 {
     private readonly World.WorldStep _preSubStep;
+    private readonly World.WorldStep _postSubStep;
     private readonly List<WheelCollider> _wheels = [];
     private readonly List<Joint> _joints = [];
     private int _substepIndex;
@@ -100,6 +101,11 @@ public sealed partial class PhysicsWorld
         var h = step.SubstepDt;
         var first = _substepIndex == 0;
         _substepIndex++;
+        if (first)
+        {
+            ApplyMaterials();
+        }
+
         var gravity = Gravity;
         for (var i = 0; i < _bodies.Count; i++)
         {
@@ -119,7 +125,7 @@ public sealed partial class PhysicsWorld
             var acceleration = body.PendingAcceleration;
             if (body.UseGravity)
             {
-                acceleration += gravity;
+                acceleration += gravity * body.GravityMultiplier;
             }
 
             velocity += acceleration * h;
@@ -141,13 +147,6 @@ public sealed partial class PhysicsWorld
                 angular += JitterInterop.InverseInertiaTimes(ref data, angularImpulse);
             }
 
-            var max = body.MaxAngularVelocity;
-            var speedSquared = angular.LengthSquared();
-            if (speedSquared > max * max)
-            {
-                angular *= max / MathF.Sqrt(speedSquared);
-            }
-
             if (body.IsPlanar)
             {
                 velocity.Z = 0f;
@@ -167,6 +166,46 @@ public sealed partial class PhysicsWorld
         for (var i = 0; i < _wheels.Count; i++)
         {
             _wheels[i].ApplySubstep(h);
+        }
+    }
+
+    /// <summary>
+    /// After each sub-step, once joints, wheels and contacts have all changed the spin: holds every body to its
+    /// largest angular speed, and turns the body back by the part of this sub-step's turn that came from the
+    /// excess, so that the pose too moved no faster than the cap allows.
+    /// </summary>
+    private void OnPostSubStep(TimeStep step)
+    {
+        var h = step.SubstepDt;
+        for (var i = 0; i < _bodies.Count; i++)
+        {
+            var body = _bodies[i];
+            if (body.IsKinematic)
+            {
+                continue;
+            }
+
+            ref var data = ref body.Native!.Data;
+            if (!data.IsActive)
+            {
+                continue;
+            }
+
+            var angular = data.AngularVelocity.ToNumerics();
+            var max = body.MaxAngularVelocity;
+            var speedSquared = angular.LengthSquared();
+            if (!(speedSquared > max * max))
+            {
+                continue;
+            }
+
+            var speed = MathF.Sqrt(speedSquared);
+            var capped = angular * (max / speed);
+            var excessAngle = (speed - max) * h;
+            var axis = angular / speed;
+            var back = Quaternion.CreateFromAxisAngle(axis, -excessAngle);
+            data.Orientation = Quaternion.Normalize(back * data.Orientation.ToNumerics()).ToJ();
+            data.AngularVelocity = capped.ToJ();
         }
     }
 

@@ -30,7 +30,9 @@ public sealed partial class PhysicsWorld
             SubstepCount = 2,
         };
         _preSubStep = OnPreSubStep;
+        _postSubStep = OnPostSubStep;
         _world.PreSubStep += _preSubStep;
+        _world.PostSubStep += _postSubStep;
     }
 
     /// <summary>The scene this world simulates.</summary>
@@ -76,6 +78,7 @@ public sealed partial class PhysicsWorld
     internal void Dispose()
     {
         _world.PreSubStep -= _preSubStep;
+        _world.PostSubStep -= _postSubStep;
         _world.Dispose();
     }
 

@@ -6,11 +6,11 @@ namespace Wobble.Engine.Physics;
 /// <summary>A rigid body held to the XY plane: it moves in x and y and turns about z only.</summary>
 public sealed class RigidBody2D : PhysicsBody
 {
-    /// <summary>How strongly the world's gravity pulls the body; 0 switches gravity off.</summary>
+    /// <summary>How strongly the world's gravity pulls the body: 1 full, 0.5 half, 0 none, negative upward.</summary>
     public float GravityScale
     {
-        get => UseGravity ? 1f : 0f;
-        set => UseGravity = value != 0f;
+        get => GravityMultiplier;
+        set => GravityMultiplier = float.IsFinite(value) ? value : 0f;
     }
 
     /// <summary>The velocity in the plane, x and y, in metres per second.</summary>

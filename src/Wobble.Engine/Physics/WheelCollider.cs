@@ -25,37 +25,47 @@ public sealed partial class WheelCollider : Component
     /// <summary>The wheel's centre, at full compression, in its object's local space.</summary>
     public Vector3 Center { get; set; }
 
-    /// <summary>The wheel's mass in kilograms.</summary>
+    /// <summary>The lightest wheel; smaller, zero, negative or missing masses become this.</summary>
+    public const float MinimumMass = 1e-3f;
+
+    /// <summary>The smallest wheel radius; smaller values become this.</summary>
+    public const float MinimumRadius = 1e-3f;
+
+    /// <summary>The longest suspension travel and the largest radius, in metres.</summary>
+    public const float MaximumLength = 1e4f;
+
+    private JointSpring _suspensionSpring = new(35000f, 4500f, 0.5f);
+
+    /// <summary>The wheel's mass in kilograms, at least <see cref="MinimumMass"/>.</summary>
     public float Mass
     {
         get => _mass;
-        set => _mass = Positive(value, "mass");
+        set => _mass = PhysicsBody.Clamp(value, MinimumMass, PhysicsBody.MaximumMass);
     }
 
-    /// <summary>The wheel's radius in metres.</summary>
+    /// <summary>The wheel's radius in metres, at least <see cref="MinimumRadius"/>.</summary>
     public float Radius
     {
         get => _radius;
-        set => _radius = Positive(value, "radius");
+        set => _radius = PhysicsBody.Clamp(value, MinimumRadius, MaximumLength);
     }
 
-    /// <summary>How far the wheel travels from full compression to full extension, in metres.</summary>
+    /// <summary>How far the wheel travels from full compression to full extension, in metres, 0 or more.</summary>
     public float SuspensionDistance
     {
         get => _suspensionDistance;
-        set
-        {
-            if (!(value >= 0f) || float.IsInfinity(value))
-            {
-                throw new ArgumentOutOfRangeException(nameof(value), value, $"{SceneObject?.Name}: a wheel's suspension distance must be a finite number, 0 or more.");
-            }
-
-            _suspensionDistance = value;
-        }
+        set => _suspensionDistance = PhysicsBody.Clamp(value, 0f, MaximumLength);
     }
 
-    /// <summary>The suspension's spring: strength, damper and relaxed position.</summary>
-    public JointSpring SuspensionSpring { get; set; } = new(35000f, 4500f, 0.5f);
+    /// <summary>The suspension's spring: strength and damper 0 or more, relaxed position held to 0..1.</summary>
+    public JointSpring SuspensionSpring
+    {
+        get => _suspensionSpring;
+        set => _suspensionSpring = new JointSpring(
+            PhysicsBody.Clamp(value.Spring, 0f, float.MaxValue),
+            PhysicsBody.Clamp(value.Damper, 0f, float.MaxValue),
+            PhysicsBody.Clamp(value.TargetPosition, 0f, 1f));
+    }
 
     /// <summary>Grip along the rolling direction against the slip ratio.</summary>
     public WheelFrictionCurve ForwardFriction { get; set; } = new(0.4f, 1f, 0.8f, 0.5f, 1f);
@@ -113,15 +123,5 @@ public sealed partial class WheelCollider : Component
         Scene.PhysicsIfCreated?.RemoveWheel(this);
         _grounded = false;
         _body = null;
-    }
-
-    private float Positive(float value, string what)
-    {
-        if (!(value > 0f) || float.IsInfinity(value))
-        {
-            throw new ArgumentOutOfRangeException(nameof(value), value, $"{SceneObject?.Name}: a wheel's {what} must be a finite number above zero.");
-        }
-
-        return value;
     }
 }

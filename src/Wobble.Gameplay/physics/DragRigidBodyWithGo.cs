@@ -17,6 +17,7 @@ public sealed class DragRigidBodyWithGo : StateAction
     public const string DraggerName = "__Rigidbody dragger__";
 
     private ActionWarning _warning;
+    private RangeWarnings _ranges;
     private bool _isDragging;
     private SceneObject? _draggingGO;
     private RigidBody? _draggedRB;
@@ -144,8 +145,8 @@ public sealed class DragRigidBodyWithGo : StateAction
         joint.ConnectedBody = _draggedRB;
         oldDrag = _draggedRB.Drag;
         oldAngularDrag = _draggedRB.AngularDrag;
-        _draggedRB.Drag = drag.Value;
-        _draggedRB.AngularDrag = angularDrag.Value;
+        _draggedRB.Drag = CheckedDrag();
+        _draggedRB.AngularDrag = CheckedAngularDrag();
     }
 
     /// <summary>Moves the dragger to the dragging object and carries changed values into the joint and the body.</summary>
@@ -176,14 +177,16 @@ public sealed class DragRigidBodyWithGo : StateAction
 
         if (joint.ConnectedBody is RigidBody connected)
         {
-            if (drag.Value != connected.Drag)
+            var wantedDrag = CheckedDrag();
+            if (wantedDrag != connected.Drag)
             {
-                connected.Drag = drag.Value;
+                connected.Drag = wantedDrag;
             }
 
-            if (angularDrag.Value != connected.AngularDrag)
+            var wantedAngularDrag = CheckedAngularDrag();
+            if (wantedAngularDrag != connected.AngularDrag)
             {
-                connected.AngularDrag = angularDrag.Value;
+                connected.AngularDrag = wantedAngularDrag;
             }
         }
     }
@@ -202,4 +205,8 @@ public sealed class DragRigidBodyWithGo : StateAction
         connected.AngularDrag = oldAngularDrag;
         joint.ConnectedBody = null;
     }
+
+    private float CheckedDrag() => _ranges.Checked(this, 0, nameof(drag), drag.Value, 0f, float.MaxValue);
+
+    private float CheckedAngularDrag() => _ranges.Checked(this, 1, nameof(angularDrag), angularDrag.Value, 0f, float.MaxValue);
 }

@@ -11,6 +11,7 @@ namespace Wobble.Gameplay.Physics;
 public sealed class SetWheelColliderProperties : StateAction
 {
     private ActionWarning _warning;
+    private RangeWarnings _ranges;
     private WheelCollider? _wc;
 
     /// <summary>The object that carries the wheel collider; a new action names none until one is given.</summary>
@@ -124,17 +125,17 @@ public sealed class SetWheelColliderProperties : StateAction
 
         if (!mass.IsNone)
         {
-            wheel.Mass = mass.Value;
+            wheel.Mass = _ranges.Checked(this, 0, nameof(mass), mass.Value, WheelCollider.MinimumMass, PhysicsBody.MaximumMass);
         }
 
         if (!radius.IsNone)
         {
-            wheel.Radius = radius.Value;
+            wheel.Radius = _ranges.Checked(this, 1, nameof(radius), radius.Value, WheelCollider.MinimumRadius, WheelCollider.MaximumLength);
         }
 
         if (!distance.IsNone)
         {
-            wheel.SuspensionDistance = distance.Value;
+            wheel.SuspensionDistance = _ranges.Checked(this, 2, nameof(distance), distance.Value, 0f, WheelCollider.MaximumLength);
         }
 
         if (!spring.IsNone || !damper.IsNone || !targetPosition.IsNone)
@@ -142,17 +143,17 @@ public sealed class SetWheelColliderProperties : StateAction
             var suspension = wheel.SuspensionSpring;
             if (!spring.IsNone)
             {
-                suspension.Spring = spring.Value;
+                suspension.Spring = _ranges.Checked(this, 3, nameof(spring), spring.Value, 0f, float.MaxValue);
             }
 
             if (!damper.IsNone)
             {
-                suspension.Damper = damper.Value;
+                suspension.Damper = _ranges.Checked(this, 4, nameof(damper), damper.Value, 0f, float.MaxValue);
             }
 
             if (!targetPosition.IsNone)
             {
-                suspension.TargetPosition = targetPosition.Value;
+                suspension.TargetPosition = _ranges.Checked(this, 5, nameof(targetPosition), targetPosition.Value, 0f, 1f);
             }
 
             wheel.SuspensionSpring = suspension;

@@ -11,7 +11,7 @@ public sealed class MachineEventTarget
     /// <summary>The object for <see cref="MachineEventTargetMode.GivenObject"/>.</summary>
     public SceneObject? SceneItem { get; set; }
 
-    /// <summary>Whether the object modes include the machines on the object's descendants; true by default.</summary>
+    /// <summary>Whether <see cref="MachineEventTargetMode.OwnObject"/> includes the machines on the object's descendants; true by default.</summary>
     public bool IncludeChildren { get; set; } = true;
 
     /// <summary>The machine for <see cref="MachineEventTargetMode.GivenMachine"/>.</summary>
@@ -32,7 +32,7 @@ public sealed class MachineEventTarget
                 runtime.SendToObject(sender.SceneObject, eventName, IncludeChildren);
                 break;
             case MachineEventTargetMode.GivenObject:
-                runtime.SendToObject(SceneItem, eventName, IncludeChildren);
+                runtime.SendToObject(SceneItem, eventName, includeChildren: false);
                 break;
             case MachineEventTargetMode.Broadcast:
                 runtime.Broadcast(eventName);

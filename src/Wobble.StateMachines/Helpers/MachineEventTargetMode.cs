@@ -6,7 +6,7 @@ public enum MachineEventTargetMode
     /// <summary>The machines on the component's own object (and its children when asked).</summary>
     OwnObject = 0,
 
-    /// <summary>The machines on the given object (and its children when asked).</summary>
+    /// <summary>The machines on the given object only.</summary>
     GivenObject = 1,
 
     /// <summary>Every machine.</summary>

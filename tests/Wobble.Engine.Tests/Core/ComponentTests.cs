@@ -201,6 +201,21 @@ public sealed class ComponentTests
         Assert.Empty(holder.Components);
     }
 
+    [Fact]
+    public async Task AComponentThatAddsItsLikeWhenDestroyedDoesNotKeepItsObjectAliveForEver()
+    {
+        var holder = _host.CreateObject("Hydra");
+        holder.AddComponent<AddsItsLikeOnDestroy>();
+        _host.Frame();
+        holder.Destroy();
+
+        // Bounded so that a teardown that never ends fails the test instead of hanging the run.
+        await Task.Run(() => _host.Frame()).WaitAsync(TimeSpan.FromSeconds(20));
+
+        Assert.False(holder.IsAlive);
+        Assert.Contains(_host.Warnings, w => w.Contains("AddsItsLikeOnDestroy was not added to Hydra", StringComparison.Ordinal));
+    }
+
     private HookProbe AddProbe(string name, Transform? parent = null) =>
         _host.CreateObject(name, default, parent).AddComponent<HookProbe>(c => c.Journal = _journal);
 
@@ -217,6 +232,12 @@ public sealed class ComponentTests
                 Scene.CreateObject("Extra", Transform.Parent ?? Transform);
             }
         }
+    }
+
+    /// <summary>On being destroyed, adds another of its kind to its object.</summary>
+    private sealed class AddsItsLikeOnDestroy : Component
+    {
+        protected internal override void OnDestroy() => SceneObject.AddComponent<AddsItsLikeOnDestroy>();
     }
 
     /// <summary>On being destroyed, adds a component to its object and a child under it.</summary>

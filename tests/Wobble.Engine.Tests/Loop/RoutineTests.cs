@@ -62,6 +62,21 @@ public sealed class RoutineTests
         Assert.True(resumedFrame == 2 || resumedAt - frame < started + seconds - 1e-5f, $"resumed a frame late, {resumedAt - started} s after the yield");
     }
 
+    [Theory]
+    [InlineData(float.NaN)]
+    [InlineData(float.PositiveInfinity)]
+    [InlineData(-1f)]
+    public void AWaitThatCannotEndIsWarnedOfAndResumesOnTheNextFrame(float seconds)
+    {
+        _host.Frame();
+        var resumedFrame = 0;
+        _runner.StartRoutine(WaitThen(new WaitForSeconds(seconds), () => resumedFrame = _host.Time.FrameCount));
+        _host.Step(2);
+
+        Assert.Equal(2, resumedFrame);
+        Assert.Contains(_host.Warnings, w => w.Contains("routine asked to wait", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void AWaitCountsScaledTime()
     {

@@ -243,15 +243,39 @@ public sealed class RigidBodyTests
     }
 
     [Fact]
-    public void BadSizesAndMassesAreRefusedWithTheObjectNamed()
+    public void BadSizesAreRefusedWithTheObjectNamed()
     {
         var body = _scene.Box("Crate", Vector3.Zero);
 
-        var massError = Assert.Throws<ArgumentOutOfRangeException>(() => body.Mass = 0f);
         var sizeError = Assert.Throws<ArgumentOutOfRangeException>(() => body.SceneObject.GetComponent<BoxCollider>()!.Size = new Vector3(1f, -1f, 1f));
 
-        Assert.Contains("Crate", massError.Message, StringComparison.Ordinal);
         Assert.Contains("Crate", sizeError.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void BodyAndWheelValuesOutOfRangeAreHeldToTheirRangeAndTheBodyStillSimulates()
+    {
+        _scene.Ground();
+        var body = _scene.Box("Crate", new Vector3(0f, 3f, 0f));
+        var wheel = body.SceneObject.AddComponent<WheelCollider>();
+
+        body.Mass = 0f;
+        body.Drag = -1f;
+        body.AngularDrag = float.NaN;
+        body.MaxAngularVelocity = -3f;
+        body.Friction = -0.5f;
+        wheel.Mass = -2f;
+        wheel.Radius = 0f;
+        wheel.SuspensionDistance = -1f;
+        wheel.SuspensionSpring = new JointSpring(-1f, -1f, 2f);
+        _scene.RunFor(0.2f);
+
+        Assert.Equal(
+            (PhysicsBody.MinimumMass, 0f, 0f, 0f, 0f),
+            (body.Mass, body.Drag, body.AngularDrag, body.MaxAngularVelocity, body.Friction));
+        Assert.Equal((WheelCollider.MinimumMass, WheelCollider.MinimumRadius, 0f), (wheel.Mass, wheel.Radius, wheel.SuspensionDistance));
+        Assert.Equal(new JointSpring(0f, 0f, 1f), wheel.SuspensionSpring);
+        Assert.True(float.IsFinite(body.Position.Y) && body.Position.Y < 3f, $"the body should fall, is at {body.Position}");
     }
 
     [Fact]

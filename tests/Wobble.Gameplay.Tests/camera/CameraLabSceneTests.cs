@@ -1,7 +1,6 @@
 using System.Numerics;
 using Wobble.Engine.Core;
 using Wobble.Engine.Scenes;
-using Wobble.Gameplay.Motion;
 using Wobble.StateMachines;
 using Wobble.TestSupport;
 using EngineCamera = Wobble.Engine.Graphics.Camera;
@@ -68,7 +67,7 @@ public sealed class CameraLabSceneTests
     [Fact]
     public void TheCameraLabRunsAThousandFramesOfDragsAndPinchesWithoutAnError()
     {
-        new SceneReader(SceneTypeRegistry.With(typeof(StateMachine).Assembly, typeof(ObjectMotionFx).Assembly))
+        new SceneReader(SceneAssemblies.CreateRegistry())
             .ReadInto(_host.Scene, ScenePath());
         var camera = _host.Scene.Find("Main Camera")!;
         var lens = camera.GetComponent<EngineCamera>()!;

@@ -116,6 +116,38 @@ public sealed class WheelAndJointActionTests
         Assert.Empty(_host.Errors);
     }
 
+    [Fact]
+    public void AValueOutOfRangeIsHeldToItWithOneWarningAndTheRestIsStillSetAndTheActionFinishes()
+    {
+        var wheel = Wheel();
+        var finished = 0;
+        var machine = Apply(
+            wheel.SceneObject,
+            a =>
+            {
+                a.mass = FloatParam.Var("mass");
+                a.radius = 0.4f;
+                a.damper = -5f;
+                a.targetPosition = 0.25f;
+            },
+            m => m.Variable("mass", 0f));
+        machine.EventReceived += (_, name) => finished += name == StateMachine.FinishedEvent ? 1 : 0;
+
+        for (var i = 0; i < 3; i++)
+        {
+            _host.Frame(Step);
+        }
+
+        Assert.Equal((WheelCollider.MinimumMass, 0.4f), (wheel.Mass, wheel.Radius));
+        Assert.Equal(new JointSpring(wheel.SuspensionSpring.Spring, 0f, 0.25f), wheel.SuspensionSpring);
+        Assert.Equal(1, finished);
+        Assert.Empty(_host.Errors);
+        Assert.Collection(
+            _host.Warnings,
+            w => Assert.Equal("SetWheelColliderProperties in machine \"Tune\" on Wheel: mass 0 is outside 0.001..1E+09, so 0.001 is used.", w),
+            w => Assert.StartsWith("SetWheelColliderProperties in machine \"Tune\" on Wheel: damper -5 is outside 0..", w, StringComparison.Ordinal));
+    }
+
     private (ConfigurableJoint Joint, StateMachine Machine) JointMachine(
         Action<SetConfigurableJointDrives> configure, Action<MachineBuilder>? variables = null, SceneObject? jointObject = null)
     {

@@ -1,0 +1,91 @@
+using System.Numerics;
+using Jitter2.Dynamics;
+
+namespace Wobble.Engine.Physics;
+
+public sealed partial class PhysicsWorld
+{
+    /// <summary>Below this sliding speed, in metres per second, a contact grips with static friction.</summary>
+    public const float StaticFrictionSpeed = 0.05f;
+
+    /// <summary>The friction of a static collider without a physics material.</summary>
+    public const float DefaultStaticFriction = 0.6f;
+
+    /// <summary>
+    /// Gives every contact the friction and bounciness of its two colliders' surfaces, combined as their
+    /// materials say; static friction while the surfaces hardly slide, dynamic friction beyond that.
+    /// </summary>
+    private void ApplyMaterials()
+    {
+        var contacts = _world.RawData.ActiveContacts;
+        for (var i = 0; i < contacts.Length; i++)
+        {
+            ref var data = ref contacts[i];
+            if ((data.UsageMask & ContactData.MaskContactAll) == 0
+                || !_shapeOwners.TryGetValue(data.Key.Key1, out var first)
+                || !_shapeOwners.TryGetValue(data.Key.Key2, out var second))
+            {
+                continue;
+            }
+
+            Surface(first, out var static1, out var dynamic1, out var bounce1, out var frictionMode1, out var bounceMode1);
+            Surface(second, out var static2, out var dynamic2, out var bounce2, out var frictionMode2, out var bounceMode2);
+            var sliding = SlidingSpeed(ref data) > StaticFrictionSpeed;
+            data.Friction = sliding
+                ? PhysicsMaterial.Combine(dynamic1, frictionMode1, dynamic2, frictionMode2)
+                : PhysicsMaterial.Combine(static1, frictionMode1, static2, frictionMode2);
+            var restitution = System.Math.Clamp(PhysicsMaterial.Combine(bounce1, bounceMode1, bounce2, bounceMode2), 0f, 1f);
+            data.Restitution = restitution;
+
+            // Every host body has a restitution of 1, so a point made this step carries the whole speed it met at
+            // as its bounce; that is scaled to the pair's own bounciness here, before the solver first uses it.
+            Bounce(ref data.Contact0, restitution);
+            Bounce(ref data.Contact1, restitution);
+            Bounce(ref data.Contact2, restitution);
+            Bounce(ref data.Contact3, restitution);
+        }
+    }
+
+    private static void Bounce(ref ContactData.Contact contact, float restitution)
+    {
+        if ((contact.Flag & ContactData.Contact.Flags.NewContact) != 0 && contact.Bias > 0f)
+        {
+            contact.Bias *= restitution;
+        }
+    }
+
+    private static void Surface(
+        Collider collider, out float staticFriction, out float dynamicFriction, out float bounciness,
+        out PhysicsMaterialCombine frictionCombine, out PhysicsMaterialCombine bounceCombine)
+    {
+        var material = collider.Material;
+        if (material is not null)
+        {
+            staticFriction = material.StaticFriction;
+            dynamicFriction = material.DynamicFriction;
+            bounciness = material.Bounciness;
+            frictionCombine = material.FrictionCombine;
+            bounceCombine = material.BounceCombine;
+            return;
+        }
+
+        staticFriction = dynamicFriction = collider.AttachedBody?.Friction ?? DefaultStaticFriction;
+        bounciness = 0f;
+        frictionCombine = PhysicsMaterialCombine.Average;
+        bounceCombine = PhysicsMaterialCombine.Average;
+    }
+
+    /// <summary>How fast the two bodies' surfaces slide past each other at the contact's first point.</summary>
+    private static float SlidingSpeed(ref ContactData data)
+    {
+        ref var body1 = ref data.Body1.Data;
+        ref var body2 = ref data.Body2.Data;
+        ref var contact = ref data.Contact0;
+        var v1 = JitterInterop.PointVelocity(ref body1, contact.RelativePosition1.ToNumerics());
+        var v2 = JitterInterop.PointVelocity(ref body2, contact.RelativePosition2.ToNumerics());
+        var relative = v1 - v2;
+        var normal = contact.Normal.ToNumerics();
+        var tangential = relative - (normal * Vector3.Dot(relative, normal));
+        return tangential.Length();
+    }
+}

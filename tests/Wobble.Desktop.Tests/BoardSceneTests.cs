@@ -1,0 +1,21 @@
+using Wobble.Boards;
+using Wobble.TestSupport;
+
+namespace Wobble.Desktop.Tests;
+
+public sealed class BoardSceneTests
+{
+    [Fact]
+    public void ASceneWithABoardManagerOnASimulatedLinkLoadsInTheGameAndConnectsItsBoard()
+    {
+        var host = new TestHost();
+        new SceneLibrary(RideLevel.ContentRoot).Install(host.Game);
+
+        var scene = host.Game.Scenes.Load(Path.Combine(AppContext.BaseDirectory, "Scenes", "boards.scene.json"), additive: true);
+        var manager = scene.Find("Boards")!.GetComponent<BoardManager>()!;
+
+        Assert.True(host.RunUntil(() => manager.Boards.Count == 1, maxFrames: 60), string.Join("\n", host.Log.Lines(Engine.Core.LogLevel.Warning)));
+        Assert.Equal("firstArduino", manager.Boards[0].name);
+        Assert.Empty(host.Errors);
+    }
+}

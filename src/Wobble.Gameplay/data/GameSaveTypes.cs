@@ -5,7 +5,7 @@ namespace Wobble.Gameplay.Data;
 
 /// <summary>
 /// The game's save-data serializer: the engine's serializer of a game, with the component save types the game
-/// registers when it initialises (line renderer; the UI records join them once the UI types exist).
+/// registers when it initialises: canvas renderer, line renderer, rectangle transform and UI text.
 /// </summary>
 /// <remarks>
 /// The machine, particle system and particle system renderer save types are left out of the registry: saving
@@ -24,7 +24,10 @@ public static class GameSaveTypes
     /// <summary>Files the game's save types in a registry, leaving kinds that already have one alone.</summary>
     public static void Register(SaveTypeRegistry types)
     {
+        Add(types, new SaveType_CanvasRenderer());
         Add(types, new SaveType_LineRenderer());
+        Add(types, new SaveType_RectTransform());
+        Add(types, new SaveType_UiText());
     }
 
     private static void Add(SaveTypeRegistry types, SaveType saveType)

@@ -13,6 +13,7 @@ internal sealed partial class DesktopApp
     private const string NoDisplay = "Could not open a window: there is no display. Run under xvfb-run, or use --headless.";
 
     private SceneRenderer? _renderer;
+    private UiRenderer? _ui;
     private DebugOverlay? _overlay;
     private GameLoop? _loop;
     private string? _pendingScreenshot;
@@ -51,6 +52,7 @@ internal sealed partial class DesktopApp
         finally
         {
             _renderer?.Dispose();
+            _ui?.Dispose();
             Raylib.CloseWindow();
         }
     }
@@ -65,6 +67,7 @@ internal sealed partial class DesktopApp
         }
 
         _renderer = new SceneRenderer();
+        _ui = new UiRenderer(Library.ContentRoot);
         _overlay = new DebugOverlay(game.Log);
         _loop = new GameLoop(game, new SystemClock()) { Render = DrawFrame };
 
@@ -107,6 +110,7 @@ internal sealed partial class DesktopApp
         _listenerVolume.Apply(game);
         Raylib.BeginDrawing();
         _renderer!.Draw(game);
+        _ui!.Draw(game);
         _overlay!.Draw(_loop!, _renderer, Raylib.GetTime());
         if (_pendingScreenshot is not null)
         {

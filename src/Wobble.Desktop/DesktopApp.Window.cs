@@ -13,10 +13,12 @@ internal sealed partial class DesktopApp
     private const string NoDisplay = "Could not open a window: there is no display. Run under xvfb-run, or use --headless.";
 
     private SceneRenderer? _renderer;
+    private UiRenderer? _ui;
     private DebugOverlay? _overlay;
     private GameLoop? _loop;
     private string? _pendingScreenshot;
     private string _screenshotError = "";
+    private readonly Audio.ListenerVolume _listenerVolume = new();
 
     /// <summary>
     /// Runs in a resizable window with vsync and the target frame rate (vsync alone does not pace every
@@ -50,6 +52,7 @@ internal sealed partial class DesktopApp
         finally
         {
             _renderer?.Dispose();
+            _ui?.Dispose();
             Raylib.CloseWindow();
         }
     }
@@ -64,6 +67,7 @@ internal sealed partial class DesktopApp
         }
 
         _renderer = new SceneRenderer();
+        _ui = new UiRenderer(Library.ContentRoot);
         _overlay = new DebugOverlay(game.Log);
         _loop = new GameLoop(game, new SystemClock()) { Render = DrawFrame };
 
@@ -103,8 +107,10 @@ internal sealed partial class DesktopApp
             _overlay!.Visible = !_overlay.Visible;
         }
 
+        _listenerVolume.Apply(game);
         Raylib.BeginDrawing();
         _renderer!.Draw(game);
+        _ui!.Draw(game);
         _overlay!.Draw(_loop!, _renderer, Raylib.GetTime());
         if (_pendingScreenshot is not null)
         {

@@ -62,6 +62,29 @@ public sealed class ClosedFormTests
         Assert.Equal(5f + (0.05f * 4f), gliding.Position.X, 3);
     }
 
+    [Theory]
+    [InlineData(PhysicsThreading.SingleThreaded)]
+    [InlineData(PhysicsThreading.Multithreaded)]
+    public void AStackOfBoxesComesToRestAtItsHeightsOnOneThreadOrOnSeveral(PhysicsThreading threading)
+    {
+        _scene.World.Threading = threading;
+        _scene.Ground();
+        var boxes = new[]
+        {
+            _scene.Box("Bottom", new Vector3(0f, 0.5f, 0f)),
+            _scene.Box("Middle", new Vector3(0.1f, 1.6f, 0f)),
+            _scene.Box("Top", new Vector3(-0.1f, 2.7f, 0.1f)),
+        };
+
+        _scene.RunFor(3f);
+
+        Assert.Equal(threading == PhysicsThreading.Multithreaded, _scene.World.StepsMultithreaded);
+        for (var i = 0; i < boxes.Length; i++)
+        {
+            Assert.Equal(0.5f + i, boxes[i].Position.Y, 0.01f);
+        }
+    }
+
     /// <summary>A body with no gravity and no drag keeps its speed: x = v t.</summary>
     private (float, float, float) Glide()
     {

@@ -34,7 +34,7 @@ internal sealed partial class DesktopApp
         Library.Install(game);
         try
         {
-            game.Scenes.Load(_options.Scene);
+            game.Scenes.Load(Library.Admit(_options.Scene));
             error = "";
         }
         catch (Exception e) when (e is IOException or SceneFileException or UnauthorizedAccessException)

@@ -9,9 +9,10 @@ public sealed class BoardSceneTests
     public void ASceneWithABoardManagerOnASimulatedLinkLoadsInTheGameAndConnectsItsBoard()
     {
         var host = new TestHost();
-        new SceneLibrary(RideLevel.ContentRoot).Install(host.Game);
 
-        var scene = host.Game.Scenes.Load(Path.Combine(AppContext.BaseDirectory, "Scenes", "boards.scene.json"), additive: true);
+        var library = new SceneLibrary(RideLevel.ContentRoot);
+        library.Install(host.Game);
+        var scene = host.Game.Scenes.Load(library.Admit(Path.Combine(AppContext.BaseDirectory, "Scenes", "boards.scene.json")), additive: true);
         var manager = scene.Find("Boards")!.GetComponent<BoardManager>()!;
 
         Assert.True(host.RunUntil(() => manager.Boards.Count == 1, maxFrames: 60), string.Join("\n", host.Log.Lines(Engine.Core.LogLevel.Warning)));

@@ -1,17 +1,19 @@
 using System.Text;
 using System.Text.RegularExpressions;
 using Wobble.Engine.Core;
+using Wobble.Engine.Graphics;
 using Wobble.Engine.Scenes;
 using Wobble.StateMachines;
+using Wobble.TestSupport;
 
 namespace Wobble.Desktop.Tests;
 
 /// <summary>
-/// Reads the real scene files (and a test scene of every value kind) after thousands of seeded random mutations. A read either succeeds or fails with
-/// a <see cref="SceneFileException"/> whose every problem names the file and a JSON path; a failed read leaves
-/// no object and no machine behind.
+/// Loads the real scene files (and a test scene of every value kind) after thousands of seeded random mutations, through
+/// the game's own loader. A load either succeeds and runs frames, or fails with a <see cref="SceneFileException"/> whose
+/// every problem names the file and a JSON path on one line; a failed load leaves no scene, object or machine behind.
 /// </summary>
-public sealed partial class SceneFuzzTests
+public sealed partial class SceneFuzzTests : IDisposable
 {
     private const int CasesPerFile = 1500;
 
@@ -21,9 +23,17 @@ public sealed partial class SceneFuzzTests
         "\"Nope/Missing\"", "\"Unicycle/Wheel\"", "\"@owner\"", "null", "true", "[]", "{}", "[1, 2]", "[1, 2, 3, 4, 5]",
         "{\"var\": \"nope\"}", "{\"global\": \"g\"}", "{\"var\": 3}", "\"#zzzzzz\"", "\"#ff00ff\"", "\"\\uD800\"",
         "[0, 0, 0, 0]", "\"Cube\"", "\"StateMachine\"", "\"Camera\"", "\"a/b\"", "{\"class\": \"Camera\"}",
+        "\"a\\u0000b\"", "\"textures/\\u0000.png\"", "\"line\\nbreak\"", "\"/etc/hostname\"", "\"/dev/zero\"",
+        "\"../../../../../../etc/hostname\"", "\"textures/../../outside.png\"", "\"../ride.scene.json\"", "\"ride\"",
+        "\"" + new string('x', 100_000) + "\"", "[" + string.Join(", ", Enumerable.Repeat("1", 20_000)) + "]",
+        "[" + string.Join(", ", Enumerable.Repeat("\"x\"", 5_000)) + "]", Picture(damage: false), Picture(damage: true), Picture(damage: true)[..40] + "\"",
     ];
 
-    private readonly SceneLibrary _library = new(RideLevel.ContentRoot);
+    private const int FramesAfterLoad = 3;
+
+    private readonly string _folder = Directory.CreateTempSubdirectory("wobble-fuzz-").FullName;
+
+    public void Dispose() => Directory.Delete(_folder, recursive: true);
 
     [Theory]
     [InlineData("ride", 1)]
@@ -50,35 +60,72 @@ public sealed partial class SceneFuzzTests
         Assert.InRange(failures, CasesPerFile / 4, CasesPerFile);
     }
 
-    /// <summary>Reads one text into a fresh game; returns whether it loaded.</summary>
+    /// <summary>
+    /// Loads one text from a file the way the game loads the scene it is given, and runs frames when it loaded;
+    /// returns whether it loaded.
+    /// </summary>
     private bool ReadOne(string text, string fileName)
     {
-        var game = new Game();
-        var scene = game.Scenes.CreateScene("fuzz");
+        var path = Path.Combine(_folder, fileName);
+        File.WriteAllText(path, text);
+        var host = new TestHost();
+        var library = new SceneLibrary(RideLevel.ContentRoot);
+        library.Install(host.Game);
         try
         {
-            _library.Reader.ReadText(scene, text, fileName);
-            return true;
+            host.Game.Scenes.Load(library.Admit(path));
         }
         catch (SceneFileException e)
         {
             Assert.NotEmpty(e.Errors);
             foreach (var error in e.Errors)
             {
-                Assert.True(error.File == fileName && error.JsonPath.StartsWith('$'), $"{error} in\n{text}");
-                Assert.Contains($"{fileName}:{error.Line}: {error.JsonPath}: ", e.Message);
+                Assert.True(error.File == path && error.JsonPath.StartsWith('$'), $"{error} in\n{Shown(text)}");
+                Assert.Contains($"{path}:{error.Line}: {error.JsonPath}: ", e.Message);
+                Assert.DoesNotContain('\n', error.ToString());
+                Assert.True(error.ToString().Length < 2000, $"a problem of {error.ToString().Length} characters");
             }
 
-            game.ProcessDestroyed();
-            Assert.True(scene.RootObjects.Count == 0, $"a failed read left {scene.RootObjects.Count} objects: {e.Message}");
-            Assert.True(MachineRuntime.Of(game).Machines.Count == 0, $"a failed read left machines registered: {e.Message}");
+            host.Game.ProcessDestroyed();
+            Assert.True(host.Game.Scenes.Scenes.Count == 1, $"a failed load left a scene behind: {e.Message}");
+            Assert.True(host.Scene.RootObjects.Count == 0, $"a failed load left {host.Scene.RootObjects.Count} objects: {e.Message}");
+            Assert.True(MachineRuntime.Of(host.Game).Machines.Count == 0, $"a failed load left machines registered: {e.Message}");
             return false;
         }
         catch (Exception e)
         {
-            Assert.Fail($"reading the text below threw {e.GetType().Name}: {e.Message}\n{e.StackTrace}\n{text[..System.Math.Min(text.Length, 4000)]}");
+            Assert.Fail($"loading the text below threw {e.GetType().Name}: {e.Message}\n{e.StackTrace}\n{Shown(text)}");
             return false;
         }
+        finally
+        {
+            File.Delete(path);
+        }
+
+        try
+        {
+            host.Step(FramesAfterLoad);
+        }
+        catch (Exception e)
+        {
+            Assert.Fail($"a frame of the scene below threw {e.GetType().Name}: {e.Message}\n{e.StackTrace}\n{Shown(text)}");
+        }
+
+        return true;
+    }
+
+    private static string Shown(string text) => text[..System.Math.Min(text.Length, 4000)];
+
+    /// <summary>An embedded picture as a JSON text: a good one, or one with a chunk length that makes a decoder seek backwards.</summary>
+    private static string Picture(bool damage)
+    {
+        var png = new Texture2D(2, 2).EncodeToPng();
+        if (damage)
+        {
+            png = [.. png[..33], 0xF0, 0, 0, 0, (byte)'a', (byte)'b', (byte)'c', (byte)'d', .. png[33..]];
+        }
+
+        return "\"data:image/png;base64," + Convert.ToBase64String(png) + "\"";
     }
 
     private static string Mutate(List<Token> tokens, string original, Random random)

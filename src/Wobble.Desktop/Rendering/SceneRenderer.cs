@@ -247,6 +247,9 @@ internal sealed partial class SceneRenderer : IDisposable
             case SpriteRenderer sprite:
                 DrawSprite(sprite, material);
                 break;
+            case Wobble.Engine.Skeletons.SkeletonAnimation skeleton:
+                DrawSkeleton(skeleton, material);
+                break;
         }
     }
 

@@ -89,16 +89,31 @@ public sealed class Texture2D
         return stream.ToArray();
     }
 
-    /// <summary>Replaces size and pixels with a decoded PNG (or other common image file); false when it is not one.</summary>
+    /// <summary>The most pixels a decoded image may have: 8192 by 8192.</summary>
+    public const long MaxPixels = 8192L * 8192L;
+
+    /// <summary>Replaces size and pixels with a decoded PNG (or other common image file); false when it is not one or has more than <see cref="MaxPixels"/> pixels.</summary>
     public bool LoadImage(byte[] data)
     {
         ImageResult image;
         try
         {
+            // The size is read from the header first, so a small file claiming a vast picture is refused
+            // before any pixel memory is taken.
+            using (var header = new MemoryStream(data, writable: false))
+            {
+                if (ImageInfo.FromStream(header) is not { } info || (long)info.Width * info.Height > MaxPixels)
+                {
+                    return false;
+                }
+            }
+
             image = ImageResult.FromMemory(data, StbImageSharp.ColorComponents.RedGreenBlueAlpha);
         }
-        catch (Exception e) when (e is InvalidOperationException or ArgumentException or IndexOutOfRangeException)
+        catch (Exception)
         {
+            // Damaged data fails in the decoder in many ways (bad lengths, short reads, bad tables); all mean
+            // the bytes are not an image the engine reads.
             return false;
         }
 

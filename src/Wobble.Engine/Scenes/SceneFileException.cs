@@ -3,9 +3,13 @@ namespace Wobble.Engine.Scenes;
 /// <summary>A scene file could not be loaded; nothing of it was created. Lists every problem found.</summary>
 public sealed class SceneFileException : Exception
 {
-    /// <summary>Creates the exception for the problems found.</summary>
-    public SceneFileException(IReadOnlyList<SceneError> errors)
-        : base(Format(errors)) => Errors = errors;
+    /// <summary>Creates the exception for the problems found, of which <paramref name="unlisted"/> more were only counted.</summary>
+    public SceneFileException(IReadOnlyList<SceneError> errors, int unlisted = 0)
+        : base(Format(errors, unlisted))
+    {
+        Errors = errors;
+        UnlistedCount = unlisted;
+    }
 
     /// <summary>Creates the exception for one problem.</summary>
     public SceneFileException(SceneError error)
@@ -13,11 +17,15 @@ public sealed class SceneFileException : Exception
     {
     }
 
-    /// <summary>The problems, in file order.</summary>
+    /// <summary>The first problems, in file order.</summary>
     public IReadOnlyList<SceneError> Errors { get; }
 
-    private static string Format(IReadOnlyList<SceneError> errors) =>
-        errors.Count == 1
+    /// <summary>How many problems beyond <see cref="Errors"/> were found and not listed.</summary>
+    public int UnlistedCount { get; }
+
+    private static string Format(IReadOnlyList<SceneError> errors, int unlisted) =>
+        errors.Count == 1 && unlisted == 0
             ? errors[0].ToString()
-            : $"{errors.Count} problems in {errors[0].File}:{Environment.NewLine}" + string.Join(Environment.NewLine, errors);
+            : $"{errors.Count + unlisted} problems in {errors[0].File}:{Environment.NewLine}" + string.Join(Environment.NewLine, errors)
+                + (unlisted > 0 ? $"{Environment.NewLine}and {unlisted} more problems not listed" : "");
 }

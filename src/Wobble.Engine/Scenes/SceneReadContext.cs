@@ -32,6 +32,9 @@ public sealed class SceneReadContext
     /// <summary>The folder that texture paths start from.</summary>
     public string ContentRoot { get; }
 
+    /// <summary>The folder of the scene file being read; texture paths may lead there as well as into the content folder.</summary>
+    public string SceneFolder { get; internal init; } = "";
+
     /// <summary>The shaders materials are found by name in.</summary>
     public ShaderRegistry Shaders { get; }
 
@@ -41,14 +44,26 @@ public sealed class SceneReadContext
     /// <summary>Whatever a format reading a nested part wants its inner formats to see (a machine's variables).</summary>
     public object? Scope { get; set; }
 
-    /// <summary>The problems found so far.</summary>
+    /// <summary>The most problems kept and reported; the rest are only counted.</summary>
+    public const int MaxReportedProblems = 100;
+
+    /// <summary>The first problems found so far, at most <see cref="MaxReportedProblems"/>.</summary>
     public IReadOnlyList<SceneError> Errors => _errors;
+
+    /// <summary>How many problems were found so far, the counted ones beyond <see cref="Errors"/> included.</summary>
+    public int ProblemCount { get; private set; }
 
     /// <summary>Records a problem at a value; the load fails once reading is over.</summary>
     public void Report(SceneNode node, string message)
     {
+        // A file of a million wrong values would otherwise keep (and print) a million messages.
+        if (++ProblemCount > MaxReportedProblems)
+        {
+            return;
+        }
+
         var where = ObjectPath.Length > 0 ? $"object \"{ObjectPath}\": " : "";
-        _errors.Add(new SceneError(File, node.Path, node.Line, where + message));
+        _errors.Add(new SceneError(File, Printable(node.Path), node.Line, Printable(where + message)));
     }
 
     /// <summary>Reads a value of a type through its format; null after a reported problem.</summary>
@@ -173,17 +188,25 @@ public sealed class SceneReadContext
             return cached;
         }
 
-        var full = Path.GetFullPath(Path.Combine(ContentRoot, relativePath));
-        if (!System.IO.File.Exists(full))
+        // A scene reaches only files in the content folder or beside itself, and only regular files of bounded size.
+        var full = SceneFileAccess.Confine(relativePath, ContentRoot, [ContentRoot, SceneFolder], out var problem);
+        if (full is null)
         {
-            Report(node, $"no texture file \"{relativePath}\" (looked for {full})");
+            Report(node, $"the texture path {Quote(relativePath)} is refused: {problem}");
+            return null;
+        }
+
+        var bytes = SceneFileAccess.TryRead(full, SceneFileAccess.MaxImageBytes, out problem);
+        if (bytes is null)
+        {
+            Report(node, $"no texture file {Quote(relativePath)} can be read (looked for {full}): {problem}");
             return null;
         }
 
         var texture = new Texture2D(1, 1) { Name = relativePath.Replace('\\', '/') };
-        if (!texture.LoadImage(System.IO.File.ReadAllBytes(full)))
+        if (!texture.LoadImage(bytes))
         {
-            Report(node, $"\"{relativePath}\" is not a PNG or other image the engine reads");
+            Report(node, $"{Quote(relativePath)} is not a PNG or other image the engine reads");
             return null;
         }
 
@@ -211,4 +234,40 @@ public sealed class SceneReadContext
     internal bool HasObject(string path) => _objects.ContainsKey(path);
 
     internal void DeclareMaterial(string name, Material material) => _materials[name] = material;
+
+    /// <summary>A message as one printable line: control characters escaped, and cut short past 400 characters.</summary>
+    internal static string Printable(string text) => Escape(text, 400);
+
+    /// <summary>A text in quotes for a message, with control characters escaped and a long text cut short.</summary>
+    internal static string Quote(string text) => "\"" + Escape(text, 120) + "\"";
+
+    private static string Escape(string text, int longest)
+    {
+        var clean = text.Length <= longest;
+        foreach (var c in text)
+        {
+            clean &= !char.IsControl(c);
+        }
+
+        if (clean)
+        {
+            return text;
+        }
+
+        var shown = text.Length > longest ? text[..longest] : text;
+        var escaped = new System.Text.StringBuilder(shown.Length + 16);
+        foreach (var c in shown)
+        {
+            if (char.IsControl(c))
+            {
+                escaped.Append("\\u").Append(((int)c).ToString("x4", System.Globalization.CultureInfo.InvariantCulture));
+            }
+            else
+            {
+                escaped.Append(c);
+            }
+        }
+
+        return text.Length > longest ? escaped.Append($"... (cut from {text.Length} characters)").ToString() : escaped.ToString();
+    }
 }

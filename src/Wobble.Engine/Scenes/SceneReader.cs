@@ -76,26 +76,21 @@ public sealed partial class SceneReader
         return name;
     }
 
-    private static byte[] ReadFile(string file)
-    {
-        try
-        {
-            return File.ReadAllBytes(file);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw new SceneFileException(new SceneError(file, "$", 0, "the file cannot be read: " + e.Message));
-        }
-    }
+    private static byte[] ReadFile(string file) =>
+        SceneFileAccess.TryRead(file, SceneFileAccess.MaxSceneBytes, out var problem)
+            ?? throw new SceneFileException(new SceneError(file, "$", 0, "the file cannot be read: " + problem));
 
     private void Read(Scene scene, SceneNode root, string file)
     {
         var contentRoot = ContentRoot ?? Path.GetDirectoryName(Path.GetDirectoryName(Path.GetFullPath(file))) ?? ".";
-        var context = new SceneReadContext(file, Registry, contentRoot, ShaderRegistry.Of(scene.Game));
-        var plans = Plan(root, context);
-        if (context.Errors.Count > 0)
+        var context = new SceneReadContext(file, Registry, contentRoot, ShaderRegistry.Of(scene.Game))
         {
-            throw new SceneFileException(context.Errors);
+            SceneFolder = Path.GetDirectoryName(Path.GetFullPath(file)) ?? contentRoot,
+        };
+        var plans = Plan(root, context);
+        if (context.ProblemCount > 0)
+        {
+            throw new SceneFileException(context.Errors, context.ProblemCount - context.Errors.Count);
         }
 
         Build(scene, plans, file);

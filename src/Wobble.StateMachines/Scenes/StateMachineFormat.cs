@@ -21,7 +21,7 @@ internal sealed partial class StateMachineFormat : ISceneComponentFormat
 
     public Action<Component, SceneBuild>? Read(SceneNode node, SceneReadContext context)
     {
-        var before = context.Errors.Count;
+        var before = context.ProblemCount;
         var machineName = MemberNode(node, "name") is { Kind: SceneNodeKind.String } n ? n.AsString : "FSM";
         var declared = new Dictionary<string, Type?>(StringComparer.Ordinal);
         var variables = ReadVariables(node["variables"], declared, context);
@@ -45,7 +45,7 @@ internal sealed partial class StateMachineFormat : ISceneComponentFormat
             context.Report(start, $"machine \"{machineName}\" has no state \"{start.AsString}\" to start in" + SceneTypeRegistry.Suggest(start.AsString, stateNames));
         }
 
-        if (context.Errors.Count != before)
+        if (context.ProblemCount != before)
         {
             return null;
         }

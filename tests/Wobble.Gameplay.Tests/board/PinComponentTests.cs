@@ -1,4 +1,5 @@
 using Wobble.Engine.Graphics;
+using Wobble.Engine.UI;
 using Wobble.Gameplay.Board;
 
 namespace Wobble.Gameplay.Tests.Board;
@@ -106,5 +107,24 @@ public sealed class PinComponentTests
 
         Assert.Equal(-12, call.sensorOne);
         Assert.All(BoardScene.Take(sim), l => Assert.Equal("mySensor", l));
+    }
+
+    [Fact]
+    public void EncoderLibraryShowsThePositionsTheSketchSendsOnTheSlider()
+    {
+        var scene = new BoardScene();
+        var slider = scene.Host.CreateObject("slider").AddComponent<Slider>(s => s.MaxValue = 100f);
+        scene.Manager.alwaysRead = false;
+        scene.Add<EncoderLibrary>(c => c.slider = slider);
+        scene.Frame();
+        var sim = scene.Connect("encoder");
+
+        sim.Push("37");
+        scene.Frame(3);
+        sim.Push("turned");
+        scene.Frame(3);
+
+        Assert.Equal(37f, slider.Value);
+        Assert.True(scene.Manager.Boards[0].AlwaysRead);
     }
 }

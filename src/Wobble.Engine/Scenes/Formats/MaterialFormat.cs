@@ -52,7 +52,7 @@ internal sealed class MaterialFormat : ISceneValueFormat
     /// <summary>Reads a material written out in full; null after reporting problems.</summary>
     public static Material? ReadDefinition(SceneNode node, SceneReadContext context, string name)
     {
-        var before = context.Errors.Count;
+        var before = context.ProblemCount;
         var shaderName = ShaderRegistry.Standard;
         if (node["shader"] is { } shaderNode && context.Expect(shaderNode, SceneNodeKind.String, "a shader name"))
         {
@@ -116,7 +116,7 @@ internal sealed class MaterialFormat : ISceneValueFormat
             }
         }
 
-        return context.Errors.Count == before ? material : null;
+        return context.ProblemCount == before ? material : null;
     }
 
     /// <summary>Writes a material out in full, as the "materials" section holds it.</summary>

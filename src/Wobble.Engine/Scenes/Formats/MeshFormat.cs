@@ -41,7 +41,7 @@ internal sealed class MeshFormat : ISceneValueFormat
             return null;
         }
 
-        var before = context.Errors.Count;
+        var before = context.ProblemCount;
         var mesh = new Mesh { Name = "Mesh" };
         foreach (var (key, value) in node.Members)
         {
@@ -71,7 +71,7 @@ internal sealed class MeshFormat : ISceneValueFormat
             }
         }
 
-        if (context.Errors.Count != before)
+        if (context.ProblemCount != before)
         {
             return null;
         }

@@ -28,9 +28,9 @@ internal sealed class PlainObjectFormat(SceneTypeRegistry registry) : ISceneValu
             return null;
         }
 
-        var before = context.Errors.Count;
+        var before = context.ProblemCount;
         var assignments = context.ReadMembers(node, type, []);
-        if (context.Errors.Count != before)
+        if (context.ProblemCount != before)
         {
             return null;
         }

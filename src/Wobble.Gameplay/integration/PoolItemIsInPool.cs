@@ -1,0 +1,35 @@
+using Wobble.Engine.Pooling;
+using Wobble.StateMachines;
+using Wobble.StateMachines.Parameters;
+
+namespace Wobble.Gameplay.Integration;
+
+/// <summary>Stores whether a template is an item of the scene's pool; finishes only when a template was given.</summary>
+public sealed class PoolItemIsInPool : StateAction
+{
+    /// <summary>The template asked about; required.</summary>
+    public ObjectParam template = ObjectParam.None;
+
+    /// <summary>Receives the answer; required.</summary>
+    public BoolParam boolVariable = false;
+
+    /// <inheritdoc />
+    public override void resetParameters()
+    {
+        template = ObjectParam.None;
+        boolVariable = false;
+    }
+
+    /// <inheritdoc />
+    public override void onStateEnter()
+    {
+        if (template.Value is not { } given)
+        {
+            Log.Error("You have not set the template object in the FSM in Game Object '" + Owner.Name + "'.");
+            return;
+        }
+
+        boolVariable.Value = PoolManager.Of(Owner.Scene).IsInPool(given);
+        finish();
+    }
+}

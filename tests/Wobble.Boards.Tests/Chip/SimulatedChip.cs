@@ -1,0 +1,127 @@
+using System.Diagnostics;
+
+namespace Wobble.Boards.Tests.Chip;
+
+/// <summary>
+/// The board sketch running on a simulated ATmega328P: firmware/ is built with make (avr-gcc, the Arduino AVR core
+/// and libsimavr, which CI installs), and the harness bridges the chip's UART to a pseudo-terminal and takes
+/// commands that set analog voltages and pin levels and report what the chip's pins and PWM registers show.
+/// </summary>
+internal sealed class SimulatedChip : IDisposable
+{
+    private static readonly Lazy<string> _built = new(Build);
+    private readonly Process _process;
+
+    public SimulatedChip()
+    {
+        var firmware = _built.Value;
+        var start = new ProcessStartInfo(Path.Combine(firmware, "build", "wobble-chip"))
+        {
+            ArgumentList = { Path.Combine(firmware, "build", "myArduinoName", "uno", "wobble.elf"), "--mcu", "atmega328p" },
+            RedirectStandardInput = true,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        _process = Process.Start(start) ?? throw new InvalidOperationException("The chip harness did not start.");
+        string? first;
+        while ((first = _process.StandardOutput.ReadLine()) is not null && !first.StartsWith("pty ", StringComparison.Ordinal))
+        {
+        }
+
+        if (first is null)
+        {
+            throw new InvalidOperationException("The chip harness ended before it made its pseudo-terminal: " + _process.StandardError.ReadToEnd());
+        }
+
+        Device = first["pty ".Length..];
+    }
+
+    /// <summary>The pseudo-terminal the chip's UART is bridged to.</summary>
+    public string Device { get; }
+
+    /// <summary>Sends one harness command and returns its one-line answer.</summary>
+    public string Ask(string command)
+    {
+        _process.StandardInput.WriteLine(command);
+        _process.StandardInput.Flush();
+        return _process.StandardOutput.ReadLine() ?? throw new InvalidOperationException("The chip harness ended: " + _process.StandardError.ReadToEnd());
+    }
+
+    /// <summary>Sets an analog input's voltage in millivolts (the reference is 5000 mV).</summary>
+    public void SetVoltage(int channel, int millivolts) => Assert.Equal("ok", Ask("adc " + channel + " " + millivolts));
+
+    /// <summary>Drives a pin from outside, as a button to ground (0) would.</summary>
+    public void Drive(int pin, int level) => Assert.Equal("ok", Ask("level " + pin + " " + level));
+
+    /// <summary>What a pin shows: its direction ("out", "in" or "pullup"), its level and its PWM compare value (-1 when PWM is off).</summary>
+    public (string Mode, int Level, int Pwm) Pin(int pin)
+    {
+        var fields = Ask("pin " + pin).Split(' ');
+        return (fields[2], int.Parse(fields[3]), fields[5] == "-" ? -1 : int.Parse(fields[5]));
+    }
+
+    /// <summary>The latest complete high pulse on a pin, in microseconds.</summary>
+    public int Pulse(int pin) => int.Parse(Ask("pulse " + pin).Split(' ')[2]);
+
+    /// <summary>The bytes of the latest frame sent to the LED strip on a pin.</summary>
+    public byte[] Strip(int pin) => Ask("strip " + pin).Split(' ').Skip(2).Select(byte.Parse).ToArray();
+
+    public void Dispose()
+    {
+        if (!_process.HasExited)
+        {
+            _process.Kill();
+            _process.WaitForExit(5000);
+        }
+
+        _process.Dispose();
+    }
+
+    private static string Build()
+    {
+        var firmware = FindFirmware();
+        var start = new ProcessStartInfo("make")
+        {
+            ArgumentList = { "-C", firmware, "all", "harness" },
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        Process make;
+        try
+        {
+            make = Process.Start(start)!;
+        }
+        catch (System.ComponentModel.Win32Exception e)
+        {
+            throw new InvalidOperationException("The chip tests build firmware/ with make, which could not be run (" + e.Message
+                + "): apt-get install -y make gcc gcc-avr avr-libc arduino-core-avr simavr libsimavr-dev.", e);
+        }
+
+        var output = make.StandardOutput.ReadToEndAsync();
+        var errors = make.StandardError.ReadToEnd();
+        make.WaitForExit();
+        if (make.ExitCode != 0)
+        {
+            throw new InvalidOperationException("Building firmware/ failed; the chip tests need gcc-avr, avr-libc, arduino-core-avr, simavr and "
+                + "libsimavr-dev (apt-get install -y them, as .ci/run does):\n" + output.Result + errors);
+        }
+
+        return firmware;
+    }
+
+    private static string FindFirmware()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        {
+            var candidate = Path.Combine(dir.FullName, "firmware");
+            if (File.Exists(Path.Combine(candidate, "Makefile")))
+            {
+                return candidate;
+            }
+        }
+
+        throw new InvalidOperationException("No firmware/Makefile above " + AppContext.BaseDirectory + ".");
+    }
+}

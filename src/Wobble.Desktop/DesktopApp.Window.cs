@@ -18,6 +18,7 @@ internal sealed partial class DesktopApp
     private GameLoop? _loop;
     private string? _pendingScreenshot;
     private string _screenshotError = "";
+    private readonly Audio.ListenerVolume _listenerVolume = new();
 
     /// <summary>
     /// Runs in a resizable window with vsync and the target frame rate (vsync alone does not pace every
@@ -106,6 +107,7 @@ internal sealed partial class DesktopApp
             _overlay!.Visible = !_overlay.Visible;
         }
 
+        _listenerVolume.Apply(game);
         Raylib.BeginDrawing();
         _renderer!.Draw(game);
         _ui!.Draw(game);

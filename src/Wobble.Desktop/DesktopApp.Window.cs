@@ -14,6 +14,7 @@ internal sealed partial class DesktopApp
 
     private SceneRenderer? _renderer;
     private DebugOverlay? _overlay;
+    private MachineGraphView? _machineGraph;
     private GameLoop? _loop;
     private string? _pendingScreenshot;
     private string _screenshotError = "";
@@ -65,6 +66,7 @@ internal sealed partial class DesktopApp
 
         _renderer = new SceneRenderer();
         _overlay = new DebugOverlay(game.Log);
+        _machineGraph = new MachineGraphView { Visible = _options.MachineGraph };
         _loop = new GameLoop(game, new SystemClock()) { Render = DrawFrame };
 
         var frames = 0;
@@ -103,8 +105,14 @@ internal sealed partial class DesktopApp
             _overlay!.Visible = !_overlay.Visible;
         }
 
+        if (game.Input.GetKeyDown(Key.F4))
+        {
+            _machineGraph!.Visible = !_machineGraph.Visible;
+        }
+
         Raylib.BeginDrawing();
         _renderer!.Draw(game);
+        _machineGraph!.Draw(game);
         _overlay!.Draw(_loop!, _renderer, Raylib.GetTime());
         if (_pendingScreenshot is not null)
         {

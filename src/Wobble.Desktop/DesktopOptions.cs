@@ -12,7 +12,7 @@ internal sealed record DesktopOptions(string Scene, bool Headless, int? Frames, 
     public bool MachineGraph { get; init; }
 
     /// <summary>The scene loaded when none is named.</summary>
-    public const string DefaultScene = "ride";
+    public const string DefaultScene = "menu";
 
     /// <summary>The frame rate used when none is given.</summary>
     public const int DefaultFps = 60;

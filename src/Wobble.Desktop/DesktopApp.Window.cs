@@ -19,6 +19,7 @@ internal sealed partial class DesktopApp
     private GameLoop? _loop;
     private string? _pendingScreenshot;
     private string _screenshotError = "";
+    private readonly Audio.ListenerVolume _listenerVolume = new();
 
     /// <summary>
     /// Runs in a resizable window with vsync and the target frame rate (vsync alone does not pace every
@@ -113,6 +114,7 @@ internal sealed partial class DesktopApp
             _machineGraph!.Visible = !_machineGraph.Visible;
         }
 
+        _listenerVolume.Apply(game);
         Raylib.BeginDrawing();
         _renderer!.Draw(game);
         _ui!.Draw(game);

@@ -1,4 +1,5 @@
 using System.CommandLine;
+using Wobble.Desktop.Platform;
 
 namespace Wobble.Desktop;
 
@@ -22,7 +23,12 @@ internal static class CommandLine
             DefaultValueFactory = _ => DesktopOptions.DefaultFps,
         };
 
-        var root = new RootCommand("Wobble: ride a unicycle.") { scene, headless, frames, screenshot, fps };
+        var input = new Option<string?>("--input")
+        {
+            Description = "Play an input script over the game: lines of \"FRAME COMMAND ...\" (move, click, press, release, tap, type, touch, lift, report, quit).",
+        };
+
+        var root = new RootCommand("Wobble: ride a unicycle.") { scene, headless, frames, screenshot, fps, input };
         root.SetAction(result =>
         {
             var options = new DesktopOptions(
@@ -31,6 +37,19 @@ internal static class CommandLine
                 result.GetValue(frames),
                 result.GetValue(screenshot),
                 result.GetValue(fps));
+            if (result.GetValue(input) is { } scriptFile)
+            {
+                try
+                {
+                    options = options with { InputScript = InputScript.Parse(File.ReadAllText(scriptFile), scriptFile) };
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException)
+                {
+                    Console.Error.WriteLine($"--input: {e.Message}");
+                    return 2;
+                }
+            }
+
             var problem = options.Validate();
             if (problem.Length > 0)
             {

@@ -23,12 +23,13 @@ internal static class CommandLine
             DefaultValueFactory = _ => DesktopOptions.DefaultFps,
         };
 
+        var machineGraph = new Option<bool>("--machine-graph") { Description = "Open the machine graph view (F4) from the first frame." };
         var input = new Option<string?>("--input")
         {
             Description = "Play an input script over the game: lines of \"FRAME COMMAND ...\" (move, click, press, release, tap, type, touch, lift, report, quit).",
         };
 
-        var root = new RootCommand("Wobble: ride a unicycle.") { scene, headless, frames, screenshot, fps, input };
+        var root = new RootCommand("Wobble: ride a unicycle.") { scene, headless, frames, screenshot, fps, machineGraph, input };
         root.SetAction(result =>
         {
             var options = new DesktopOptions(
@@ -36,7 +37,7 @@ internal static class CommandLine
                 result.GetValue(headless),
                 result.GetValue(frames),
                 result.GetValue(screenshot),
-                result.GetValue(fps));
+                result.GetValue(fps)) { MachineGraph = result.GetValue(machineGraph) };
             if (result.GetValue(input) is { } scriptFile)
             {
                 try

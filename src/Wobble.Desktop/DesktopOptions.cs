@@ -13,6 +13,9 @@ internal sealed record DesktopOptions(string Scene, bool Headless, int? Frames, 
     /// <summary>Input played over the window's (or instead of none, headless), read from --input; null for none.</summary>
     public InputScript? InputScript { get; init; }
 
+    /// <summary>Whether the machine graph view (F4) is open from the first frame.</summary>
+    public bool MachineGraph { get; init; }
+
     /// <summary>The scene loaded when none is named.</summary>
     public const string DefaultScene = "menu";
 

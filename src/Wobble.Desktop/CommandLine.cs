@@ -22,7 +22,13 @@ internal static class CommandLine
             DefaultValueFactory = _ => DesktopOptions.DefaultFps,
         };
 
-        var root = new RootCommand("Wobble: ride a unicycle.") { scene, headless, frames, screenshot, fps };
+        var board = new Option<string?>("--board")
+        {
+            Description = "Talk to this board link instead of the scene's own: serial:auto, serial:DEVICE@SPEED, tcp://HOST:PORT or sim:NAME.",
+        };
+        var boardPanel = new Option<bool>("--board-panel") { Description = "Open the board panel (F6) from the start." };
+
+        var root = new RootCommand("Wobble: ride a unicycle.") { scene, headless, frames, screenshot, fps, board, boardPanel };
         root.SetAction(result =>
         {
             var options = new DesktopOptions(
@@ -30,7 +36,11 @@ internal static class CommandLine
                 result.GetValue(headless),
                 result.GetValue(frames),
                 result.GetValue(screenshot),
-                result.GetValue(fps));
+                result.GetValue(fps))
+            {
+                Board = result.GetValue(board),
+                BoardPanel = result.GetValue(boardPanel),
+            };
             var problem = options.Validate();
             if (problem.Length > 0)
             {

@@ -14,6 +14,7 @@ internal sealed partial class DesktopApp
 
     private SceneRenderer? _renderer;
     private DebugOverlay? _overlay;
+    private readonly BoardPanel _boardPanel = new();
     private GameLoop? _loop;
     private string? _pendingScreenshot;
     private string _screenshotError = "";
@@ -65,6 +66,7 @@ internal sealed partial class DesktopApp
 
         _renderer = new SceneRenderer();
         _overlay = new DebugOverlay(game.Log);
+        _boardPanel.Visible = _options.BoardPanel;
         _loop = new GameLoop(game, new SystemClock()) { Render = DrawFrame };
 
         var frames = 0;
@@ -103,9 +105,15 @@ internal sealed partial class DesktopApp
             _overlay!.Visible = !_overlay.Visible;
         }
 
+        if (game.Input.GetKeyDown(Key.F6))
+        {
+            _boardPanel.Visible = !_boardPanel.Visible;
+        }
+
         Raylib.BeginDrawing();
         _renderer!.Draw(game);
         _overlay!.Draw(_loop!, _renderer, Raylib.GetTime());
+        _boardPanel.Draw(game, Raylib.GetTime());
         if (_pendingScreenshot is not null)
         {
             _screenshotError = Screenshot.Capture(_pendingScreenshot);

@@ -13,6 +13,7 @@ internal sealed partial class DesktopApp
     private const string NoDisplay = "Could not open a window: there is no display. Run under xvfb-run, or use --headless.";
 
     private SceneRenderer? _renderer;
+    private UiRenderer? _ui;
     private DebugOverlay? _overlay;
     private readonly BoardPanel _boardPanel = new();
     private GameLoop? _loop;
@@ -51,6 +52,7 @@ internal sealed partial class DesktopApp
         finally
         {
             _renderer?.Dispose();
+            _ui?.Dispose();
             Raylib.CloseWindow();
         }
     }
@@ -65,6 +67,7 @@ internal sealed partial class DesktopApp
         }
 
         _renderer = new SceneRenderer();
+        _ui = new UiRenderer(Library.ContentRoot);
         _overlay = new DebugOverlay(game.Log);
         _boardPanel.Visible = _options.BoardPanel;
         _loop = new GameLoop(game, new SystemClock()) { Render = DrawFrame };
@@ -112,6 +115,7 @@ internal sealed partial class DesktopApp
 
         Raylib.BeginDrawing();
         _renderer!.Draw(game);
+        _ui!.Draw(game);
         _overlay!.Draw(_loop!, _renderer, Raylib.GetTime());
         _boardPanel.Draw(game, Raylib.GetTime());
         if (_pendingScreenshot is not null)

@@ -9,7 +9,7 @@ namespace Wobble.Desktop;
 internal sealed record DesktopOptions(string Scene, bool Headless, int? Frames, string? Screenshot, int Fps)
 {
     /// <summary>The scene loaded when none is named.</summary>
-    public const string DefaultScene = "ride";
+    public const string DefaultScene = "menu";
 
     /// <summary>The frame rate used when none is given.</summary>
     public const int DefaultFps = 60;

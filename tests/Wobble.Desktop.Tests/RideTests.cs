@@ -1,6 +1,7 @@
 using System.Numerics;
 using Wobble.Engine.Graphics;
 using Wobble.Engine.Input;
+using Wobble.Engine.Pooling;
 
 namespace Wobble.Desktop.Tests;
 
@@ -47,9 +48,13 @@ public sealed class RideTests
 
         _level.Host.Input.Press(Key.LeftShift);
         Assert.True(_level.Host.RunUntil(() => _level.Ride.ActiveStateName == "Fallen", maxFrames: 300), "the hard ride never fell");
+        var sparks = PoolManager.Find(_level.Host.Scene)!.ItemInfo("Spark")!;
+        Assert.Equal((8, 8), (sparks.SpawnedCount, sparks.DespawnedCount));
+        Assert.All(sparks.Spawned, s => Assert.True(Vector3.Distance(s.Transform.Position, _level.Position) < 1f));
         _level.Host.Input.Release(Key.LeftShift);
         _level.Host.Input.Release(Key.UpArrow);
         _level.Host.Advance(1f);
+        Assert.Equal((0, 16), (sparks.SpawnedCount, sparks.DespawnedCount));
         var fallen = _level.Position;
         var text = _level.Host.Scene.Find("Main Camera/Fallen Text")!.GetComponent<TextMesh>()!;
         Assert.Equal(("Fallen", "Shown", "FALLEN"), (_level.Ride.ActiveStateName, _level.Banner.ActiveStateName, text.Text));

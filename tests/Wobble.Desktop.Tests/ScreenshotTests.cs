@@ -5,10 +5,10 @@ using Xunit.Abstractions;
 
 namespace Wobble.Desktop.Tests;
 
-/// <summary>Runs the game in a real window (under Xvfb when there is no display) and looks at what it drew.</summary>
-public sealed class ScreenshotTests(ITestOutputHelper output)
+/// <summary>Runs the game in a real window (on a virtual display when there is none) and looks at what it drew.</summary>
+public sealed class ScreenshotTests(ITestOutputHelper output, DisplayFixture display) : IClassFixture<DisplayFixture>
 {
-    [SkippableFact]
+    [Fact]
     public void TheRideSceneShowsTheGroundTheUnicycleAndTheRiderFromTheChaseCamera()
     {
         var picture = Screenshot("ride", frames: 300);
@@ -17,7 +17,7 @@ public sealed class ScreenshotTests(ITestOutputHelper output)
         AssertShowsTheRide(picture);
     }
 
-    [SkippableFact]
+    [Fact]
     public void ACameraThatClearsOnlyDepthDrawsOverWhatTheEarlierCameraDrew()
     {
         // The world camera (depth 0) sees a red cube in the middle; the overlay camera (depth 1, clearing only
@@ -33,7 +33,7 @@ public sealed class ScreenshotTests(ITestOutputHelper output)
         AssertColour(picture.GetPixel(w * 95 / 100, h * 95 / 100), blue: true);
     }
 
-    [SkippableFact]
+    [Fact]
     public void AScreenshotPathThatCannotBeMadeEndsTheRunWithAMessageInsteadOfACrash()
     {
         var folder = Directory.CreateTempSubdirectory("wobble-shot-").FullName;
@@ -74,15 +74,10 @@ public sealed class ScreenshotTests(ITestOutputHelper output)
     /// <summary>Runs the game in a window for some frames with a screenshot; returns its exit code and what it printed.</summary>
     private (int ExitCode, string Output, string Errors) RunWindow(string scene, int frames, string shot)
     {
-        var display = Environment.GetEnvironmentVariable("DISPLAY");
-        var xvfbRun = FindOnPath("xvfb-run");
-        Skip.If(string.IsNullOrEmpty(display) && xvfbRun is null, "No DISPLAY and no xvfb-run: the window test needs a display (install xvfb).");
-
+        display.Require();
         var game = Path.Combine(AppContext.BaseDirectory, "Wobble.Desktop.dll");
-        var arguments = $"\"{game}\" --scene \"{scene}\" --frames {frames} --screenshot \"{shot}\"";
-        var start = string.IsNullOrEmpty(display)
-            ? new ProcessStartInfo(xvfbRun!, $"-a -s \"-screen 0 1280x720x24\" dotnet {arguments}")
-            : new ProcessStartInfo("dotnet", arguments);
+        var start = new ProcessStartInfo("dotnet", $"\"{game}\" --scene \"{scene}\" --frames {frames} --screenshot \"{shot}\"");
+        start.Environment["DISPLAY"] = display.Display;
         start.RedirectStandardOutput = true;
         start.RedirectStandardError = true;
         using var process = Process.Start(start)!;
@@ -133,19 +128,5 @@ public sealed class ScreenshotTests(ITestOutputHelper output)
         Assert.True(grass > w * h / 10, $"too little ground in the lower third: {grass} pixels");
         Assert.True(jersey > 500, $"the rider's jersey is not in the middle of the picture: {jersey} pixels");
         Assert.True(tyre > 30, $"the wheel is not in the middle of the picture: {tyre} pixels");
-    }
-
-    private static string? FindOnPath(string program)
-    {
-        foreach (var folder in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator))
-        {
-            var candidate = Path.Combine(folder, program);
-            if (File.Exists(candidate))
-            {
-                return candidate;
-            }
-        }
-
-        return null;
     }
 }

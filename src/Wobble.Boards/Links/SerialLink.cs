@@ -61,14 +61,17 @@ public sealed class SerialLink : IBoardLink
         }
         catch (UnauthorizedAccessException e)
         {
+            // The port reports a device that is not there (an unplugged board, a dangling link) as an access
+            // failure too; only a device that exists can be a matter of permission.
             port.Dispose();
-            throw new BoardLinkException(LinkFailure.DidNotOpen, PermissionAdvice(PortName), e);
+            var message = IsMissing(PortName) ? MissingDevice(PortName) : PermissionAdvice(PortName);
+            throw new BoardLinkException(LinkFailure.DidNotOpen, message, e);
         }
         catch (Exception e) when (e is IOException or ArgumentException or InvalidOperationException)
         {
             port.Dispose();
-            var why = File.Exists(PortName) || !PortName.StartsWith('/') ? e.Message : "the device does not exist";
-            throw new BoardLinkException(LinkFailure.DidNotOpen, "The serial port " + PortName + " did not open: " + why + ".", e);
+            var message = IsMissing(PortName) ? MissingDevice(PortName) : "The serial port " + PortName + " did not open: " + e.Message + ".";
+            throw new BoardLinkException(LinkFailure.DidNotOpen, message, e);
         }
 
         lock (_gate)
@@ -204,6 +207,29 @@ public sealed class SerialLink : IBoardLink
         {
         }
     }
+
+    /// <summary>Whether a device path names nothing (following links, so a dangling link is missing too).</summary>
+    private static bool IsMissing(string portName)
+    {
+        if (!portName.StartsWith('/'))
+        {
+            return false;
+        }
+
+        try
+        {
+            return File.ResolveLinkTarget(portName, returnFinalTarget: true) is { } target ? !target.Exists : !File.Exists(portName);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A chain of links that loops or cannot be followed leads to no device.
+            return true;
+        }
+    }
+
+    /// <summary>What to tell a user whose serial device is not there.</summary>
+    internal static string MissingDevice(string portName) =>
+        "The serial port " + portName + " did not open: the device does not exist (is the board plugged in?).";
 
     /// <summary>What to tell a user whose account may not open serial devices.</summary>
     internal static string PermissionAdvice(string portName) =>

@@ -1,7 +1,7 @@
 namespace Wobble.Boards.Protocol;
 
 /// <summary>
-/// Turns the bytes of a link, in chunks of any size, into lines: a line ends at LF, a CR before it is dropped.
+/// Turns the bytes of a link, in chunks of any size, into lines: a line ends at CR LF, at a bare LF or at a bare CR.
 /// </summary>
 /// <remarks>
 /// A line longer than <see cref="MaxLength"/> or holding a byte that is not printable ASCII (tab is allowed) is
@@ -15,6 +15,7 @@ public sealed class LineReader
     private int _length;
     private bool _tooLong;
     private bool _notAscii;
+    private bool _afterCr;
 
     /// <summary>Creates a reader for lines of at most <paramref name="maxLength"/> characters.</summary>
     public LineReader(int maxLength = 256)
@@ -35,13 +36,19 @@ public sealed class LineReader
         for (var i = 0; i < bytes.Length; i++)
         {
             var b = bytes[i];
-            if (b == (byte)'\n')
+            var afterCr = _afterCr;
+            _afterCr = b == (byte)'\r';
+            if (b == (byte)'\r')
             {
                 EndLine(sink);
             }
-            else if (b == (byte)'\r')
+            else if (b == (byte)'\n')
             {
-                // CR LF and bare LF both end a line; a CR anywhere else carries nothing.
+                // The LF of a CR LF (which may arrive in the next chunk) belongs to the line the CR ended.
+                if (!afterCr)
+                {
+                    EndLine(sink);
+                }
             }
             else if (_length == _buffer.Length)
             {
@@ -62,6 +69,12 @@ public sealed class LineReader
     /// <summary>Forgets any partial line.</summary>
     public void Reset()
     {
+        ResetLine();
+        _afterCr = false;
+    }
+
+    private void ResetLine()
+    {
         _length = 0;
         _tooLong = false;
         _notAscii = false;
@@ -72,7 +85,7 @@ public sealed class LineReader
         var tooLong = _tooLong;
         var notAscii = _notAscii;
         var length = _length;
-        Reset();
+        ResetLine();
         if (tooLong)
         {
             sink.OnRejected(LineRejection.TooLong);

@@ -57,14 +57,12 @@ public sealed partial class SimulatedBoard
                 Pin(pin).Mode = (PinMode)mode;
                 return true;
             case "d" or "a" when fields.Length == 3 && TryInt(fields[1], out var pin) && TryInt(fields[2], out var value):
-                Pin(pin).Value = value;
+                var written = Pin(pin);
+                written.Value = value;
+                written.Driven = true;
                 return true;
             case "r" or "rd" or "br" when fields.Length == 2 && TryInt(fields[1], out var pin):
-                var read = _pins.TryGetValue(pin, out var p) ? p.Value : 0;
-                if (fields[0] == "rd")
-                {
-                    read = read != 0 ? 1 : 0;
-                }
+                var read = _pins.TryGetValue(pin, out var p) ? p.Read(digital: fields[0] == "rd") : 0;
 
                 AppendReply(pin.ToString(CultureInfo.InvariantCulture) + " " + read.ToString(CultureInfo.InvariantCulture), inBundle);
                 return true;

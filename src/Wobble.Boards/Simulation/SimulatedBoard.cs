@@ -114,7 +114,9 @@ public sealed partial class SimulatedBoard : ILineSink
     {
         lock (_gate)
         {
-            Pin(pin).Value = value;
+            var p = Pin(pin);
+            p.Value = value;
+            p.Driven = true;
         }
     }
 
@@ -252,5 +254,13 @@ public sealed partial class SimulatedBoard : ILineSink
         public PinMode? Mode { get; set; }
 
         public int Value { get; set; }
+
+        /// <summary>Whether something set the pin's level (a test, or a write); an input with the pull-up that nothing drives reads high.</summary>
+        public bool Driven { get; set; }
+
+        /// <summary>What reading the pin gives: as a real board, an undriven input with the pull-up reads 1 (digital) or 1023 (analog).</summary>
+        public int Read(bool digital) =>
+            Mode == PinMode.Input_pullup && !Driven ? (digital ? 1 : 1023)
+            : digital ? (Value != 0 ? 1 : 0) : Value;
     }
 }

@@ -261,6 +261,9 @@ internal sealed partial class SceneRenderer : IDisposable
             case SpriteRenderer sprite:
                 DrawSprite(sprite, material);
                 break;
+            case Wobble.Engine.Skeletons.SkeletonAnimation skeleton:
+                DrawSkeleton(skeleton, material);
+                break;
         }
     }
 

@@ -60,6 +60,9 @@ public abstract class Component
         }
     }
 
+    /// <summary>The component's editor visibility and saving flags; the engine keeps them for save data and tools.</summary>
+    public HideFlags HideFlags { get; set; }
+
     /// <summary>Whether the component is enabled and its object active in the hierarchy.</summary>
     public bool IsActiveAndEnabled => IsAlive && _enabled && SceneObject.ActiveInHierarchy;
 

@@ -11,6 +11,7 @@ public sealed class GraphicsRegistry
     private readonly List<Renderer> _renderers = [];
     private readonly List<TextMesh> _texts = [];
     private readonly List<Light> _lights = [];
+    private readonly List<AudioListener> _listeners = [];
 
     /// <summary>The enabled renderers with active objects, in the order they were enabled.</summary>
     public IReadOnlyList<Renderer> Renderers => _renderers;
@@ -20,6 +21,9 @@ public sealed class GraphicsRegistry
 
     /// <summary>The enabled lights with active objects.</summary>
     public IReadOnlyList<Light> Lights => _lights;
+
+    /// <summary>The enabled audio listeners with active objects: sound is heard only while there is one.</summary>
+    public IReadOnlyList<AudioListener> AudioListeners => _listeners;
 
     /// <summary>The registry of a game, created on first use.</summary>
     public static GraphicsRegistry Of(Game game) => game.Services.GetOrAdd(static () => new GraphicsRegistry());
@@ -35,6 +39,10 @@ public sealed class GraphicsRegistry
     internal void Add(Light light) => AddOnce(_lights, light);
 
     internal void Remove(Light light) => _lights.Remove(light);
+
+    internal void Add(AudioListener listener) => AddOnce(_listeners, listener);
+
+    internal void Remove(AudioListener listener) => _listeners.Remove(listener);
 
     private static void AddOnce<T>(List<T> list, T item)
     {

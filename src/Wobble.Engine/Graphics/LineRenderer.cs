@@ -57,6 +57,9 @@ public sealed class LineRenderer : Renderer
     /// <summary>The colour at the last point.</summary>
     public Color EndColor { get; set; } = Color.White;
 
+    /// <summary>The colour along the line as a gradient, kept for save data and tools.</summary>
+    public Gradient ColorGradient { get; set; } = new();
+
     /// <summary>How many extra vertices round each corner.</summary>
     public int NumCornerVertices { get; set; }
 

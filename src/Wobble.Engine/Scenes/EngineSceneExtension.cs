@@ -21,5 +21,6 @@ public sealed class EngineSceneExtension : ISceneExtension
         registry.AddValueFormat(new TextureFormat());
         registry.AddValueFormat(new SpriteFormat());
         registry.AddValueFormat(new CurveFormat());
+        registry.AddValueFormat(new Skeletons.SkeletonDataFormat());
     }
 }

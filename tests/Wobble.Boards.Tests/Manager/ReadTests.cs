@@ -47,6 +47,30 @@ public sealed class ReadTests
     }
 
     [Theory]
+    [InlineData(PinMode.Input_pullup, false, 1)]
+    [InlineData(PinMode.Input_pullup, true, 0)]
+    [InlineData(PinMode.Input, false, 0)]
+    public void AnInputWithThePullUpReadsHighUntilSomethingPullsItLow(PinMode mode, bool pressed, int expected)
+    {
+        var bench = new BoardBench();
+        var sim = bench.Connect("board");
+        bench.Manager.pinMode(7, mode);
+        if (pressed)
+        {
+            sim.SetPinValue(7, 0);
+        }
+
+        var reading = -1;
+        for (var frame = 0; frame < 6; frame++)
+        {
+            reading = bench.Manager.digitalRead(7);
+            bench.Frame();
+        }
+
+        Assert.Equal(expected, reading);
+    }
+
+    [Theory]
     [InlineData("14 512", 512, 0)]
     [InlineData("14 512-15 300-", 512, 0)]
     [InlineData("14 512-15 300", 512, 0)]

@@ -21,6 +21,26 @@ public sealed class LineReaderTests
         Assert.True(reader.HasPartialLine);
     }
 
+    [Theory]
+    [InlineData("a\rb\rc\r", 1)]
+    [InlineData("a\rb\rc\r", 2)]
+    [InlineData("a\nb\nc\n", 1)]
+    [InlineData("a\r\nb\r\nc\r\n", 1)]
+    [InlineData("a\r\nb\rc\n", 3)]
+    public void ACrALfOrACrLfPairEachEndsOneLineWhateverTheChunks(string text, int chunk)
+    {
+        var sink = new Sink();
+        var reader = new LineReader(64);
+        var bytes = Encoding.ASCII.GetBytes(text);
+        for (var i = 0; i < bytes.Length; i += chunk)
+        {
+            reader.Feed(bytes.AsSpan(i, System.Math.Min(chunk, bytes.Length - i)), sink);
+        }
+
+        Assert.Equal(["a", "b", "c"], sink.Lines);
+        Assert.False(reader.HasPartialLine);
+    }
+
     [Fact]
     public void OverlongAndNonAsciiLinesAreDroppedWholeAndTheNextLineIsIntact()
     {

@@ -1,0 +1,384 @@
+using System.Numerics;
+using Wobble.Engine.Graphics;
+using Wobble.Engine.Math;
+using Wobble.Engine.Scenes;
+
+namespace Wobble.Engine.Skeletons;
+
+public sealed partial class SkeletonJson
+{
+    private Affine2[]? _setupWorld;
+
+    private void ReadSkins(SceneNode skins)
+    {
+        foreach (var (skinName, node) in skins.Members)
+        {
+            if (!Expect(node, SceneNodeKind.Object, "an object of slots, each an object of attachments by name"))
+            {
+                continue;
+            }
+
+            var skin = skinName == SkeletonData.DefaultSkinName ? _data.DefaultSkin : _data.AddSkin(skinName);
+            foreach (var (slotName, attachments) in node.Members)
+            {
+                var slot = _data.FindSlot(slotName);
+                if (slot is null)
+                {
+                    Report(attachments, $"skin \"{skinName}\": no slot \"{slotName}\"" + SceneTypeRegistry.Suggest(slotName, _data.Slots.Select(s => s.Name)));
+                    continue;
+                }
+
+                if (!Expect(attachments, SceneNodeKind.Object, "an object of attachments by name"))
+                {
+                    continue;
+                }
+
+                foreach (var (attachmentName, attachment) in attachments.Members)
+                {
+                    if (attachmentName.Length == 0)
+                    {
+                        Report(attachment, "an attachment's name cannot be empty");
+                    }
+                    else if (ReadAttachment(attachmentName, slot, attachment) is { } read)
+                    {
+                        skin.Add(slot.Index, read);
+                    }
+                }
+            }
+        }
+    }
+
+    private Attachment? ReadAttachment(string name, SlotData slot, SceneNode node)
+    {
+        if (!Expect(node, SceneNodeKind.Object, "an attachment object"))
+        {
+            return null;
+        }
+
+        Texture2D? texture = null;
+        if (node["image"] is { } image && !image.IsNull && Text(image) is { } path)
+        {
+            texture = Image(image, path);
+        }
+
+        var type = node["type"] is { } typeNode ? Text(typeNode) : "region";
+        Attachment? attachment = type switch
+        {
+            "region" => ReadRegion(name, node, texture),
+            "mesh" => ReadMesh(name, slot, node),
+            null => null,
+            _ => Unknown(node["type"]!, type),
+        };
+        if (attachment is null)
+        {
+            return null;
+        }
+
+        attachment.Color = ColorAt(node, "color") ?? Color.White;
+        attachment.Texture = texture;
+
+        return attachment;
+
+        Attachment? Unknown(SceneNode at, string kind)
+        {
+            Report(at, $"no attachment type \"{kind}\"" + SceneTypeRegistry.Suggest(kind, ["region", "mesh"]));
+            return null;
+        }
+    }
+
+    private RegionAttachment? ReadRegion(string name, SceneNode node, Texture2D? image)
+    {
+        CheckKeys(node, "a region attachment", "type", "x", "y", "rotation", "width", "height", "scaleX", "scaleY", "color", "image", "rect");
+        var region = new RegionAttachment(name)
+        {
+            X = Number(node, "x", 0f),
+            Y = Number(node, "y", 0f),
+            Rotation = Number(node, "rotation", 0f),
+            Width = Number(node, "width", 1f),
+            Height = Number(node, "height", 1f),
+            ScaleX = Number(node, "scaleX", 1f),
+            ScaleY = Number(node, "scaleY", 1f),
+        };
+        if (node["rect"] is { } rect)
+        {
+            if (image is null)
+            {
+                if (node["image"] is null)
+                {
+                    Report(rect, "\"rect\" picks part of an \"image\", and the attachment has none");
+                }
+            }
+            else if (Numbers(rect, 4) is { } r)
+            {
+                region.SetUvs(r[0] / image.Width, r[1] / image.Height, (r[0] + r[2]) / image.Width, (r[1] + r[3]) / image.Height);
+            }
+        }
+
+        return region;
+    }
+
+    private MeshAttachment? ReadMesh(string name, SlotData slot, SceneNode node)
+    {
+        CheckKeys(node, "a mesh attachment", "type", "vertices", "uvs", "triangles", "weights", "color", "image");
+        var vertices = Points(node, "vertices", required: true);
+        if (vertices is null)
+        {
+            return null;
+        }
+
+        var uvs = node["uvs"] is null ? BoundsUvs(vertices) : Points(node, "uvs", required: true);
+        if (uvs is not null && uvs.Length != vertices.Length)
+        {
+            Report(node["uvs"]!, $"{uvs.Length} uvs for {vertices.Length} vertices; give one per vertex");
+            uvs = null;
+        }
+
+        var triangles = Triangles(node, vertices.Length);
+        var weighting = node["weights"] is { } weights
+            ? Weights(weights, vertices)
+            : Unweighted(slot.Bone.Index, vertices);
+        if (uvs is null || triangles is null || weighting is not { } w)
+        {
+            return null;
+        }
+
+        return new MeshAttachment(name, uvs, triangles, w.Bones, w.Weights);
+    }
+
+    private (int[] Bones, float[] Weights) Unweighted(int bone, Vector2[] vertices)
+    {
+        var bones = new int[vertices.Length * 2];
+        var weights = new float[vertices.Length * 3];
+        for (var v = 0; v < vertices.Length; v++)
+        {
+            bones[v * 2] = 1;
+            bones[(v * 2) + 1] = bone;
+            weights[v * 3] = vertices[v].X;
+            weights[(v * 3) + 1] = vertices[v].Y;
+            weights[(v * 3) + 2] = 1f;
+        }
+
+        return (bones, weights);
+    }
+
+    /// <summary>Weighted vertices are given in skeleton space at the setup pose; each bone keeps the vertex in its own space.</summary>
+    private (int[] Bones, float[] Weights)? Weights(SceneNode node, Vector2[] vertices)
+    {
+        if (!Expect(node, SceneNodeKind.Array, "a list with, per vertex, a list of [bone, weight] pairs"))
+        {
+            return null;
+        }
+
+        if (node.Items.Count != vertices.Length)
+        {
+            Report(node, $"{node.Items.Count} weight lists for {vertices.Length} vertices; give one per vertex");
+            return null;
+        }
+
+        _setupWorld ??= SetupWorld();
+        var bones = new List<int>();
+        var weights = new List<float>();
+        var ok = true;
+        for (var v = 0; v < vertices.Length; v++)
+        {
+            var pairs = node.Items[v];
+            if (!Expect(pairs, SceneNodeKind.Array, "a list of [bone, weight] pairs") || pairs.Items.Count == 0)
+            {
+                if (pairs.Kind == SceneNodeKind.Array)
+                {
+                    Report(pairs, "a vertex needs at least one [bone, weight] pair");
+                }
+
+                ok = false;
+                continue;
+            }
+
+            bones.Add(pairs.Items.Count);
+            var total = 0f;
+            foreach (var pair in pairs.Items)
+            {
+                if (pair.Kind != SceneNodeKind.Array || pair.Items.Count != 2 || pair.Items[0].Kind != SceneNodeKind.String)
+                {
+                    Report(pair, $"expected a pair [\"bone\", weight], found {pair.Describe()}");
+                    ok = false;
+                    continue;
+                }
+
+                var boneName = pair.Items[0].AsString;
+                var bone = _data.FindBone(boneName);
+                var weight = Number(pair.Items[1]);
+                if (bone is null)
+                {
+                    Report(pair.Items[0], $"no bone \"{boneName}\"" + SceneTypeRegistry.Suggest(boneName, BoneNames()));
+                    ok = false;
+                    continue;
+                }
+
+                if (weight is null)
+                {
+                    ok = false;
+                    continue;
+                }
+
+                total += weight.Value;
+                var local = _setupWorld[bone.Index].Inverse().Apply(vertices[v].X, vertices[v].Y);
+                bones.Add(bone.Index);
+                weights.Add(local.X);
+                weights.Add(local.Y);
+                weights.Add(weight.Value);
+            }
+
+            if (ok && MathF.Abs(total - 1f) > 1e-3f)
+            {
+                Report(pairs, $"the weights of a vertex add up to {total}, not 1");
+                ok = false;
+            }
+        }
+
+        return ok ? (bones.ToArray(), weights.ToArray()) : null;
+    }
+
+    private Affine2[] SetupWorld()
+    {
+        var world = new Affine2[_data.Bones.Count];
+        foreach (var bone in _data.Bones)
+        {
+            var local = Affine2.FromPose(bone.X, bone.Y, bone.Rotation, bone.ScaleX, bone.ScaleY);
+            world[bone.Index] = bone.Parent is { } parent ? world[parent.Index].Then(local) : local;
+        }
+
+        return world;
+    }
+
+    private int[]? Triangles(SceneNode node, int vertexCount)
+    {
+        if (node["triangles"] is not { } list)
+        {
+            Report(node, "a mesh needs \"triangles\": vertex indices, three per triangle");
+            return null;
+        }
+
+        if (!Expect(list, SceneNodeKind.Array, "a list of vertex indices") || list.Items.Count % 3 != 0 || list.Items.Count == 0)
+        {
+            if (list.Kind == SceneNodeKind.Array)
+            {
+                Report(list, $"{list.Items.Count} indices do not make whole triangles; give three per triangle");
+            }
+
+            return null;
+        }
+
+        var triangles = new int[list.Items.Count];
+        for (var i = 0; i < triangles.Length; i++)
+        {
+            var item = list.Items[i];
+            if (item.Kind != SceneNodeKind.Number || !int.TryParse(item.NumberText, out var index) || index < 0 || index >= vertexCount)
+            {
+                Report(item, $"expected a vertex index 0 to {vertexCount - 1}, found {item.Describe()}");
+                return null;
+            }
+
+            triangles[i] = index;
+        }
+
+        return triangles;
+    }
+
+    private Vector2[]? Points(SceneNode parent, string key, bool required)
+    {
+        if (parent[key] is not { } list)
+        {
+            if (required)
+            {
+                Report(parent, $"\"{key}\" is required: a list of [x, y]");
+            }
+
+            return null;
+        }
+
+        if (!Expect(list, SceneNodeKind.Array, "a list of [x, y]"))
+        {
+            return null;
+        }
+
+        var points = new Vector2[list.Items.Count];
+        for (var i = 0; i < points.Length; i++)
+        {
+            if (Numbers(list.Items[i], 2) is not { } p)
+            {
+                return null;
+            }
+
+            points[i] = new Vector2(p[0], p[1]);
+        }
+
+        return points;
+    }
+
+    private float[]? Numbers(SceneNode node, int count)
+    {
+        if (node.Kind != SceneNodeKind.Array || node.Items.Count != count)
+        {
+            Report(node, $"expected a list of {count} numbers, found {node.Describe()}");
+            return null;
+        }
+
+        var values = new float[count];
+        for (var i = 0; i < count; i++)
+        {
+            if (Number(node.Items[i]) is not { } v)
+            {
+                return null;
+            }
+
+            values[i] = v;
+        }
+
+        return values;
+    }
+
+    private static Vector2[] BoundsUvs(Vector2[] vertices)
+    {
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        foreach (var v in vertices)
+        {
+            min = Vector2.Min(min, v);
+            max = Vector2.Max(max, v);
+        }
+
+        var size = Vector2.Max(max - min, new Vector2(1e-6f));
+        var uvs = new Vector2[vertices.Length];
+        for (var i = 0; i < uvs.Length; i++)
+        {
+            uvs[i] = (vertices[i] - min) / size;
+        }
+
+        return uvs;
+    }
+
+    private Texture2D? Image(SceneNode node, string path)
+    {
+        if (_images.TryGetValue(path, out var cached))
+        {
+            return cached;
+        }
+
+        var full = Path.GetFullPath(Path.Combine(_imageFolder, path));
+        if (!File.Exists(full))
+        {
+            Report(node, $"no image file \"{path}\" (looked for {full})");
+            return null;
+        }
+
+        var texture = new Texture2D(1, 1) { Name = path };
+        if (!texture.LoadImage(File.ReadAllBytes(full)))
+        {
+            Report(node, $"\"{path}\" is not a PNG or other image the engine reads");
+            return null;
+        }
+
+        _images[path] = texture;
+        return texture;
+    }
+}

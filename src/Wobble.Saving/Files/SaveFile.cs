@@ -1,0 +1,308 @@
+using System.Buffers.Binary;
+using System.Text;
+
+namespace Wobble.Saving.Files;
+
+/// <summary>
+/// The contents of one save file: tagged records in the order they are stored, and what was found wrong while
+/// reading it. Parsing never throws on bad bytes: damage is kept per record or as a problem of the file, so that
+/// every readable record stays readable.
+/// </summary>
+/// <remarks>
+/// Layout: the header "WSAV", a format version (uint16), reserved flags (uint16) and a CRC-32 of those eight
+/// bytes; then records, each the
+/// marker "WREC", a flags byte (bit 0: enciphered), the tag and the kind name (each a uint16 byte count and
+/// UTF-8), the payload length (int32), a CRC-32 of all of that, the payload, and a CRC-32 of the payload.
+/// After damage the reader looks for the next marker whose header checksum holds.
+/// </remarks>
+public sealed class SaveFile
+{
+    /// <summary>The format version this build writes and reads.</summary>
+    public const int FormatVersion = 1;
+
+    /// <summary>The most bytes one record's payload may claim.</summary>
+    public const int MaxPayload = 256 * 1024 * 1024;
+
+    private const int HeaderLength = 12;
+    private static readonly byte[] _fileMagic = "WSAV"u8.ToArray();
+    private static readonly byte[] _recordMarker = "WREC"u8.ToArray();
+    private static readonly UTF8Encoding _utf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
+
+    private readonly List<SaveRecord> _records = [];
+    private readonly List<string> _problems = [];
+
+    /// <summary>Creates an empty file contents under a name used in messages.</summary>
+    public SaveFile(string name) => Name = name;
+
+    /// <summary>The name of the file, as given in messages.</summary>
+    public string Name { get; }
+
+    /// <summary>The records, in stored order; each tag appears once.</summary>
+    public IReadOnlyList<SaveRecord> Records => _records;
+
+    /// <summary>What was wrong with the file outside its records (a damaged header, bytes that belong to no record).</summary>
+    public IReadOnlyList<string> Problems => _problems;
+
+    /// <summary>Whether the file was read without any problem, in its records or between them.</summary>
+    public bool IsWhole
+    {
+        get
+        {
+            if (_problems.Count > 0)
+            {
+                return false;
+            }
+
+            foreach (var record in _records)
+            {
+                if (record.Problem is not null)
+                {
+                    return false;
+                }
+            }
+
+            return true;
+        }
+    }
+
+    /// <summary>Whether the file was written by a newer build in a format this one does not know.</summary>
+    public bool IsNewerFormat { get; private set; }
+
+    /// <summary>Reads file contents from bytes, keeping whatever survives.</summary>
+    public static SaveFile Parse(ReadOnlySpan<byte> data, string name)
+    {
+        var file = new SaveFile(name);
+        var position = 0;
+        if (data.Length < HeaderLength || !data[..4].SequenceEqual(_fileMagic)
+            || BinaryPrimitives.ReadUInt32LittleEndian(data[8..]) != Crc32.Of(data[..8]))
+        {
+            file._problems.Add(data.Length == 0 ? "the file is empty" : "the file header is missing or damaged");
+        }
+        else
+        {
+            var version = BinaryPrimitives.ReadUInt16LittleEndian(data[4..]);
+            if (version > FormatVersion)
+            {
+                file.IsNewerFormat = true;
+                file._problems.Add($"the file is in format {version}, newer than this build's {FormatVersion}");
+                return file;
+            }
+
+            position = HeaderLength;
+        }
+
+        while (position < data.Length)
+        {
+            if (!TryReadRecord(data, position, out var record, out var next))
+            {
+                var resume = FindMarker(data, position + 1);
+                file._problems.Add(resume < 0
+                    ? $"bytes {position} to {data.Length} belong to no whole record (the file may be cut short there)"
+                    : $"bytes {position} to {resume} belong to no whole record");
+                if (resume < 0)
+                {
+                    break;
+                }
+
+                position = resume;
+                continue;
+            }
+
+            file.Put(record!);
+            position = next;
+        }
+
+        return file;
+    }
+
+    /// <summary>The record stored under <paramref name="tag"/>, or null.</summary>
+    public SaveRecord? Find(string tag)
+    {
+        var index = IndexOf(tag);
+        return index < 0 ? null : _records[index];
+    }
+
+    /// <summary>Stores a record, replacing the one with the same tag in its place, or adding it at the end.</summary>
+    public void Put(SaveRecord record)
+    {
+        var index = IndexOf(record.Tag);
+        if (index < 0)
+        {
+            _records.Add(record);
+        }
+        else
+        {
+            _records[index] = record;
+        }
+    }
+
+    /// <summary>Removes the record with the tag; returns whether there was one.</summary>
+    public bool Remove(string tag)
+    {
+        var index = IndexOf(tag);
+        if (index >= 0)
+        {
+            _records.RemoveAt(index);
+        }
+
+        return index >= 0;
+    }
+
+    /// <summary>The file's bytes: the header and every record that has all its bytes.</summary>
+    /// <remarks>A record that was cut short has lost bytes and cannot be written again; a damaged one is written as it was found.</remarks>
+    public byte[] ToArray()
+    {
+        using var stream = new MemoryStream();
+        Span<byte> header = stackalloc byte[HeaderLength];
+        _fileMagic.CopyTo(header);
+        BinaryPrimitives.WriteUInt16LittleEndian(header[4..], FormatVersion);
+        BinaryPrimitives.WriteUInt16LittleEndian(header[6..], 0);
+        BinaryPrimitives.WriteUInt32LittleEndian(header[8..], Crc32.Of(header[..8]));
+        stream.Write(header);
+        foreach (var record in _records)
+        {
+            if (record.Problem is null || record.Problem == DamagedProblem)
+            {
+                WriteRecord(stream, record);
+            }
+        }
+
+        return stream.ToArray();
+    }
+
+    internal const string DamagedProblem = "the record is damaged (its checksum does not match)";
+
+    private static void WriteRecord(MemoryStream stream, SaveRecord record)
+    {
+        var tag = _utf8.GetBytes(record.Tag);
+        var type = _utf8.GetBytes(record.TypeName);
+        if (tag.Length > ushort.MaxValue || type.Length > ushort.MaxValue)
+        {
+            throw new SaveDataException($"The tag or kind name of \"{Shorten(record.Tag)}\" is longer than {ushort.MaxValue} bytes.");
+        }
+
+        var headerLength = 4 + 1 + 2 + tag.Length + 2 + type.Length + 4;
+        var header = new byte[headerLength + 4];
+        var span = header.AsSpan();
+        _recordMarker.CopyTo(span);
+        span[4] = record.IsEnciphered ? (byte)1 : (byte)0;
+        var at = 5;
+        BinaryPrimitives.WriteUInt16LittleEndian(span[at..], (ushort)tag.Length);
+        tag.CopyTo(span[(at + 2)..]);
+        at += 2 + tag.Length;
+        BinaryPrimitives.WriteUInt16LittleEndian(span[at..], (ushort)type.Length);
+        type.CopyTo(span[(at + 2)..]);
+        at += 2 + type.Length;
+        BinaryPrimitives.WriteInt32LittleEndian(span[at..], record.Payload.Length);
+        at += 4;
+        BinaryPrimitives.WriteUInt32LittleEndian(span[at..], Crc32.Of(span[..at]));
+        stream.Write(header);
+        stream.Write(record.Payload);
+        Span<byte> crc = stackalloc byte[4];
+        var payloadCrc = Crc32.Of(record.Payload);
+        if (record.Problem == DamagedProblem)
+        {
+            // Kept damaged as found: a fresh checksum would pass off the damaged bytes as good.
+            payloadCrc = ~payloadCrc;
+        }
+
+        BinaryPrimitives.WriteUInt32LittleEndian(crc, payloadCrc);
+        stream.Write(crc);
+    }
+
+    private static bool TryReadRecord(ReadOnlySpan<byte> data, int start, out SaveRecord? record, out int next)
+    {
+        record = null;
+        next = start;
+        var rest = data[start..];
+        if (rest.Length < 4 || !rest[..4].SequenceEqual(_recordMarker) || rest.Length < 4 + 1 + 2)
+        {
+            return false;
+        }
+
+        var at = 5;
+        if (!TryText(rest, ref at, out var tag) || !TryText(rest, ref at, out var type) || rest.Length < at + 8)
+        {
+            return false;
+        }
+
+        var length = BinaryPrimitives.ReadInt32LittleEndian(rest[at..]);
+        at += 4;
+        if (BinaryPrimitives.ReadUInt32LittleEndian(rest[at..]) != Crc32.Of(rest[..at]) || length < 0 || length > MaxPayload
+            || (rest[4] & ~1) != 0)
+        {
+            return false;
+        }
+
+        at += 4;
+        var enciphered = (rest[4] & 1) != 0;
+        if (rest.Length < at + length + 4)
+        {
+            // The header is whole, so the tag is known: keep the record as cut, and stop, since nothing can follow.
+            var have = System.Math.Max(0, rest.Length - at);
+            record = new SaveRecord(tag!, type!, enciphered, [],
+                $"the record is cut short ({System.Math.Min(have, length + 4)} of its {length + 4} payload and checksum bytes are there)");
+            next = data.Length;
+            return true;
+        }
+
+        var payload = rest.Slice(at, length);
+        var stored = BinaryPrimitives.ReadUInt32LittleEndian(rest[(at + length)..]);
+        record = new SaveRecord(tag!, type!, enciphered, payload.ToArray(), stored == Crc32.Of(payload) ? null : DamagedProblem);
+        next = start + at + length + 4;
+        return true;
+    }
+
+    private static bool TryText(ReadOnlySpan<byte> data, ref int at, out string? text)
+    {
+        text = null;
+        if (data.Length < at + 2)
+        {
+            return false;
+        }
+
+        var count = BinaryPrimitives.ReadUInt16LittleEndian(data[at..]);
+        if (data.Length < at + 2 + count)
+        {
+            return false;
+        }
+
+        try
+        {
+            text = _utf8.GetString(data.Slice(at + 2, count));
+        }
+        catch (DecoderFallbackException)
+        {
+            return false;
+        }
+
+        at += 2 + count;
+        return true;
+    }
+
+    private static int FindMarker(ReadOnlySpan<byte> data, int from)
+    {
+        if (from >= data.Length)
+        {
+            return -1;
+        }
+
+        var found = data[from..].IndexOf(_recordMarker);
+        return found < 0 ? -1 : from + found;
+    }
+
+    private int IndexOf(string tag)
+    {
+        for (var i = 0; i < _records.Count; i++)
+        {
+            if (string.Equals(_records[i].Tag, tag, StringComparison.Ordinal))
+            {
+                return i;
+            }
+        }
+
+        return -1;
+    }
+
+    private static string Shorten(string text) => text.Length <= 40 ? text : text[..40] + "…";
+}

@@ -17,33 +17,26 @@ namespace Wobble.Desktop.Rendering;
 internal sealed class BoardPanel
 {
     private const int Width = 470;
-    private const int MonitorLines = 14;
+    private const int MonitorLines = 8;
     private const int LineChars = 96;
     private const double RefreshSeconds = 0.2;
     private const int Row = 18;
 
     private readonly List<BoardManager> _managers = [];
     private readonly List<BoardManager> _listened = [];
-    private readonly char[][] _monitor = new char[MonitorLines][];
-    private readonly int[] _monitorLengths = new int[MonitorLines];
+    private readonly Monitor _out = new();
+    private readonly Monitor _in = new();
     private readonly List<string> _texts = [];
     private readonly List<Control> _controls = [];
     private readonly LineWrittenHandler _written;
     private readonly Action<string, BoardDevice> _received;
-    private int _monitorNext;
-    private int _monitorCount;
     private double _lastRefresh = double.NegativeInfinity;
     private Control? _held;
 
     public BoardPanel()
     {
-        for (var i = 0; i < MonitorLines; i++)
-        {
-            _monitor[i] = new char[LineChars];
-        }
-
-        _written = (board, line) => Record('>', board, line);
-        _received = (line, board) => Record('<', board, line);
+        _written = (board, line) => _out.Record('>', board, line);
+        _received = (line, board) => _in.Record('<', board, line);
     }
 
     /// <summary>Whether the panel is shown.</summary>
@@ -97,32 +90,6 @@ internal sealed class BoardPanel
         }
     }
 
-    private void Record(char direction, BoardDevice board, ReadOnlySpan<char> line)
-    {
-        var into = _monitor[_monitorNext];
-        var length = 0;
-        into[length++] = direction;
-        into[length++] = ' ';
-        foreach (var c in board.name)
-        {
-            if (length < LineChars - 2)
-            {
-                into[length++] = c;
-            }
-        }
-
-        into[length++] = ':';
-        into[length++] = ' ';
-        for (var i = 0; i < line.Length && length < LineChars; i++)
-        {
-            into[length++] = line[i];
-        }
-
-        _monitorLengths[_monitorNext] = length;
-        _monitorNext = (_monitorNext + 1) % MonitorLines;
-        _monitorCount = System.Math.Min(_monitorCount + 1, MonitorLines);
-    }
-
     // The rows of text and the controls that sit beside the simulated boards' input pins.
     private void Refresh()
     {
@@ -169,12 +136,10 @@ internal sealed class BoardPanel
             }
         }
 
-        _texts.Add("#Link monitor (> out, < in)");
-        for (var i = 0; i < _monitorCount; i++)
-        {
-            var slot = (_monitorNext - _monitorCount + i + MonitorLines) % MonitorLines;
-            _texts.Add(new string(_monitor[slot], 0, _monitorLengths[slot]));
-        }
+        _texts.Add("#Lines out to the boards");
+        _out.AddTo(_texts);
+        _texts.Add("#Lines in from the boards");
+        _in.AddTo(_texts);
     }
 
     private static SimulatedBoard? Simulated(BoardManager manager, BoardDevice board)
@@ -267,6 +232,58 @@ internal sealed class BoardPanel
         Trigger,
         Press,
         Dial,
+    }
+
+    // The latest lines of one direction, copied into buffers of its own as they pass.
+    private sealed class Monitor
+    {
+        private readonly char[][] _lines = new char[MonitorLines][];
+        private readonly int[] _lengths = new int[MonitorLines];
+        private int _next;
+        private int _count;
+
+        public Monitor()
+        {
+            for (var i = 0; i < MonitorLines; i++)
+            {
+                _lines[i] = new char[LineChars];
+            }
+        }
+
+        public void Record(char direction, BoardDevice board, ReadOnlySpan<char> line)
+        {
+            var into = _lines[_next];
+            var length = 0;
+            into[length++] = direction;
+            into[length++] = ' ';
+            foreach (var c in board.name)
+            {
+                if (length < LineChars - 2)
+                {
+                    into[length++] = c;
+                }
+            }
+
+            into[length++] = ':';
+            into[length++] = ' ';
+            for (var i = 0; i < line.Length && length < LineChars; i++)
+            {
+                into[length++] = line[i];
+            }
+
+            _lengths[_next] = length;
+            _next = (_next + 1) % MonitorLines;
+            _count = System.Math.Min(_count + 1, MonitorLines);
+        }
+
+        public void AddTo(List<string> texts)
+        {
+            for (var i = 0; i < _count; i++)
+            {
+                var slot = (_next - _count + i + MonitorLines) % MonitorLines;
+                texts.Add(new string(_lines[slot], 0, _lengths[slot]));
+            }
+        }
     }
 
     private sealed record Control(SimulatedBoard Board, int Pin, ControlKind Kind, int Row);

@@ -17,6 +17,9 @@ public sealed class SimulatedSketch : Component
     /// <summary>The number of LEDs on each simulated strip.</summary>
     public const int StripLeds = 16;
 
+    /// <summary>What input pins read when a simulated board first appears, each "PIN=VALUE" such as "14=512" (a dial half way).</summary>
+    public List<string> startPins = [];
+
     private readonly object _gate = new();
     private readonly Dictionary<SimulatedBoard, State> _states = [];
 
@@ -70,9 +73,26 @@ public sealed class SimulatedSketch : Component
             if (!known)
             {
                 board.CommandHandler = line => Answer(board, line);
+                SetStartPins(board);
             }
 
             ReleasePullUps(board);
+        }
+    }
+
+    private void SetStartPins(SimulatedBoard board)
+    {
+        foreach (var entry in startPins)
+        {
+            var equals = entry.IndexOf('=', StringComparison.Ordinal);
+            if (equals > 0 && Number(entry[..equals], out var pin) && Number(entry[(equals + 1)..], out var value))
+            {
+                board.SetPinValue(pin, value);
+            }
+            else
+            {
+                Log.Warning("The start pin \"" + entry + "\" of " + SceneObject.Name + " is not PIN=VALUE with two whole numbers; it is left out.");
+            }
         }
     }
 

@@ -22,13 +22,14 @@ internal static class CommandLine
             DefaultValueFactory = _ => DesktopOptions.DefaultFps,
         };
 
+        var machineGraph = new Option<bool>("--machine-graph") { Description = "Open the machine graph view (F4) from the first frame." };
         var board = new Option<string?>("--board")
         {
             Description = "Talk to this board link instead of the scene's own: serial:auto, serial:DEVICE@SPEED, tcp://HOST:PORT or sim:NAME.",
         };
-        var boardPanel = new Option<bool>("--board-panel") { Description = "Open the board panel (F6) from the start." };
+        var boardPanel = new Option<bool>("--board-panel") { Description = "Open the board panel (F6) from the first frame." };
 
-        var root = new RootCommand("Wobble: ride a unicycle.") { scene, headless, frames, screenshot, fps, board, boardPanel };
+        var root = new RootCommand("Wobble: ride a unicycle.") { scene, headless, frames, screenshot, fps, machineGraph, board, boardPanel };
         root.SetAction(result =>
         {
             var options = new DesktopOptions(
@@ -38,6 +39,7 @@ internal static class CommandLine
                 result.GetValue(screenshot),
                 result.GetValue(fps))
             {
+                MachineGraph = result.GetValue(machineGraph),
                 Board = result.GetValue(board),
                 BoardPanel = result.GetValue(boardPanel),
             };

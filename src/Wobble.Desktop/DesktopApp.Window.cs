@@ -15,10 +15,12 @@ internal sealed partial class DesktopApp
     private SceneRenderer? _renderer;
     private UiRenderer? _ui;
     private DebugOverlay? _overlay;
+    private MachineGraphView? _machineGraph;
     private readonly BoardPanel _boardPanel = new();
     private GameLoop? _loop;
     private string? _pendingScreenshot;
     private string _screenshotError = "";
+    private readonly Audio.ListenerVolume _listenerVolume = new();
 
     /// <summary>
     /// Runs in a resizable window with vsync and the target frame rate (vsync alone does not pace every
@@ -69,6 +71,7 @@ internal sealed partial class DesktopApp
         _renderer = new SceneRenderer();
         _ui = new UiRenderer(Library.ContentRoot);
         _overlay = new DebugOverlay(game.Log);
+        _machineGraph = new MachineGraphView { Visible = _options.MachineGraph };
         _boardPanel.Visible = _options.BoardPanel;
         _loop = new GameLoop(game, new SystemClock()) { Render = DrawFrame };
 
@@ -108,6 +111,13 @@ internal sealed partial class DesktopApp
             _overlay!.Visible = !_overlay.Visible;
         }
 
+        if (game.Input.GetKeyDown(Key.F4))
+        {
+            _machineGraph!.Visible = !_machineGraph.Visible;
+        }
+
+        _listenerVolume.Apply(game);
+
         if (game.Input.GetKeyDown(Key.F6))
         {
             _boardPanel.Visible = !_boardPanel.Visible;
@@ -116,6 +126,7 @@ internal sealed partial class DesktopApp
         Raylib.BeginDrawing();
         _renderer!.Draw(game);
         _ui!.Draw(game);
+        _machineGraph!.Draw(game);
         _overlay!.Draw(_loop!, _renderer, Raylib.GetTime());
         _boardPanel.Draw(game, Raylib.GetTime());
         if (_pendingScreenshot is not null)

@@ -34,6 +34,30 @@ public sealed class ScreenshotTests(ITestOutputHelper output, DisplayFixture dis
     }
 
     [Fact]
+    public void InTheMiddleOfAShapeWipeTheCameraBeneathShowsInsideTheShapeAndTheCameraOnTopOutside()
+    {
+        // The red camera is on top with a circle of radius 1 × 0.1 held 0.31 in front of it; the blue camera is
+        // beneath. The circle's radius on screen follows from the red camera's 60-degree view.
+        var scene = Path.Combine(AppContext.BaseDirectory, "Scenes", "shape-wipe.scene.json");
+        var picture = Screenshot(scene, frames: 20);
+        var w = picture.Width;
+        var h = picture.Height;
+        var radius = 0.1f / (0.31f * MathF.Tan(30f * MathF.PI / 180f)) * (h / 2f);
+
+        AssertColour(picture.GetPixel(w / 2, h / 2), blue: true);
+        for (var k = 0; k < 8; k++)
+        {
+            var angle = k * MathF.PI / 4f;
+            var (dx, dy) = (MathF.Cos(angle), MathF.Sin(angle));
+            AssertColour(picture.GetPixel((int)((w / 2f) + (dx * radius * 0.85f)), (int)((h / 2f) + (dy * radius * 0.85f))), blue: true);
+            AssertColour(picture.GetPixel((int)((w / 2f) + (dx * radius * 1.15f)), (int)((h / 2f) + (dy * radius * 1.15f))), red: true);
+        }
+
+        AssertColour(picture.GetPixel(w / 20, h / 20), red: true);
+        AssertColour(picture.GetPixel(w * 95 / 100, h * 95 / 100), red: true);
+    }
+
+    [Fact]
     public void AScreenshotPathThatCannotBeMadeEndsTheRunWithAMessageInsteadOfACrash()
     {
         var folder = Directory.CreateTempSubdirectory("wobble-shot-").FullName;

@@ -13,11 +13,12 @@ internal sealed class DebugOverlay
     private const int LogLines = 12;
     private const double RefreshSeconds = 0.25;
 
-    // The debug keys, one line each.
-    private static readonly string[] _helpLines =
+    /// <summary>The debug keys, one line each, shown under the log.</summary>
+    private static readonly string[] _help =
     [
-        "F3: this overlay",
-        "F6: board panel (boards, pins, link monitor; drives simulated inputs)",
+        "F3  this overlay",
+        "F4  machine graph: which machines send which events, call which methods, switch which objects",
+        "F6  board panel: boards, pins and the link monitor; drives a simulated board's inputs",
     ];
 
     private readonly float[] _frameTimes = new float[120];
@@ -63,7 +64,7 @@ internal sealed class DebugOverlay
             Refresh(loop, renderer);
         }
 
-        var height = 30 + ((_logCount + _helpLines.Length) * 18);
+        var height = 30 + (_logCount * 18) + 6 + (_help.Length * 16);
         Raylib.DrawRectangle(8, 8, 760, height, new Color(0, 0, 0, 170));
         Raylib.DrawText(_stats, 16, 14, 16, Color.RayWhite);
         for (var i = 0; i < _logCount; i++)
@@ -71,9 +72,9 @@ internal sealed class DebugOverlay
             Raylib.DrawText(_log[i], 16, 34 + (i * 18), 14, _logColors[i]);
         }
 
-        for (var i = 0; i < _helpLines.Length; i++)
+        for (var i = 0; i < _help.Length; i++)
         {
-            Raylib.DrawText(_helpLines[i], 16, 34 + ((_logCount + i) * 18), 14, Color.SkyBlue);
+            Raylib.DrawText(_help[i], 16, 40 + (_logCount * 18) + (i * 16), 13, Color.SkyBlue);
         }
     }
 

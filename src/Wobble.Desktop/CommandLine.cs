@@ -22,7 +22,9 @@ internal static class CommandLine
             DefaultValueFactory = _ => DesktopOptions.DefaultFps,
         };
 
-        var root = new RootCommand("Wobble: ride a unicycle.") { scene, headless, frames, screenshot, fps };
+        var machineGraph = new Option<bool>("--machine-graph") { Description = "Open the machine graph view (F4) from the first frame." };
+
+        var root = new RootCommand("Wobble: ride a unicycle.") { scene, headless, frames, screenshot, fps, machineGraph };
         root.SetAction(result =>
         {
             var options = new DesktopOptions(
@@ -30,7 +32,7 @@ internal static class CommandLine
                 result.GetValue(headless),
                 result.GetValue(frames),
                 result.GetValue(screenshot),
-                result.GetValue(fps));
+                result.GetValue(fps)) { MachineGraph = result.GetValue(machineGraph) };
             var problem = options.Validate();
             if (problem.Length > 0)
             {

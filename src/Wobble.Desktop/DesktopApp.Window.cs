@@ -15,6 +15,7 @@ internal sealed partial class DesktopApp
     private SceneRenderer? _renderer;
     private UiRenderer? _ui;
     private DebugOverlay? _overlay;
+    private MachineGraphView? _machineGraph;
     private GameLoop? _loop;
     private string? _pendingScreenshot;
     private string _screenshotError = "";
@@ -69,6 +70,7 @@ internal sealed partial class DesktopApp
         _renderer = new SceneRenderer();
         _ui = new UiRenderer(Library.ContentRoot);
         _overlay = new DebugOverlay(game.Log);
+        _machineGraph = new MachineGraphView { Visible = _options.MachineGraph };
         _loop = new GameLoop(game, new SystemClock()) { Render = DrawFrame };
 
         var frames = 0;
@@ -107,10 +109,16 @@ internal sealed partial class DesktopApp
             _overlay!.Visible = !_overlay.Visible;
         }
 
+        if (game.Input.GetKeyDown(Key.F4))
+        {
+            _machineGraph!.Visible = !_machineGraph.Visible;
+        }
+
         _listenerVolume.Apply(game);
         Raylib.BeginDrawing();
         _renderer!.Draw(game);
         _ui!.Draw(game);
+        _machineGraph!.Draw(game);
         _overlay!.Draw(_loop!, _renderer, Raylib.GetTime());
         if (_pendingScreenshot is not null)
         {

@@ -8,6 +8,9 @@ namespace Wobble.Desktop;
 /// <param name="Fps">The target frame rate of the window, and the frame rate of a headless run.</param>
 internal sealed record DesktopOptions(string Scene, bool Headless, int? Frames, string? Screenshot, int Fps)
 {
+    /// <summary>Whether the machine graph view (F4) is open from the first frame.</summary>
+    public bool MachineGraph { get; init; }
+
     /// <summary>The scene loaded when none is named.</summary>
     public const string DefaultScene = "menu";
 

@@ -23,8 +23,13 @@ internal static class CommandLine
         };
 
         var machineGraph = new Option<bool>("--machine-graph") { Description = "Open the machine graph view (F4) from the first frame." };
+        var board = new Option<string?>("--board")
+        {
+            Description = "Talk to this board link instead of the scene's own: serial:auto, serial:DEVICE@SPEED, tcp://HOST:PORT or sim:NAME.",
+        };
+        var boardPanel = new Option<bool>("--board-panel") { Description = "Open the board panel (F6) from the first frame." };
 
-        var root = new RootCommand("Wobble: ride a unicycle.") { scene, headless, frames, screenshot, fps, machineGraph };
+        var root = new RootCommand("Wobble: ride a unicycle.") { scene, headless, frames, screenshot, fps, machineGraph, board, boardPanel };
         root.SetAction(result =>
         {
             var options = new DesktopOptions(
@@ -32,7 +37,12 @@ internal static class CommandLine
                 result.GetValue(headless),
                 result.GetValue(frames),
                 result.GetValue(screenshot),
-                result.GetValue(fps)) { MachineGraph = result.GetValue(machineGraph) };
+                result.GetValue(fps))
+            {
+                MachineGraph = result.GetValue(machineGraph),
+                Board = result.GetValue(board),
+                BoardPanel = result.GetValue(boardPanel),
+            };
             var problem = options.Validate();
             if (problem.Length > 0)
             {

@@ -16,6 +16,7 @@ internal sealed partial class DesktopApp
     private UiRenderer? _ui;
     private DebugOverlay? _overlay;
     private MachineGraphView? _machineGraph;
+    private readonly BoardPanel _boardPanel = new();
     private GameLoop? _loop;
     private string? _pendingScreenshot;
     private string _screenshotError = "";
@@ -71,6 +72,7 @@ internal sealed partial class DesktopApp
         _ui = new UiRenderer(Library.ContentRoot);
         _overlay = new DebugOverlay(game.Log);
         _machineGraph = new MachineGraphView { Visible = _options.MachineGraph };
+        _boardPanel.Visible = _options.BoardPanel;
         _loop = new GameLoop(game, new SystemClock()) { Render = DrawFrame };
 
         var frames = 0;
@@ -115,11 +117,18 @@ internal sealed partial class DesktopApp
         }
 
         _listenerVolume.Apply(game);
+
+        if (game.Input.GetKeyDown(Key.F6))
+        {
+            _boardPanel.Visible = !_boardPanel.Visible;
+        }
+
         Raylib.BeginDrawing();
         _renderer!.Draw(game);
         _ui!.Draw(game);
         _machineGraph!.Draw(game);
         _overlay!.Draw(_loop!, _renderer, Raylib.GetTime());
+        _boardPanel.Draw(game, Raylib.GetTime());
         if (_pendingScreenshot is not null)
         {
             _screenshotError = Screenshot.Capture(_pendingScreenshot);

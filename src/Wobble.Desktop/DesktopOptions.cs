@@ -17,6 +17,12 @@ internal sealed record DesktopOptions(string Scene, bool Headless, int? Frames, 
     /// <summary>The frame rate used when none is given.</summary>
     public const int DefaultFps = 60;
 
+    /// <summary>The board link every board manager uses instead of the scene's own (--board), such as "serial:auto"; null keeps the scene's.</summary>
+    public string? Board { get; init; }
+
+    /// <summary>Whether the board panel is open from the first frame (--board-panel); F6 opens and closes it.</summary>
+    public bool BoardPanel { get; init; }
+
     /// <summary>The length of one headless frame.</summary>
     public float FrameTime => 1f / Fps;
 
@@ -46,6 +52,11 @@ internal sealed record DesktopOptions(string Scene, bool Headless, int? Frames, 
         if (Screenshot is not null && !Screenshot.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
         {
             return $"--screenshot writes a PNG; the file name must end in .png, not \"{Screenshot}\".";
+        }
+
+        if (Board is not null && !Wobble.Boards.Links.LinkAddress.TryParse(Board, out _, out var linkError))
+        {
+            return $"--board \"{Board}\" is not a board link: {linkError}. Use {Wobble.Boards.Links.LinkAddress.Forms}.";
         }
 
         return "";

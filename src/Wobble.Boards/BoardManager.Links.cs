@@ -95,7 +95,7 @@ public sealed partial class BoardManager
     private void StartLinks()
     {
         _options = null;
-        foreach (var text in links)
+        foreach (var text in BoardLinkOverride.LinksFor(this))
         {
             if (!LinkAddress.TryParse(text, out var address, out var error))
             {

@@ -183,6 +183,7 @@ public sealed partial class BoardManager
         for (var i = 0; i < queue.Count; i++)
         {
             var line = queue[i];
+            LineWritten?.Invoke(board, line);
             if (length + line.Length + 2 > _writeBytes.Length)
             {
                 Array.Resize(ref _writeBytes, Math.Max(_writeBytes.Length * 2, length + line.Length + 2));

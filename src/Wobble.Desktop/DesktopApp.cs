@@ -32,6 +32,11 @@ internal sealed partial class DesktopApp
         }
 
         Library.Install(game);
+        if (_options.Board is { } board)
+        {
+            Wobble.Boards.BoardLinkOverride.Of(game).Links = [board];
+        }
+
         try
         {
             game.Scenes.Load(Library.Admit(_options.Scene));

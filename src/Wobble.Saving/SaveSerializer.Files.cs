@@ -153,7 +153,7 @@ public sealed partial class SaveSerializer
             copy = path + ".damaged." + n;
         }
 
-        WriteAtomically(fileName, copy, File.ReadAllBytes(path));
+        WriteAtomically(fileName, copy, ReadBytes(fileName));
     }
 
     private void WriteAtomically(string fileName, string path, ReadOnlySpan<byte> data)

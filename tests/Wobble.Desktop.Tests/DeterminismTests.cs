@@ -1,5 +1,7 @@
+using System.Diagnostics;
 using System.Numerics;
 using Wobble.Engine.Input;
+using Wobble.RideRunner;
 
 namespace Wobble.Desktop.Tests;
 
@@ -22,5 +24,32 @@ public sealed class DeterminismTests
         var second = Ride();
 
         Assert.Equal(first, second);
+    }
+
+    [Fact]
+    public void TheSameRideAndBoxStackRunInSeparateProcessesEndInTheSamePosesBitForBit()
+    {
+        var here = Probes.Describe(Probes.Stack()) + "\n" + Probes.Describe(Probes.Ride());
+
+        var first = RunInOwnProcess();
+        var second = RunInOwnProcess();
+
+        Assert.Equal(first, second);
+        Assert.Equal(here, first);
+    }
+
+    /// <summary>Runs the probe program in a process of its own and returns what it printed.</summary>
+    private static string RunInOwnProcess()
+    {
+        var program = Path.Combine(AppContext.BaseDirectory, "Wobble.RideRunner.dll");
+        Assert.True(File.Exists(program), $"the probe program is missing at {program}");
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+        start.ArgumentList.Add(program);
+        using var process = Process.Start(start)!;
+        var output = process.StandardOutput.ReadToEndAsync();
+        var errors = process.StandardError.ReadToEndAsync();
+        Assert.True(process.WaitForExit(120_000), "the probe program did not finish within two minutes");
+        Assert.True(process.ExitCode == 0, $"the probe program failed: {errors.Result}");
+        return output.Result.ReplaceLineEndings("\n").TrimEnd();
     }
 }

@@ -34,6 +34,52 @@ public sealed class ScreenshotTests(ITestOutputHelper output, DisplayFixture dis
     }
 
     [Fact]
+    public void InTheMiddleOfAShapeWipeTheCameraBeneathShowsInsideTheShapeAndTheCameraOnTopOutside()
+    {
+        // The red camera is on top with a circle of radius 1 × 0.1 held 0.31 in front of it; the blue camera is
+        // beneath. The circle's radius on screen follows from the red camera's 60-degree view.
+        var scene = Path.Combine(AppContext.BaseDirectory, "Scenes", "shape-wipe.scene.json");
+        var picture = Screenshot(scene, frames: 20);
+        var w = picture.Width;
+        var h = picture.Height;
+        var radius = 0.1f / (0.31f * MathF.Tan(30f * MathF.PI / 180f)) * (h / 2f);
+
+        AssertColour(picture.GetPixel(w / 2, h / 2), blue: true);
+        for (var k = 0; k < 8; k++)
+        {
+            var angle = k * MathF.PI / 4f;
+            var (dx, dy) = (MathF.Cos(angle), MathF.Sin(angle));
+            AssertColour(picture.GetPixel((int)((w / 2f) + (dx * radius * 0.85f)), (int)((h / 2f) + (dy * radius * 0.85f))), blue: true);
+            AssertColour(picture.GetPixel((int)((w / 2f) + (dx * radius * 1.15f)), (int)((h / 2f) + (dy * radius * 1.15f))), red: true);
+        }
+
+        AssertColour(picture.GetPixel(w / 20, h / 20), red: true);
+        AssertColour(picture.GetPixel(w * 95 / 100, h * 95 / 100), red: true);
+    }
+
+    [Fact]
+    public void TheMachineGraphViewLightsTheActiveStateOfEveryRideMachine()
+    {
+        var picture = Screenshot("ride", frames: 30, "--machine-graph");
+
+        // The five machines of the ride each have one state lit in the view's amber, a bar some hundred pixels wide.
+        var lit = 0;
+        for (var y = 0; y < picture.Height; y++)
+        {
+            for (var x = 0; x < picture.Width; x++)
+            {
+                var c = picture.GetPixel(x, y).ToColor32();
+                if (Math.Abs(c.R - 240) <= 3 && Math.Abs(c.G - 190) <= 3 && Math.Abs(c.B - 60) <= 3)
+                {
+                    lit++;
+                }
+            }
+        }
+
+        Assert.True(lit > 5 * 800, $"only {lit} pixels of lit states");
+    }
+
+    [Fact]
     public void AScreenshotPathThatCannotBeMadeEndsTheRunWithAMessageInsteadOfACrash()
     {
         var folder = Directory.CreateTempSubdirectory("wobble-shot-").FullName;
@@ -55,13 +101,13 @@ public sealed class ScreenshotTests(ITestOutputHelper output, DisplayFixture dis
         }
     }
 
-    private Texture2D Screenshot(string scene, int frames)
+    private Texture2D Screenshot(string scene, int frames, string options = "")
     {
         var folder = Directory.CreateTempSubdirectory("wobble-shot-").FullName;
         try
         {
             var shot = Path.Combine(folder, "sub", "shot.png");
-            var (exitCode, _, _) = RunWindow(scene, frames, shot);
+            var (exitCode, _, _) = RunWindow(scene, frames, shot, options);
             Assert.Equal(0, exitCode);
             return Texture2D.Decode(File.ReadAllBytes(shot), shot);
         }
@@ -72,11 +118,11 @@ public sealed class ScreenshotTests(ITestOutputHelper output, DisplayFixture dis
     }
 
     /// <summary>Runs the game in a window for some frames with a screenshot; returns its exit code and what it printed.</summary>
-    private (int ExitCode, string Output, string Errors) RunWindow(string scene, int frames, string shot)
+    private (int ExitCode, string Output, string Errors) RunWindow(string scene, int frames, string shot, string options = "")
     {
         display.Require();
         var game = Path.Combine(AppContext.BaseDirectory, "Wobble.Desktop.dll");
-        var start = new ProcessStartInfo("dotnet", $"\"{game}\" --scene \"{scene}\" --frames {frames} --screenshot \"{shot}\"");
+        var start = new ProcessStartInfo("dotnet", $"\"{game}\" --scene \"{scene}\" --frames {frames} --screenshot \"{shot}\" {options}");
         start.Environment["DISPLAY"] = display.Display;
         start.RedirectStandardOutput = true;
         start.RedirectStandardError = true;

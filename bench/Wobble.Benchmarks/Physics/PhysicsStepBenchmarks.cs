@@ -1,5 +1,6 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Configs;
 using Jitter2;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
@@ -14,8 +15,13 @@ namespace Wobble.Benchmarks.Physics;
 /// One physics step of 500 dynamic boxes resting on a static ground: this engine's layer (transforms, forces,
 /// contact pairs and delivery included) against the same scene on the bare physics library.
 /// </summary>
-/// <remarks>Sleeping is off in both, so every step simulates every box; both run two sub-steps on one thread.</remarks>
+/// <remarks>
+/// Sleeping is off in both, so every step simulates every box; both run two sub-steps, once on one thread and
+/// once on the library's worker threads, each pair compared within its own category.
+/// </remarks>
 [MemoryDiagnoser]
+[GroupBenchmarksBy(BenchmarkLogicalGroupRule.ByCategory)]
+[CategoriesColumn]
 public class PhysicsStepBenchmarks
 {
     private const float Step = 0.02f;
@@ -69,10 +75,28 @@ public class PhysicsStepBenchmarks
     public void Cleanup() => _bare.Dispose();
 
     [Benchmark(Baseline = true)]
+    [BenchmarkCategory("single thread")]
     public void BareLibraryStep() => _bare.Step(Step, multiThread: false);
 
     [Benchmark]
-    public void WobbleStep() => _ours.Step(Step);
+    [BenchmarkCategory("single thread")]
+    public void WobbleStep()
+    {
+        _ours.Threading = PhysicsThreading.SingleThreaded;
+        _ours.Step(Step);
+    }
+
+    [Benchmark(Baseline = true)]
+    [BenchmarkCategory("multithreaded")]
+    public void BareLibraryStepMultithreaded() => _bare.Step(Step, multiThread: true);
+
+    [Benchmark]
+    [BenchmarkCategory("multithreaded")]
+    public void WobbleStepMultithreaded()
+    {
+        _ours.Threading = PhysicsThreading.Multithreaded;
+        _ours.Step(Step);
+    }
 
     private static Vector3 Place(int i) => new((i % Columns) * 1.5f, 0.5f, (i / Columns) * 1.5f);
 }

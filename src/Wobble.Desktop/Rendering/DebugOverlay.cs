@@ -13,6 +13,14 @@ internal sealed class DebugOverlay
     private const int LogLines = 12;
     private const double RefreshSeconds = 0.25;
 
+    /// <summary>The debug keys, one line each, shown under the log.</summary>
+    private static readonly string[] _help =
+    [
+        "F3  this overlay",
+        "F4  machine graph: which machines send which events, call which methods, switch which objects",
+        "F6  board panel: boards, pins and the link monitor; drives a simulated board's inputs",
+    ];
+
     private readonly float[] _frameTimes = new float[120];
     private readonly string[] _log = new string[LogLines];
     private readonly Color[] _logColors = new Color[LogLines];
@@ -56,12 +64,17 @@ internal sealed class DebugOverlay
             Refresh(loop, renderer);
         }
 
-        var height = 30 + (_logCount * 18);
+        var height = 30 + (_logCount * 18) + 6 + (_help.Length * 16);
         Raylib.DrawRectangle(8, 8, 760, height, new Color(0, 0, 0, 170));
         Raylib.DrawText(_stats, 16, 14, 16, Color.RayWhite);
         for (var i = 0; i < _logCount; i++)
         {
             Raylib.DrawText(_log[i], 16, 34 + (i * 18), 14, _logColors[i]);
+        }
+
+        for (var i = 0; i < _help.Length; i++)
+        {
+            Raylib.DrawText(_help[i], 16, 40 + (_logCount * 18) + (i * 16), 13, Color.SkyBlue);
         }
     }
 

@@ -73,6 +73,9 @@ public abstract class Component
 
     internal bool Registered { get; set; }
 
+    /// <summary>Whether the component's type overrides a contact hook: only those are called as contacts happen.</summary>
+    internal bool TakesContacts { get; set; }
+
     /// <summary>Called once, when the component has been added and its fields set.</summary>
     protected internal virtual void OnCreate() { }
 

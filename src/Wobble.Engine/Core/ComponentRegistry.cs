@@ -33,6 +33,7 @@ internal sealed class ComponentRegistry
         PhysicsStep = 1,
         Frame = 2,
         LateFrame = 4,
+        Contacts = 8,
     }
 
     public HookList List(FrameHook hook, UpdateGroup group) => _lists[((int)hook * 2) + (int)group];
@@ -231,6 +232,7 @@ internal sealed class ComponentRegistry
     {
         component.Registered = true;
         var mask = MaskOf(component.GetType());
+        component.TakesContacts = (mask & HookMask.Contacts) != 0;
         var group = component.Group;
         if ((mask & HookMask.PhysicsStep) != 0)
         {
@@ -288,13 +290,21 @@ internal sealed class ComponentRegistry
             mask |= HookMask.LateFrame;
         }
 
+        if (Overrides(type, nameof(Component.OnContactBegin), typeof(Physics.Contact))
+            || Overrides(type, nameof(Component.OnContactStay), typeof(Physics.Contact))
+            || Overrides(type, nameof(Component.OnContactEnd), typeof(Physics.Contact))
+            || Overrides(type, nameof(Component.OnParticleContact), typeof(SceneObject)))
+        {
+            mask |= HookMask.Contacts;
+        }
+
         _masks[type] = mask;
         return mask;
     }
 
-    private static bool Overrides(Type type, string name)
+    private static bool Overrides(Type type, string name, params Type[] parameters)
     {
-        var method = type.GetMethod(name, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, Type.EmptyTypes);
+        var method = type.GetMethod(name, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, parameters);
         return method is not null && method.GetBaseDefinition().DeclaringType != method.DeclaringType;
     }
 

@@ -5,9 +5,6 @@ namespace Wobble.Engine.Physics;
 
 public sealed partial class ConfigurableJoint
 {
-    /// <summary>How much of a locked axis's drift each sub-step corrects.</summary>
-    private const float LockCorrection = 0.2f;
-
     private Quaternion _frame = Quaternion.Identity;
     private Quaternion _start = Quaternion.Identity;
     private Vector3 _actedTargetPosition;
@@ -19,6 +16,12 @@ public sealed partial class ConfigurableJoint
         var connected = ConnectedBody;
         var connectedRotation = connected?.Transform.Rotation ?? Quaternion.Identity;
         _start = Quaternion.Conjugate(connectedRotation) * Transform.Rotation;
+    }
+
+    internal override void PrepareStep()
+    {
+        base.PrepareStep();
+        EnsureConstraints();
     }
 
     private protected override bool NeedsToAct()
@@ -53,20 +56,19 @@ public sealed partial class ConfigurableJoint
         SolveLinear(h, frame, Vector3.UnitZ, offset.Z, target.Z, ZMotion, ZDrive, ownMoves, connectedMoves, ownOffset, connectedOffset);
 
         var relative = Quaternion.Conjugate(_frame) * Quaternion.Conjugate(connectedRotation * _start) * ownRotation * _frame;
-        var turned = RotationVector(relative);
         var remaining = RotationVector(relative * Quaternion.Conjugate(TargetRotation));
         var slerp = RotationDriveMode == RotationDriveMode.Slerp;
-        SolveAngular(h, frame, Vector3.UnitX, turned.X, remaining.X, AngularXMotion, slerp ? SlerpDrive : AngularXDrive, ownMoves, connectedMoves);
-        SolveAngular(h, frame, Vectors.Up, turned.Y, remaining.Y, AngularYMotion, slerp ? SlerpDrive : AngularYZDrive, ownMoves, connectedMoves);
-        SolveAngular(h, frame, Vector3.UnitZ, turned.Z, remaining.Z, AngularZMotion, slerp ? SlerpDrive : AngularYZDrive, ownMoves, connectedMoves);
+        SolveAngular(h, frame, Vector3.UnitX, remaining.X, AngularXMotion, slerp ? SlerpDrive : AngularXDrive, ownMoves, connectedMoves);
+        SolveAngular(h, frame, Vectors.Up, remaining.Y, AngularYMotion, slerp ? SlerpDrive : AngularYZDrive, ownMoves, connectedMoves);
+        SolveAngular(h, frame, Vector3.UnitZ, remaining.Z, AngularZMotion, slerp ? SlerpDrive : AngularYZDrive, ownMoves, connectedMoves);
     }
 
     private void SolveLinear(
         float h, Quaternion frame, Vector3 unit, float offset, float target, ConfigurableJointMotion motion, JointDrive drive,
         bool ownMoves, bool connectedMoves, Vector3 ownOffset, Vector3 connectedOffset)
     {
-        var locked = motion == ConfigurableJointMotion.Locked;
-        if (!locked && !drive.IsActive)
+        // Locked axes and limits are held by the library's solver; drives act on the axes that move.
+        if (motion == ConfigurableJointMotion.Locked || !drive.IsActive)
         {
             return;
         }
@@ -93,9 +95,7 @@ public sealed partial class ConfigurableJoint
             return;
         }
 
-        var impulse = locked
-            ? -(rate + (LockCorrection * offset / h)) / inverseMass
-            : Cap(SoftSpring.Impulse(drive.PositionSpring, drive.PositionDamper, offset - target, rate, inverseMass, h), drive.MaximumForce * h);
+        var impulse = Cap(SoftSpring.Impulse(drive.PositionSpring, drive.PositionDamper, offset - target, rate, inverseMass, h), drive.MaximumForce * h);
         if (ownMoves)
         {
             JitterInterop.ApplyImpulse(ref OwnNative!.Data, axis * impulse, ownOffset);
@@ -108,11 +108,11 @@ public sealed partial class ConfigurableJoint
     }
 
     private void SolveAngular(
-        float h, Quaternion frame, Vector3 unit, float turned, float remaining, ConfigurableJointMotion motion, JointDrive drive,
+        float h, Quaternion frame, Vector3 unit, float remaining, ConfigurableJointMotion motion, JointDrive drive,
         bool ownMoves, bool connectedMoves)
     {
-        var locked = motion == ConfigurableJointMotion.Locked;
-        if (!locked && !drive.IsActive)
+        // Locked axes and limits are held by the library's solver; drives act on the axes that move.
+        if (motion == ConfigurableJointMotion.Locked || !drive.IsActive)
         {
             return;
         }
@@ -139,9 +139,7 @@ public sealed partial class ConfigurableJoint
             return;
         }
 
-        var impulse = locked
-            ? -(rate + (LockCorrection * turned / h)) / inverseInertia
-            : Cap(SoftSpring.Impulse(drive.PositionSpring, drive.PositionDamper, remaining, rate, inverseInertia, h), drive.MaximumForce * h);
+        var impulse = Cap(SoftSpring.Impulse(drive.PositionSpring, drive.PositionDamper, remaining, rate, inverseInertia, h), drive.MaximumForce * h);
         if (ownMoves)
         {
             JitterInterop.ApplyAngularImpulse(ref OwnNative!.Data, axis * impulse);

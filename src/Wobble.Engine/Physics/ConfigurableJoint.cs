@@ -5,14 +5,15 @@ namespace Wobble.Engine.Physics;
 
 /// <summary>
 /// A joint with six axes in its own frame (<see cref="Axis"/> as x, <see cref="SecondaryAxis"/> as y): each
-/// linear and angular axis free or locked, and six drives that pull toward <see cref="TargetPosition"/> and
+/// linear and angular axis free, limited or locked, and six drives that pull toward <see cref="TargetPosition"/> and
 /// <see cref="TargetRotation"/>.
 /// </summary>
 /// <remarks>
 /// The joint frame starts where the own body is when the joint is enabled or connected: a zero target position
 /// and an identity target rotation hold that starting pose. Linear drives pull the own anchor to the target
 /// offset from the connected anchor; angular drives turn the own body to the target rotation relative to its
-/// starting one. Locked axes are held by stiff corrections each sub-step.
+/// starting one. Locked and limited axes are constraints of the library's solver, solved together with the
+/// contacts; changing a motion, a limit, an axis or the connected body builds them again where the bodies are.
 /// </remarks>
 public sealed partial class ConfigurableJoint : Joint
 {

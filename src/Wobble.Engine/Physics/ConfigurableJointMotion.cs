@@ -6,6 +6,9 @@ public enum ConfigurableJointMotion
     /// <summary>The axis is held at its starting value.</summary>
     Locked = 0,
 
+    /// <summary>The axis moves within the joint's limit for it.</summary>
+    Limited = 1,
+
     /// <summary>The axis moves freely, apart from its drive.</summary>
     Free = 2,
 }

@@ -119,6 +119,11 @@ public abstract class Joint : Component
         }
     }
 
+    /// <summary>Takes whatever the joint put into the library's solver out of it again (when disabled).</summary>
+    internal virtual void ReleaseConstraints()
+    {
+    }
+
     /// <summary>One sub-step of the joint's forces.</summary>
     internal abstract void ApplySubstep(float h);
 

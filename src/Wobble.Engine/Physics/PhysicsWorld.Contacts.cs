@@ -197,7 +197,7 @@ public sealed partial class PhysicsWorld
         for (var i = 0; i < components.Count; i++)
         {
             var component = components[i];
-            if (!component.IsActiveAndEnabled)
+            if (!component.TakesContacts || !component.IsActiveAndEnabled)
             {
                 continue;
             }
@@ -235,7 +235,7 @@ public sealed partial class PhysicsWorld
         for (var i = 0; i < components.Count; i++)
         {
             var component = components[i];
-            if (!component.IsActiveAndEnabled)
+            if (!component.TakesContacts || !component.IsActiveAndEnabled)
             {
                 continue;
             }

@@ -30,7 +30,11 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    internal void RemoveJoint(Joint joint) => _joints.Remove(joint);
+    internal void RemoveJoint(Joint joint)
+    {
+        _joints.Remove(joint);
+        joint.ReleaseConstraints();
+    }
 
     /// <summary>Carries the game's moves into the world, applies drag and wakes bodies that have work.</summary>
     private void BeforeStep(float dt)

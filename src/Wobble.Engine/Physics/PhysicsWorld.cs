@@ -10,8 +10,9 @@ namespace Wobble.Engine.Physics;
 /// One fixed step of the game (0.02 s by default) runs as <see cref="SubstepCount"/> solver sub-steps, so that
 /// the library's short-step advice holds without changing the game's step. A step: the game's moves of
 /// transforms reach the bodies, drag is applied, the sub-steps run (gravity, gathered forces, wheels and joints
-/// each sub-step), dynamic bodies write their poses back, then contacts are delivered. Everything runs on the
-/// main thread; the steady-state step allocates nothing.
+/// each sub-step), dynamic bodies write their poses back, then contacts are delivered. The layer's own work
+/// runs on the main thread; the library's collision and solver work runs there too, or also on its worker
+/// threads as <see cref="Threading"/> says. The steady-state step allocates nothing.
 /// </remarks>
 public sealed partial class PhysicsWorld
 {
@@ -63,6 +64,20 @@ public sealed partial class PhysicsWorld
         set => _world.AllowDeactivation = value;
     }
 
+    /// <summary>The body count from which <see cref="PhysicsThreading.Auto"/> steps on several threads.</summary>
+    public const int MultithreadedFromBodies = 256;
+
+    /// <summary>Whether steps run on the main thread alone or also on the library's worker threads.</summary>
+    public PhysicsThreading Threading { get; set; } = PhysicsThreading.Auto;
+
+    /// <summary>Whether the coming step spreads over worker threads.</summary>
+    public bool StepsMultithreaded => Threading switch
+    {
+        PhysicsThreading.Multithreaded => true,
+        PhysicsThreading.SingleThreaded => false,
+        _ => _bodies.Count >= MultithreadedFromBodies,
+    };
+
     /// <summary>The number of steps taken so far.</summary>
     public int StepCount { get; private set; }
 
@@ -94,7 +109,7 @@ public sealed partial class PhysicsWorld
         LastStepLength = dt;
         BeforeStep(dt);
         _substepIndex = 0;
-        _world.Step(dt, multiThread: false);
+        _world.Step(dt, StepsMultithreaded);
         AfterStep();
         GatherContacts();
         DeliverContacts();

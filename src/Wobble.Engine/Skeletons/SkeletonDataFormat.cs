@@ -25,8 +25,15 @@ internal sealed class SkeletonDataFormat : ISceneValueFormat
             return null;
         }
 
+        // Like textures, a skeleton file is reached only inside the content folder or beside the scene.
         var relative = node.AsString.Replace('\\', '/');
-        var full = Path.GetFullPath(Path.Combine(context.ContentRoot, relative));
+        var full = SceneFileAccess.Confine(relative, context.ContentRoot, [context.ContentRoot, context.SceneFolder], out var problem);
+        if (full is null)
+        {
+            context.Report(node, $"the skeleton path \"{relative}\" is refused: {problem}");
+            return null;
+        }
+
         if (!File.Exists(full))
         {
             context.Report(node, $"no skeleton file \"{relative}\" (looked for {full})");

@@ -364,15 +364,17 @@ public sealed partial class SkeletonJson
             return cached;
         }
 
-        var full = Path.GetFullPath(Path.Combine(_imageFolder, path));
-        if (!File.Exists(full))
+        // Images are reached only in the skeleton file's folder and below it.
+        var full = SceneFileAccess.Confine(path, _imageFolder, [_imageFolder], out var problem);
+        var bytes = full is null ? null : SceneFileAccess.TryRead(full, SceneFileAccess.MaxImageBytes, out problem);
+        if (bytes is null)
         {
-            Report(node, $"no image file \"{path}\" (looked for {full})");
+            Report(node, $"the image \"{path}\" cannot be read: {problem}");
             return null;
         }
 
         var texture = new Texture2D(1, 1) { Name = path };
-        if (!texture.LoadImage(File.ReadAllBytes(full)))
+        if (!texture.LoadImage(bytes))
         {
             Report(node, $"\"{path}\" is not a PNG or other image the engine reads");
             return null;

@@ -31,12 +31,9 @@ public sealed partial class SkeletonJson
     /// <exception cref="SkeletonFileException">The file is missing or holds problems.</exception>
     public static SkeletonData ReadFile(string path, string? name = null)
     {
-        if (!File.Exists(path))
-        {
-            throw new SkeletonFileException([new SceneError(path, "$", 0, "no such skeleton file")]);
-        }
-
-        return Read(File.ReadAllBytes(path), path, Path.GetDirectoryName(Path.GetFullPath(path)) ?? ".", name ?? path);
+        var bytes = SceneFileAccess.TryRead(path, SceneFileAccess.MaxSceneBytes, out var problem)
+            ?? throw new SkeletonFileException([new SceneError(path, "$", 0, "the skeleton file cannot be read: " + problem)]);
+        return Read(bytes, path, Path.GetDirectoryName(Path.GetFullPath(path)) ?? ".", name ?? path);
     }
 
     /// <summary>Reads a skeleton from JSON text; <paramref name="file"/> names it in errors.</summary>

@@ -33,6 +33,23 @@ public sealed class Pixel : Component, IPointerEnterHandler, IPointerExitHandler
 
         _changed = Changed;
         thisToggle.OnValueChanged.AddListener(_changed);
+
+        // A toggle that is on lights its LED at the start and again whenever a board connects (a board forgets
+        // its LEDs when it resets), so the strip matches the screen.
+        if (thisToggle.IsOn)
+        {
+            Changed(true);
+        }
+
+        Wobble.Boards.BoardManager.instance(this).boardConnected += OnBoardConnected;
+    }
+
+    private void OnBoardConnected(Wobble.Boards.BoardDevice board)
+    {
+        if (IsActiveAndEnabled && thisToggle is { IsOn: true })
+        {
+            Changed(true);
+        }
     }
 
     /// <inheritdoc />

@@ -1,4 +1,6 @@
 using Wobble.Engine.Core;
+using Wobble.Engine.Graphics;
+using Wobble.Engine.UI;
 using Wobble.Saving;
 
 namespace Wobble.Gameplay.Data;
@@ -24,17 +26,18 @@ public static class GameSaveTypes
     /// <summary>Files the game's save types in a registry, leaving kinds that already have one alone.</summary>
     public static void Register(SaveTypeRegistry types)
     {
-        Add(types, new SaveType_CanvasRenderer());
-        Add(types, new SaveType_LineRenderer());
-        Add(types, new SaveType_RectTransform());
-        Add(types, new SaveType_UiText());
+        Add<CanvasRenderer, SaveType_CanvasRenderer>(types);
+        Add<LineRenderer, SaveType_LineRenderer>(types);
+        Add<RectTransform, SaveType_RectTransform>(types);
+        Add<Text, SaveType_UiText>(types);
     }
 
-    private static void Add(SaveTypeRegistry types, SaveType saveType)
+    private static void Add<TKind, TSaveType>(SaveTypeRegistry types)
+        where TSaveType : SaveType, new()
     {
-        if (!types.IsRegistered(saveType.Kind))
+        if (!types.IsRegistered(typeof(TKind)))
         {
-            types.Register(saveType);
+            types.Register(new TSaveType());
         }
     }
 }

@@ -29,6 +29,7 @@ public sealed class SaveFile
     private static readonly UTF8Encoding _utf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
     private readonly List<SaveRecord> _records = [];
+    private readonly Dictionary<string, int> _index = new(StringComparer.Ordinal);
     private readonly List<string> _problems = [];
 
     /// <summary>Creates an empty file contents under a name used in messages.</summary>
@@ -128,6 +129,7 @@ public sealed class SaveFile
         var index = IndexOf(record.Tag);
         if (index < 0)
         {
+            _index[record.Tag] = _records.Count;
             _records.Add(record);
         }
         else
@@ -143,6 +145,11 @@ public sealed class SaveFile
         if (index >= 0)
         {
             _records.RemoveAt(index);
+            _index.Remove(tag);
+            for (var i = index; i < _records.Count; i++)
+            {
+                _index[_records[i].Tag] = i;
+            }
         }
 
         return index >= 0;
@@ -291,18 +298,7 @@ public sealed class SaveFile
         return found < 0 ? -1 : from + found;
     }
 
-    private int IndexOf(string tag)
-    {
-        for (var i = 0; i < _records.Count; i++)
-        {
-            if (string.Equals(_records[i].Tag, tag, StringComparison.Ordinal))
-            {
-                return i;
-            }
-        }
-
-        return -1;
-    }
+    private int IndexOf(string tag) => _index.TryGetValue(tag, out var index) ? index : -1;
 
     private static string Shorten(string text) => text.Length <= 40 ? text : text[..40] + "…";
 }

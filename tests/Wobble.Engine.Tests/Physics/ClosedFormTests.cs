@@ -15,7 +15,8 @@ public sealed class ClosedFormTests
 
     public static TheoryData<string> Cases =>
     [
-        "glide", "spin", "spring pendulum period", "spring pendulum pivot", "Hooke stretch",
+        "glide", "spin", "spring pendulum period", "spring pendulum pivot", "locked-anchor pendulum period",
+        "locked-anchor pendulum pivot", "locked-anchor pendulum amplitude", "limited hinge swing", "Hooke stretch",
         "slide on friction 0.2", "slide on friction 0.4", "slide on ice", "bounce height", "2D gravity scale 0.5",
         "angular velocity cap under a spring", "angular velocity cap under torque",
     ];
@@ -30,6 +31,10 @@ public sealed class ClosedFormTests
             "spin" => Spin(),
             "spring pendulum period" => SpringPendulum().Period,
             "spring pendulum pivot" => SpringPendulum().Pivot,
+            "locked-anchor pendulum period" => LockedPendulum().Period,
+            "locked-anchor pendulum pivot" => LockedPendulum().Pivot,
+            "locked-anchor pendulum amplitude" => LockedPendulum().Amplitude,
+            "limited hinge swing" => LimitedHinge(),
             "Hooke stretch" => HookeStretch(),
             "slide on friction 0.2" => Slide(0.2f),
             "slide on friction 0.4" => Slide(0.4f),
@@ -60,6 +65,29 @@ public sealed class ClosedFormTests
         Assert.False(resting.IsAwake);
         Assert.True(gliding.IsAwake);
         Assert.Equal(5f + (0.05f * 4f), gliding.Position.X, 3);
+    }
+
+    [Theory]
+    [InlineData(PhysicsThreading.SingleThreaded)]
+    [InlineData(PhysicsThreading.Multithreaded)]
+    public void AStackOfBoxesComesToRestAtItsHeightsOnOneThreadOrOnSeveral(PhysicsThreading threading)
+    {
+        _scene.World.Threading = threading;
+        _scene.Ground();
+        var boxes = new[]
+        {
+            _scene.Box("Bottom", new Vector3(0f, 0.5f, 0f)),
+            _scene.Box("Middle", new Vector3(0.1f, 1.6f, 0f)),
+            _scene.Box("Top", new Vector3(-0.1f, 2.7f, 0.1f)),
+        };
+
+        _scene.RunFor(3f);
+
+        Assert.Equal(threading == PhysicsThreading.Multithreaded, _scene.World.StepsMultithreaded);
+        for (var i = 0; i < boxes.Length; i++)
+        {
+            Assert.Equal(0.5f + i, boxes[i].Position.Y, 0.01f);
+        }
     }
 
     /// <summary>A body with no gravity and no drag keeps its speed: x = v t.</summary>
@@ -124,6 +152,84 @@ public sealed class ClosedFormTests
         var expected = 2f * MathF.PI * MathF.Sqrt(Length / G);
         var period = (crossings[^1] - crossings[0]) / (crossings.Count - 1);
         return ((period, expected, 0.01f * expected), (worst, 0f, 0.01f));
+    }
+
+    /// <summary>
+    /// A ball held by a configurable joint whose anchor sits 1 m from its centre, linear axes locked: a 5-degree
+    /// compound pendulum of period 2π√((L² + 2r²/5) / (g L)) within 1 %, the anchor within 1 cm of the pivot,
+    /// and the swing after five periods no wider than at the start (a locked axis adds no energy).
+    /// </summary>
+    private ((float, float, float) Period, (float, float, float) Pivot, (float, float, float) Amplitude) LockedPendulum()
+    {
+        const float Length = 1f;
+        const float Radius = 0.02f;
+        var pivot = new Vector3(0f, 2f, 0f);
+        var angle = 5f * MathF.PI / 180f;
+        var start = pivot + new Vector3(MathF.Sin(angle), -MathF.Cos(angle), 0f) * Length;
+        var body = _scene.Sphere("Bob", start, radius: Radius);
+        body.AngularDrag = 0f;
+        body.SceneObject.AddComponent<ConfigurableJoint>(j =>
+        {
+            j.Anchor = pivot - start;
+            j.XMotion = ConfigurableJointMotion.Locked;
+            j.YMotion = ConfigurableJointMotion.Locked;
+            j.ZMotion = ConfigurableJointMotion.Locked;
+        });
+
+        var drift = 0f;
+        var crossings = new List<float>();
+        var previous = body.Position.X;
+        var lateSwing = 0f;
+        const int Steps = 500;
+        for (var step = 1; step <= Steps; step++)
+        {
+            _scene.Run(1);
+            var x = body.Position.X;
+            if (previous > 0f && x <= 0f)
+            {
+                crossings.Add((step - 1 + (previous / (previous - x))) * PhysicsScene.Step);
+            }
+
+            previous = x;
+            var anchor = body.Position + Vector3.Transform(pivot - start, body.Rotation);
+            drift = MathF.Max(drift, Vector3.Distance(anchor, pivot));
+            if (step > Steps - 110)
+            {
+                lateSwing = MathF.Max(lateSwing, MathF.Abs(x));
+            }
+        }
+
+        var expected = 2f * MathF.PI * MathF.Sqrt(((Length * Length) + (0.4f * Radius * Radius)) / (G * Length));
+        var period = (crossings[^1] - crossings[0]) / (crossings.Count - 1);
+        var startSwing = MathF.Sin(angle) * Length;
+        return ((period, expected, 0.01f * expected), (drift, 0f, 0.01f), (lateSwing, startSwing * 0.975f, startSwing * 0.025f));
+    }
+
+    /// <summary>A bar on a hinge limited to 20 degrees either way, let go level, swings down to the limit and stops there (the stop, met at speed, gives by at most 1.5 degrees).</summary>
+    private (float, float, float) LimitedHinge()
+    {
+        var body = _scene.Box("Bar", new Vector3(0.5f, 2f, 0f), size: new Vector3(1f, 0.1f, 0.1f));
+        body.AngularDrag = 0f;
+        body.SceneObject.AddComponent<ConfigurableJoint>(j =>
+        {
+            j.Anchor = new Vector3(-0.5f, 0f, 0f);
+            j.XMotion = ConfigurableJointMotion.Locked;
+            j.YMotion = ConfigurableJointMotion.Locked;
+            j.ZMotion = ConfigurableJointMotion.Locked;
+            j.AngularXMotion = ConfigurableJointMotion.Locked;
+            j.AngularYMotion = ConfigurableJointMotion.Locked;
+            j.AngularZMotion = ConfigurableJointMotion.Limited;
+            j.AngularZLimit = 20f;
+        });
+
+        var steepest = 0f;
+        for (var step = 0; step < 150; step++)
+        {
+            _scene.Run(1);
+            steepest = MathF.Max(steepest, Angle(body.Rotation) * 180f / MathF.PI);
+        }
+
+        return (steepest, 20f, 1.5f);
     }
 
     /// <summary>A weight hanging on a soft spring comes to rest stretched by m g / k.</summary>

@@ -8,9 +8,10 @@ namespace Wobble.Engine.Scenes.Formats;
 /// <summary>
 /// Meshes: a built-in shape by name ("Cube", "Sphere", "Capsule", "Cylinder", "Plane", "Quad"), or vertex data
 /// {"vertices": [[x, y, z], ...], "triangles": [0, 1, 2, ...], "normals", "uv", "colors"} (normals are
-/// computed when left out).
+/// computed when left out), or the path of a file under the content folder holding that vertex data
+/// ("meshes/star.mesh.json").
 /// </summary>
-internal sealed class MeshFormat : ISceneValueFormat
+internal sealed partial class MeshFormat : ISceneValueFormat
 {
     private static readonly string[] _keys = ["name", "vertices", "triangles", "normals", "uv", "colors"];
 
@@ -25,6 +26,11 @@ internal sealed class MeshFormat : ISceneValueFormat
 
         if (node.Kind == SceneNodeKind.String)
         {
+            if (node.AsString.EndsWith(MeshFileSuffix, StringComparison.OrdinalIgnoreCase))
+            {
+                return ReadFile(node, context);
+            }
+
             if (Enum.TryParse<PrimitiveType>(node.AsString, out var primitive) && Enum.IsDefined(primitive))
             {
                 return SceneValue.Of(context.Primitive(primitive));
@@ -36,11 +42,16 @@ internal sealed class MeshFormat : ISceneValueFormat
             return null;
         }
 
-        if (!context.Expect(node, SceneNodeKind.Object, "a built-in mesh's name or {\"vertices\": ..., \"triangles\": ...}"))
+        if (!context.Expect(node, SceneNodeKind.Object, "a built-in mesh's name, a mesh file's path or {\"vertices\": ..., \"triangles\": ...}"))
         {
             return null;
         }
 
+        return ReadData(node, context);
+    }
+
+    private static SceneValue? ReadData(SceneNode node, SceneReadContext context)
+    {
         var before = context.ProblemCount;
         var mesh = new Mesh { Name = "Mesh" };
         foreach (var (key, value) in node.Members)
@@ -101,6 +112,12 @@ internal sealed class MeshFormat : ISceneValueFormat
         if (mesh.Primitive is { } primitive)
         {
             writer.WriteStringValue(primitive.ToString());
+            return;
+        }
+
+        if (IsFromFile(mesh, context))
+        {
+            writer.WriteStringValue(mesh.Name);
             return;
         }
 

@@ -1,0 +1,111 @@
+using System.Text;
+using Raylib_cs;
+using Wobble.Engine.UI;
+using UiFontStyle = Wobble.Engine.UI.FontStyle;
+
+namespace Wobble.Desktop.Rendering;
+
+/// <summary>
+/// The UI's fonts, rasterised from the shipped TTF files at the exact pixel size each text is drawn at, so
+/// that text is crisp at any size and any window scale; measures text in canvas units for the layout.
+/// </summary>
+internal sealed class UiFonts : ITextMeasure, IDisposable
+{
+    // Latin with its extensions, Greek, Cyrillic, typographic punctuation, the euro sign and arrows.
+    private static readonly (int First, int Last)[] _ranges =
+    [
+        (32, 126), (160, 383), (0x391, 0x3C9), (0x400, 0x45F), (0x2010, 0x2027), (0x20AC, 0x20AC), (0x2190, 0x2195),
+    ];
+
+    private static readonly int[] _codepoints = BuildCodepoints();
+
+    private readonly Dictionary<(UiFontStyle Style, int Size), Font> _fonts = [];
+    private readonly string _folder;
+
+    public UiFonts(string contentRoot) => _folder = Path.Combine(contentRoot, "fonts");
+
+    /// <summary>Canvas pixels per canvas unit for the measurements that follow.</summary>
+    public float Scale { get; set; } = 1f;
+
+    /// <summary>The font of a face at a pixel size, loaded on first use.</summary>
+    public Font Get(UiFontStyle style, int pixelSize)
+    {
+        pixelSize = System.Math.Clamp(pixelSize, 4, 512);
+        if (!_fonts.TryGetValue((style, pixelSize), out var font))
+        {
+            var file = Path.Combine(_folder, style switch
+            {
+                UiFontStyle.Bold => "DejaVuSans-Bold.ttf",
+                UiFontStyle.Italic => "DejaVuSans-Oblique.ttf",
+                UiFontStyle.BoldAndItalic => "DejaVuSans-BoldOblique.ttf",
+                _ => "DejaVuSans.ttf",
+            });
+            font = File.Exists(file) ? Raylib.LoadFontEx(file, pixelSize, _codepoints, _codepoints.Length) : Raylib.GetFontDefault();
+            Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+            _fonts[(style, pixelSize)] = font;
+        }
+
+        return font;
+    }
+
+    /// <summary>The pixel size a text of this canvas size is drawn at.</summary>
+    public int PixelSize(int fontSize) => System.Math.Max(1, (int)MathF.Round(fontSize * Scale));
+
+    /// <inheritdoc />
+    public float Width(ReadOnlySpan<char> text, string font, int fontSize, UiFontStyle style)
+    {
+        var size = PixelSize(fontSize);
+        return PixelWidth(Get(style, size), text, size) / Scale;
+    }
+
+    /// <summary>The width in pixels of a run of text drawn with a font at a pixel size.</summary>
+    public static unsafe float PixelWidth(Font font, ReadOnlySpan<char> text, int pixelSize)
+    {
+        var scale = (float)pixelSize / font.BaseSize;
+        var width = 0f;
+        var i = 0;
+        while (i < text.Length)
+        {
+            Rune.DecodeFromUtf16(text[i..], out var rune, out var used);
+            i += used;
+            width += Advance(font, rune.Value) * scale;
+        }
+
+        return width;
+    }
+
+    /// <summary>How far the pen moves after a character, in the font's own pixels.</summary>
+    public static unsafe float Advance(Font font, int codepoint)
+    {
+        var index = Raylib.GetGlyphIndex(font, codepoint);
+        var advance = font.Glyphs[index].AdvanceX;
+        return advance != 0 ? advance : font.Recs[index].Width;
+    }
+
+    public void Dispose()
+    {
+        foreach (var font in _fonts.Values)
+        {
+            if (font.Texture.Id != Raylib.GetFontDefault().Texture.Id)
+            {
+                Raylib.UnloadFont(font);
+            }
+        }
+
+        _fonts.Clear();
+    }
+
+    private static int[] BuildCodepoints()
+    {
+        var list = new List<int>();
+        foreach (var (first, last) in _ranges)
+        {
+            for (var c = first; c <= last; c++)
+            {
+                list.Add(c);
+            }
+        }
+
+        return [.. list];
+    }
+}

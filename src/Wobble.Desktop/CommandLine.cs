@@ -1,4 +1,5 @@
 using System.CommandLine;
+using Wobble.Desktop.Platform;
 
 namespace Wobble.Desktop;
 
@@ -28,8 +29,12 @@ internal static class CommandLine
             Description = "Talk to this board link instead of the scene's own: serial:auto, serial:DEVICE@SPEED, tcp://HOST:PORT or sim:NAME.",
         };
         var boardPanel = new Option<bool>("--board-panel") { Description = "Open the board panel (F6) from the first frame." };
+        var input = new Option<string?>("--input")
+        {
+            Description = "Play an input script over the game: lines of \"FRAME COMMAND ...\" (move, click, press, release, tap, type, touch, lift, report, quit).",
+        };
 
-        var root = new RootCommand("Wobble: ride a unicycle.") { scene, headless, frames, screenshot, fps, machineGraph, board, boardPanel };
+        var root = new RootCommand("Wobble: ride a unicycle.") { scene, headless, frames, screenshot, fps, machineGraph, board, boardPanel, input };
         root.SetAction(result =>
         {
             var options = new DesktopOptions(
@@ -43,6 +48,19 @@ internal static class CommandLine
                 Board = result.GetValue(board),
                 BoardPanel = result.GetValue(boardPanel),
             };
+            if (result.GetValue(input) is { } scriptFile)
+            {
+                try
+                {
+                    options = options with { InputScript = InputScript.Parse(File.ReadAllText(scriptFile), scriptFile) };
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException)
+                {
+                    Console.Error.WriteLine($"--input: {e.Message}");
+                    return 2;
+                }
+            }
+
             var problem = options.Validate();
             if (problem.Length > 0)
             {

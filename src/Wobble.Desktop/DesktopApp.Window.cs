@@ -5,6 +5,7 @@ using Wobble.Desktop.Rendering;
 using Wobble.Engine.Core;
 using Wobble.Engine.Input;
 using Wobble.Engine.Loop;
+using Wobble.Engine.Services;
 
 namespace Wobble.Desktop;
 
@@ -61,12 +62,22 @@ internal sealed partial class DesktopApp
 
     private int RunWindowLoop()
     {
-        var game = CreateGame(new RaylibInput(), null, out var error);
+        var scripted = _options.InputScript is { } script ? new ScriptedWindowInput(new RaylibInput(), script, Console.Out) : null;
+        var game = CreateGame(scripted ?? (IInputSource)new RaylibInput(), null, out var error);
         if (error.Length > 0)
         {
             Console.Error.WriteLine(error);
             return 1;
         }
+
+        if (scripted is not null)
+        {
+            scripted.Game = game;
+        }
+
+        var clipboard = Clipboard.Of(game);
+        clipboard.Read = Raylib.GetClipboardText_;
+        clipboard.Write = Raylib.SetClipboardText;
 
         _renderer = new SceneRenderer();
         _ui = new UiRenderer(Library.ContentRoot);

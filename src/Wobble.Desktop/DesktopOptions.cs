@@ -1,3 +1,5 @@
+using Wobble.Desktop.Platform;
+
 namespace Wobble.Desktop;
 
 /// <summary>What the player asked for on the command line.</summary>
@@ -8,6 +10,9 @@ namespace Wobble.Desktop;
 /// <param name="Fps">The target frame rate of the window, and the frame rate of a headless run.</param>
 internal sealed record DesktopOptions(string Scene, bool Headless, int? Frames, string? Screenshot, int Fps)
 {
+    /// <summary>Input played over the window's (or instead of none, headless), read from --input; null for none.</summary>
+    public InputScript? InputScript { get; init; }
+
     /// <summary>Whether the machine graph view (F4) is open from the first frame.</summary>
     public bool MachineGraph { get; init; }
 

@@ -1,0 +1,45 @@
+using System.Diagnostics;
+using Xunit.Abstractions;
+
+namespace Wobble.Desktop.Tests;
+
+/// <summary>Runs the game in a real window as its own process, with an input script played over it.</summary>
+public static class WindowRun
+{
+    /// <summary>Runs a scene for at most <paramref name="frames"/> frames; returns the exit code, standard output and standard error.</summary>
+    public static (int ExitCode, string Output, string Errors) Run(
+        ITestOutputHelper log, string scene, int frames, string? script = null, string? screenshot = null)
+    {
+        var display = Environment.GetEnvironmentVariable("DISPLAY");
+        Assert.False(string.IsNullOrEmpty(display), "the window tests need a display: set DISPLAY (for example run them under Xvfb)");
+        var folder = Directory.CreateTempSubdirectory("wobble-input-").FullName;
+        try
+        {
+            var game = Path.Combine(AppContext.BaseDirectory, "Wobble.Desktop.dll");
+            var arguments = $"\"{game}\" --scene \"{scene}\" --frames {frames}";
+            if (script is not null)
+            {
+                var file = Path.Combine(folder, "script.input");
+                File.WriteAllText(file, script);
+                arguments += $" --input \"{file}\"";
+            }
+
+            if (screenshot is not null)
+            {
+                arguments += $" --screenshot \"{screenshot}\"";
+            }
+
+            var start = new ProcessStartInfo("dotnet", arguments) { RedirectStandardOutput = true, RedirectStandardError = true };
+            using var process = Process.Start(start)!;
+            var stdout = process.StandardOutput.ReadToEndAsync();
+            var stderr = process.StandardError.ReadToEndAsync();
+            Assert.True(process.WaitForExit(TimeSpan.FromMinutes(3)), $"the game did not finish its {frames} frames");
+            log.WriteLine(stdout.Result + stderr.Result);
+            return (process.ExitCode, stdout.Result, stderr.Result);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+}

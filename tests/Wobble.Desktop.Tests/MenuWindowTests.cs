@@ -8,7 +8,8 @@ public sealed class MenuWindowTests(ITestOutputHelper output)
 {
     // The menu's buttons at the window's 1280 by 720 (canvas units are pixels), centres from the lower left.
     private const string Ride = "640 414";
-    private const string Quit = "640 214";
+    private const string Boards = "640 234";
+    private const string Quit = "640 144";
 
     [Theory]
     [InlineData("10 click " + Ride, "ride")]
@@ -16,6 +17,7 @@ public sealed class MenuWindowTests(ITestOutputHelper output)
     [InlineData("10 tap Enter", "ride")]
     [InlineData("10 tap DownArrow\n14 tap Enter", "camera-lab")]
     [InlineData("10 tap Tab\n14 tap Enter", "camera-lab")]
+    [InlineData("10 click " + Boards, "boards")]
     public void TheMenuOpensItsScenesByMouseTouchAndKeyboard(string script, string scene)
     {
         var (exitCode, stdout, _) = WindowRun.Run(output, "menu", 60, script + "\n40 report\n");
@@ -26,7 +28,7 @@ public sealed class MenuWindowTests(ITestOutputHelper output)
 
     [Theory]
     [InlineData("10 click " + Quit)]
-    [InlineData("10 tap Tab\n14 tap Tab\n18 tap Enter")]
+    [InlineData("10 tap Tab\n14 tap Tab\n18 tap Tab\n22 tap Enter")]
     public void QuitEndsTheProgramWithExitCodeZero(string script)
     {
         var (exitCode, stdout, _) = WindowRun.Run(output, "menu", 600, script);

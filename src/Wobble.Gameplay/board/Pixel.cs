@@ -36,12 +36,13 @@ public sealed class Pixel : Component, IPointerEnterHandler, IPointerExitHandler
 
         // A toggle that is on lights its LED at the start and again whenever a board connects (a board forgets
         // its LEDs when it resets), so the strip matches the screen.
-        if (thisToggle.IsOn)
+        var manager = Wobble.Boards.BoardManager.instance(this);
+        if (thisToggle.IsOn && manager.hasBoardConnected())
         {
             Changed(true);
         }
 
-        Wobble.Boards.BoardManager.instance(this).boardConnected += OnBoardConnected;
+        manager.boardConnected += OnBoardConnected;
     }
 
     private void OnBoardConnected(Wobble.Boards.BoardDevice board)

@@ -62,7 +62,7 @@ public sealed class ScreenshotTests(ITestOutputHelper output, DisplayFixture dis
     {
         var picture = Screenshot("ride", frames: 30, "--machine-graph");
 
-        // The five machines of the ride each have one state lit in the view's amber, a bar some hundred pixels wide.
+        // Each machine of the ride (more than five) has one state lit in the view's amber, a bar some hundred pixels wide.
         var lit = 0;
         for (var y = 0; y < picture.Height; y++)
         {

@@ -21,6 +21,9 @@ public sealed class EndpointServer : IAsyncDisposable
     /// <summary>The server's root address, without a final "/".</summary>
     public string Address { get; }
 
+    /// <summary>The folder of the embedded database.</summary>
+    public string DataFolder => Path.Combine(_folder, "data");
+
     /// <summary>The script's address.</summary>
     public string Script => Address + ScriptRoutes.ScriptPath;
 
@@ -43,7 +46,7 @@ public sealed class EndpointServer : IAsyncDisposable
 
         var app = await EndpointApp.BuildAsync(["--urls", "http://127.0.0.1:0", "--contentRoot", folder], all);
         await app.StartAsync();
-        var address = app.Services.GetRequiredService<IServer>().Features.GetRequiredFeature<IServerAddressesFeature>().Addresses.Single();
+        var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.Single();
         return new EndpointServer(app, folder, address);
     }
 

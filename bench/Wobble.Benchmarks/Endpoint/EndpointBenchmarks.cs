@@ -13,7 +13,7 @@ namespace Wobble.Benchmarks.Endpoint;
 /// One operation is one download, so the mean is the inverse of the throughput; the 50th and 99th percentile of
 /// each download's own latency are written at the end of the run.
 /// </summary>
-[SimpleJob(launchCount: 1, warmupCount: 2, iterationCount: MeasuredIterations)]
+[SimpleJob(launchCount: 1, warmupCount: 2, iterationCount: MeasuredIterations, invocationCount: 1)]
 public class EndpointBenchmarks
 {
     private const int Clients = 50;
@@ -77,7 +77,7 @@ public class EndpointBenchmarks
     [GlobalCleanup]
     public async Task Cleanup()
     {
-        // Only the measured iterations: they are the last ones run (one invocation each, as each takes well over 100 ms).
+        // Only the measured iterations: they are the last ones run, one invocation each.
         for (var i = Math.Max(0, _iterations.Count - MeasuredIterations); i < _iterations.Count; i++)
         {
             _latencies.AddRange(_iterations[i]);

@@ -54,7 +54,7 @@ internal sealed partial class SceneRenderer : IDisposable
             DrawCamera(camera, registry, width, height);
         }
 
-        Rlgl.Viewport(0, 0, width, height);
+        ClearDepthAfterCameras(width, height);
     }
 
     public void Dispose()

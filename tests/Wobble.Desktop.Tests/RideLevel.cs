@@ -1,5 +1,6 @@
 using System.Numerics;
 using Wobble.Engine.Core;
+using Wobble.Engine.Graphics;
 using Wobble.Engine.Input;
 using Wobble.Engine.Physics;
 using Wobble.StateMachines;
@@ -36,6 +37,17 @@ internal sealed class RideLevel
     public Vector3 Position => Unicycle.Transform.Position;
 
     public float Tilt => Ride.Variables.Get<float>("tilt");
+
+    /// <summary>The text of the text mesh at the path.</summary>
+    public string Text(string path) => Host.Scene.Find(path)!.GetComponent<TextMesh>()!.Text;
+
+    /// <summary>Presses the key for one frame.</summary>
+    public void Tap(Key key)
+    {
+        Host.Input.Press(key);
+        Host.Frame();
+        Host.Input.Release(key);
+    }
 
     /// <summary>Holds the keys for <paramref name="seconds"/> of game time at 60 frames per second, then lets go.</summary>
     public void Hold(float seconds, params Key[] keys)

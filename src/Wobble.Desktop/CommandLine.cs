@@ -34,7 +34,12 @@ internal static class CommandLine
             Description = "Play an input script over the game: lines of \"FRAME COMMAND ...\" (move, click, press, release, tap, type, touch, lift, report, quit).",
         };
 
-        var root = new RootCommand("Wobble: ride a unicycle.") { scene, headless, frames, screenshot, fps, machineGraph, board, boardPanel, input };
+        var settings = new Option<string?>("--settings")
+        {
+            Description = "Fetch the remote settings from this http(s) address or JSON file at start.",
+        };
+
+        var root = new RootCommand("Wobble: ride a unicycle.") { scene, headless, frames, screenshot, fps, machineGraph, board, boardPanel, input, settings };
         root.SetAction(result =>
         {
             var options = new DesktopOptions(
@@ -47,6 +52,7 @@ internal static class CommandLine
                 MachineGraph = result.GetValue(machineGraph),
                 Board = result.GetValue(board),
                 BoardPanel = result.GetValue(boardPanel),
+                RemoteSettings = result.GetValue(settings),
             };
             if (result.GetValue(input) is { } scriptFile)
             {

@@ -16,6 +16,9 @@ internal sealed record DesktopOptions(string Scene, bool Headless, int? Frames, 
     /// <summary>Whether the machine graph view (F4) is open from the first frame.</summary>
     public bool MachineGraph { get; init; }
 
+    /// <summary>Where the remote settings come from (an http(s) address or a JSON file), from --settings; null for nowhere.</summary>
+    public string? RemoteSettings { get; init; }
+
     /// <summary>The scene loaded when none is named.</summary>
     public const string DefaultScene = "menu";
 

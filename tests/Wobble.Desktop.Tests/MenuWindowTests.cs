@@ -12,9 +12,9 @@ public sealed class MenuWindowTests(ITestOutputHelper output)
     private const string Quit = "640 144";
 
     [Theory]
-    [InlineData("10 click " + Ride, "ride")]
-    [InlineData("10 touch 0 " + Ride + "\n12 lift 0", "ride")]
-    [InlineData("10 tap Enter", "ride")]
+    [InlineData("10 click " + Ride, "courses")]
+    [InlineData("10 touch 0 " + Ride + "\n12 lift 0", "courses")]
+    [InlineData("10 tap Enter", "courses")]
     [InlineData("10 tap DownArrow\n14 tap Enter", "camera-lab")]
     [InlineData("10 tap Tab\n14 tap Enter", "camera-lab")]
     [InlineData("10 click " + Boards, "boards")]

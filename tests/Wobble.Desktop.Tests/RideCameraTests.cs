@@ -43,7 +43,7 @@ public sealed class RideCameraTests
         var rig = Find("Chase Camera").GetComponent<StateMachine>()!;
         var hits = new List<RaycastHit>();
         var displacedFrames = 0;
-        _level.Host.Input.Press(Key.UpArrow);
+        _level.Tap(Key.A);
         for (var frame = 0; frame < 900; frame++)
         {
             _level.Host.Frame();

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Wobble.Engine.Core;
+using Wobble.Engine.Graphics;
 using Wobble.Engine.Input;
 using Wobble.Engine.Physics;
 using Wobble.StateMachines;
@@ -10,10 +11,11 @@ namespace Wobble.Desktop.Tests;
 /// <summary>The ride level loaded from its scene file into a headless test host, with handles on what tests watch.</summary>
 internal sealed class RideLevel
 {
-    public RideLevel()
+    public RideLevel(string scene = "ride")
     {
+        Host = new TestHost(scene);
         var library = new SceneLibrary(ContentRoot);
-        library.Reader.ReadInto(Host.Scene, library.ScenePath("ride"));
+        library.Reader.ReadInto(Host.Scene, library.ScenePath(scene));
         Unicycle = Host.Scene.Find("Unicycle")!;
         Body = Unicycle.GetComponent<RigidBody>()!;
         Ride = Machine(Unicycle, "Ride");
@@ -23,7 +25,7 @@ internal sealed class RideLevel
     /// <summary>The content folder copied next to the tests.</summary>
     public static string ContentRoot => Path.Combine(AppContext.BaseDirectory, "content");
 
-    public TestHost Host { get; } = new("ride");
+    public TestHost Host { get; }
 
     public SceneObject Unicycle { get; }
 
@@ -36,6 +38,17 @@ internal sealed class RideLevel
     public Vector3 Position => Unicycle.Transform.Position;
 
     public float Tilt => Ride.Variables.Get<float>("tilt");
+
+    /// <summary>The text of the text mesh at the path.</summary>
+    public string Text(string path) => Host.Scene.Find(path)!.GetComponent<TextMesh>()!.Text;
+
+    /// <summary>Presses the key for one frame.</summary>
+    public void Tap(Key key)
+    {
+        Host.Input.Press(key);
+        Host.Frame();
+        Host.Input.Release(key);
+    }
 
     /// <summary>Holds the keys for <paramref name="seconds"/> of game time at 60 frames per second, then lets go.</summary>
     public void Hold(float seconds, params Key[] keys)

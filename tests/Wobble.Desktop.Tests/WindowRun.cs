@@ -7,14 +7,15 @@ namespace Wobble.Desktop.Tests;
 public static class WindowRun
 {
     /// <summary>
-    /// Runs a scene for at most <paramref name="frames"/> frames; returns the exit code, standard output and standard
-    /// error. The game's user data (its saves) lives in <paramref name="saves"/>, or in a folder of this run alone.
+    /// Runs a scene on <paramref name="display"/> for at most <paramref name="frames"/> frames; returns the exit code,
+    /// standard output and standard error. The game's user data (its saves) lives in <paramref name="saves"/>, or in
+    /// a folder of this run alone.
     /// </summary>
     public static (int ExitCode, string Output, string Errors) Run(
-        ITestOutputHelper log, string scene, int frames, string? script = null, string? screenshot = null, string? saves = null)
+        ITestOutputHelper log, DisplayFixture display, string scene, int frames, string? script = null, string? screenshot = null,
+        string? saves = null)
     {
-        var display = Environment.GetEnvironmentVariable("DISPLAY");
-        Assert.False(string.IsNullOrEmpty(display), "the window tests need a display: set DISPLAY (for example run them under Xvfb)");
+        display.Require();
         var folder = Directory.CreateTempSubdirectory("wobble-input-").FullName;
         try
         {
@@ -33,6 +34,7 @@ public static class WindowRun
             }
 
             var start = new ProcessStartInfo("dotnet", arguments) { RedirectStandardOutput = true, RedirectStandardError = true };
+            start.Environment["DISPLAY"] = display.Display;
 
             // The game keeps its saves in the user's data folder: a run of the tests keeps them in its own.
             start.Environment["XDG_DATA_HOME"] = saves ?? folder;

@@ -11,10 +11,11 @@ namespace Wobble.Desktop.Tests;
 /// <summary>The ride level loaded from its scene file into a headless test host, with handles on what tests watch.</summary>
 internal sealed class RideLevel
 {
-    public RideLevel()
+    public RideLevel(string scene = "ride")
     {
+        Host = new TestHost(scene);
         var library = new SceneLibrary(ContentRoot);
-        library.Reader.ReadInto(Host.Scene, library.ScenePath("ride"));
+        library.Reader.ReadInto(Host.Scene, library.ScenePath(scene));
         Unicycle = Host.Scene.Find("Unicycle")!;
         Body = Unicycle.GetComponent<RigidBody>()!;
         Ride = Machine(Unicycle, "Ride");
@@ -24,7 +25,7 @@ internal sealed class RideLevel
     /// <summary>The content folder copied next to the tests.</summary>
     public static string ContentRoot => Path.Combine(AppContext.BaseDirectory, "content");
 
-    public TestHost Host { get; } = new("ride");
+    public TestHost Host { get; }
 
     public SceneObject Unicycle { get; }
 

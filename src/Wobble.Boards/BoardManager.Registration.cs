@@ -97,6 +97,7 @@ public sealed partial class BoardManager
         }
 
         board.Connection.Link.Close();
+        TellRejectedLines(board, closing: true);
         Log.Info("Board " + board.name + " on " + board.LinkDescription + " closed" + (why is null ? "." : ": " + why));
         for (var i = 0; i < _boardDisconnected.Count; i++)
         {

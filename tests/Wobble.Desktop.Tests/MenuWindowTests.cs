@@ -4,7 +4,7 @@ using Xunit.Abstractions;
 namespace Wobble.Desktop.Tests;
 
 /// <summary>The menu and the UI in a real window, driven by input scripts fed through the engine.</summary>
-public sealed class MenuWindowTests(ITestOutputHelper output)
+public sealed class MenuWindowTests(ITestOutputHelper output, DisplayFixture display) : IClassFixture<DisplayFixture>
 {
     // The menu's buttons at the window's 1280 by 720 (canvas units are pixels), centres from the lower left.
     private const string Ride = "640 414";
@@ -20,7 +20,7 @@ public sealed class MenuWindowTests(ITestOutputHelper output)
     [InlineData("10 click " + Boards, "boards")]
     public void TheMenuOpensItsScenesByMouseTouchAndKeyboard(string script, string scene)
     {
-        var (exitCode, stdout, _) = WindowRun.Run(output, "menu", 60, script + "\n40 report\n");
+        var (exitCode, stdout, _) = WindowRun.Run(output, display, "menu", 60, script + "\n40 report\n");
 
         Assert.Equal(0, exitCode);
         Assert.Contains($"report at frame 40: scene {scene},", stdout);
@@ -31,7 +31,7 @@ public sealed class MenuWindowTests(ITestOutputHelper output)
     [InlineData("10 tap Tab\n14 tap Tab\n18 tap Tab\n22 tap Enter")]
     public void QuitEndsTheProgramWithExitCodeZero(string script)
     {
-        var (exitCode, stdout, _) = WindowRun.Run(output, "menu", 600, script);
+        var (exitCode, stdout, _) = WindowRun.Run(output, display, "menu", 600, script);
 
         Assert.Equal(0, exitCode);
         var frames = int.Parse(stdout.Split("window: ")[1].Split(' ')[0]);
@@ -41,7 +41,7 @@ public sealed class MenuWindowTests(ITestOutputHelper output)
     [Fact]
     public void EscapeInTheRideGoesBackToTheMenu()
     {
-        var (exitCode, stdout, _) = WindowRun.Run(output, "ride", 60, "10 tap Escape\n30 report\n");
+        var (exitCode, stdout, _) = WindowRun.Run(output, display, "ride", 60, "10 tap Escape\n30 report\n");
 
         Assert.Equal(0, exitCode);
         Assert.Contains("report at frame 30: scene menu, selected Menu/Buttons/Ride", stdout);
@@ -51,7 +51,7 @@ public sealed class MenuWindowTests(ITestOutputHelper output)
     public void TabWalksTheFieldsAndWrapsTypingReachesAFieldClicksPassAFilterThatSaysNoAndADropReachesItsProxy()
     {
         var scene = Path.Combine(AppContext.BaseDirectory, "Scenes", "ui-lab.scene.json");
-        var (exitCode, stdout, stderr) = WindowRun.Run(output, scene, 200, """
+        var (exitCode, stdout, stderr) = WindowRun.Run(output, display, scene, 200, """
             10 tap Tab            # onto Nick, which starts typing
             15 type Wheelie ✓
             20 report
@@ -83,7 +83,7 @@ public sealed class MenuWindowTests(ITestOutputHelper output)
         try
         {
             var shot = Path.Combine(folder, "menu.png");
-            var (exitCode, _, _) = WindowRun.Run(output, "menu", 20, screenshot: shot);
+            var (exitCode, _, _) = WindowRun.Run(output, display, "menu", 20, screenshot: shot);
             Assert.Equal(0, exitCode);
             var picture = Texture2D.Decode(File.ReadAllBytes(shot), shot);
             Assert.Equal((1280, 720), (picture.Width, picture.Height));

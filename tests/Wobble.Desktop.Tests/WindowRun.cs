@@ -6,12 +6,11 @@ namespace Wobble.Desktop.Tests;
 /// <summary>Runs the game in a real window as its own process, with an input script played over it.</summary>
 public static class WindowRun
 {
-    /// <summary>Runs a scene for at most <paramref name="frames"/> frames; returns the exit code, standard output and standard error.</summary>
+    /// <summary>Runs a scene on <paramref name="display"/> for at most <paramref name="frames"/> frames; returns the exit code, standard output and standard error.</summary>
     public static (int ExitCode, string Output, string Errors) Run(
-        ITestOutputHelper log, string scene, int frames, string? script = null, string? screenshot = null)
+        ITestOutputHelper log, DisplayFixture display, string scene, int frames, string? script = null, string? screenshot = null)
     {
-        var display = Environment.GetEnvironmentVariable("DISPLAY");
-        Assert.False(string.IsNullOrEmpty(display), "the window tests need a display: set DISPLAY (for example run them under Xvfb)");
+        display.Require();
         var folder = Directory.CreateTempSubdirectory("wobble-input-").FullName;
         try
         {
@@ -30,6 +29,7 @@ public static class WindowRun
             }
 
             var start = new ProcessStartInfo("dotnet", arguments) { RedirectStandardOutput = true, RedirectStandardError = true };
+            start.Environment["DISPLAY"] = display.Display;
             using var process = Process.Start(start)!;
             var stdout = process.StandardOutput.ReadToEndAsync();
             var stderr = process.StandardError.ReadToEndAsync();

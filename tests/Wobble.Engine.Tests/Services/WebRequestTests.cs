@@ -142,13 +142,23 @@ public sealed class WebRequestTests : IDisposable
         Assert.Equal((1f, "0123456789"), (request.Progress, request.Text));
     }
 
-    [Fact]
-    public void DestroyingTheOwnerCancelsTheTransfer()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void DestroyingTheOwnerOrUnloadingItsSceneCancelsTheTransfer(bool unloadScene)
     {
         var request = WebRequest.Get(_owner, _server.Url + "hang");
         _host.Frame();
 
-        _owner.SceneObject.Scene.Game.Destroy(_owner.SceneObject);
+        if (unloadScene)
+        {
+            _host.Game.Scenes.Unload(_host.Scene);
+        }
+        else
+        {
+            _host.Game.Destroy(_owner.SceneObject);
+        }
+
         Finish(request);
 
         Assert.Equal("aborted", request.ErrorCode);

@@ -5,7 +5,7 @@
 //
 // At start it prints "pty DEVICE" on standard output. Then it reads commands on standard input, one a line,
 // and answers each on standard output with one line:
-//   adc CHANNEL MILLIVOLTS   sets an analog input's voltage (AVCC and AREF are 5000 mV)   -> "ok"
+//   adc CHANNEL MILLIVOLTS   sets an analog input's voltage, channel 0-15 (AVCC and AREF are 5000 mV) -> "ok"
 //   level PIN 0|1            drives a digital pin from outside, as a button would          -> "ok"
 //   release PIN              stops driving the pin                                         -> "ok"
 //   pin PIN                  -> "pin PIN out|in|pullup LEVEL pwm VALUE|-"
@@ -262,7 +262,7 @@ static void command(char *line)
         return;
     }
 
-    if (strcmp(word, "adc") == 0 && fields == 3 && a >= 0 && a < 8) {
+    if (strcmp(word, "adc") == 0 && fields == 3 && a >= 0 && a < 16) {
         avr_raise_irq(avr_io_getirq(avr, AVR_IOCTL_ADC_GETIRQ, ADC_IRQ_ADC0 + a), (uint32_t)b);
         printf("ok\n");
     } else if (strcmp(word, "level") == 0 && fields == 3 && valid_pin(a)) {

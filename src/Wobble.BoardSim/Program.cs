@@ -8,11 +8,11 @@ namespace Wobble.BoardSim;
 public static class Program
 {
     private const string Usage = """
-        Usage: Wobble.BoardSim [--name NAME] (--tcp HOST:PORT | --pty [--link PATH] | --device PATH)
+        Usage: Wobble.BoardSim [--name NAME] (--tcp [HOST:]PORT | --pty [--link PATH] | --device PATH)
                                [--pin PIN=VALUE]... [--reply COMMAND=REPLY]... [--every SECONDS LINE] [--quiet]
 
           --name NAME            the name the board announces (default: simBoard)
-          --tcp HOST:PORT        listen on a TCP port; the game uses tcp://HOST:PORT
+          --tcp [HOST:]PORT      listen on a TCP port (on 127.0.0.1 unless HOST is given); the game uses tcp://HOST:PORT
           --pty                  make a pseudo-terminal; the game uses serial:DEVICE (printed at start)
           --link PATH            with --pty, also make PATH a symbolic link to the device
           --device PATH          serve on an existing serial device, such as one end of a socat pair
@@ -88,6 +88,11 @@ public static class Program
     {
         if (options.Tcp is { } endpoint)
         {
+            if (endpoint.Address.Equals(IPAddress.Any) || endpoint.Address.Equals(IPAddress.IPv6Any))
+            {
+                Console.Error.WriteLine("warning: listening on every network interface; anyone who can reach this machine can drive the board.");
+            }
+
             var server = SimulatedBoardServer.ListenTcp(board, endpoint.Address, endpoint.Port);
             Say(options, "Board " + board.Name + " listening on tcp://" + endpoint.Address + ":" + server.Port);
             return server;
@@ -95,6 +100,11 @@ public static class Program
 
         if (options.Device is { } device)
         {
+            if (!File.Exists(device))
+            {
+                throw new IOException("the device " + device + " does not exist.");
+            }
+
             var server = SimulatedBoardServer.ServeDevice(board, device);
             Say(options, "Board " + board.Name + " served on " + device);
             return server;
@@ -135,7 +145,7 @@ public static class Program
         }
     }
 
-    private sealed class Options
+    internal sealed class Options
     {
         public string Name { get; private set; } = "simBoard";
 
@@ -168,10 +178,10 @@ public static class Program
                 switch (args[i])
                 {
                     case "--name":
-                        options.Name = Next();
+                        options.Name = CheckedName(Next());
                         break;
                     case "--tcp":
-                        options.Tcp = IPEndPoint.TryParse(Next(), out var endpoint) ? endpoint : throw new ArgumentException("--tcp takes HOST:PORT with an IP address, such as 127.0.0.1:5151.");
+                        options.Tcp = Endpoint(Next());
                         break;
                     case "--pty":
                         options.Pty = true;
@@ -184,16 +194,16 @@ public static class Program
                         break;
                     case "--pin":
                         var pin = Split(Next(), "--pin takes PIN=VALUE");
-                        options.Pins.Add((Number(pin.Key, "--pin"), Number(pin.Value, "--pin")));
+                        options.Pins.Add((Number(pin.Key, "--pin", 0, MaxPin), Number(pin.Value, "--pin", 0, MaxPinValue)));
                         break;
                     case "--reply":
                         var reply = Split(Next(), "--reply takes COMMAND=REPLY");
                         options.Replies.Add((reply.Key, reply.Value));
                         break;
                     case "--every":
-                        options.EverySeconds = double.TryParse(Next(), NumberStyles.Float, CultureInfo.InvariantCulture, out var s) && s > 0
+                        options.EverySeconds = double.TryParse(Next(), NumberStyles.Float, CultureInfo.InvariantCulture, out var s) && s > 0 && s <= MaxEverySeconds
                             ? s
-                            : throw new ArgumentException("--every takes a number of seconds above 0, then a line.");
+                            : throw new ArgumentException("--every takes a number of seconds above 0 and at most " + MaxEverySeconds + ", then a line.");
                         options.EveryLine = Next();
                         break;
                     case "--quiet":
@@ -222,7 +232,40 @@ public static class Program
             return equals <= 0 ? throw new ArgumentException(usage + ".") : new(text[..equals], text[(equals + 1)..]);
         }
 
-        private static int Number(string text, string option) =>
-            int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n) ? n : throw new ArgumentException(option + ": \"" + text + "\" is not a whole number.");
+        private static int Number(string text, string option, int min, int max) =>
+            int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n) && n >= min && n <= max
+                ? n
+                : throw new ArgumentException(option + ": \"" + text + "\" is not a whole number from " + min + " to " + max + ".");
+
+        // The name goes into the identity reply "qiranoIdentity NAME": one word of printable ASCII.
+        private static string CheckedName(string text)
+        {
+            foreach (var c in text)
+            {
+                if (c is <= ' ' or > '~')
+                {
+                    throw new ArgumentException("--name takes one word of printable ASCII (no spaces, line breaks or other characters).");
+                }
+            }
+
+            return text.Length > 0 ? text : throw new ArgumentException("--name takes a name that is not empty.");
+        }
+
+        // A bare PORT listens on the loopback address only; another address must be given on purpose.
+        private static IPEndPoint Endpoint(string text)
+        {
+            if (int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var port) && port is >= 0 and <= 65535)
+            {
+                return new IPEndPoint(IPAddress.Loopback, port);
+            }
+
+            return IPEndPoint.TryParse(text, out var endpoint) && text.Contains(':', StringComparison.Ordinal)
+                ? endpoint
+                : throw new ArgumentException("--tcp takes PORT (on 127.0.0.1) or HOST:PORT with an IP address, such as 127.0.0.1:5151.");
+        }
+
+        private const int MaxPin = 69;
+        private const int MaxPinValue = 1023;
+        private const double MaxEverySeconds = 86400;
     }
 }

@@ -2,7 +2,6 @@ using System.Diagnostics;
 using System.Text;
 using Wobble.Boards.Links;
 using Wobble.Boards.Protocol;
-using Wobble.Engine.Core;
 
 namespace Wobble.Boards;
 
@@ -29,8 +28,8 @@ internal sealed class BoardConnection : ILineSink
     private readonly LineReader _reader;
     private readonly byte[] _buffer = new byte[4096];
     private Handshake? _handshake;
-    private bool _toldTooLong;
-    private bool _toldNotAscii;
+    private int _tooLongLines;
+    private int _notAsciiLines;
 
     public BoardConnection(IBoardLink link, BoardInbox inbox, LinkOptions options)
     {
@@ -45,6 +44,12 @@ internal sealed class BoardConnection : ILineSink
     public BoardDevice? Device { get; private set; }
 
     public BoardLinkException? FailureReason { get; private set; }
+
+    /// <summary>Paces the main thread's warnings about lines dropped for being too long.</summary>
+    public WarningLimiter TooLongWarning { get; } = new(WarningLimiter.DefaultIntervalSeconds);
+
+    /// <summary>Paces the main thread's warnings about lines dropped for holding bytes that are not ASCII text.</summary>
+    public WarningLimiter NotAsciiWarning { get; } = new(WarningLimiter.DefaultIntervalSeconds);
 
     private static double Now => Stopwatch.GetTimestamp() / (double)Stopwatch.Frequency;
 
@@ -183,19 +188,21 @@ internal sealed class BoardConnection : ILineSink
             return;
         }
 
-        if (reason == LineRejection.TooLong && !_toldTooLong)
+        // Counted here and told by the main thread, paced, so that a flood of bad lines neither floods the log
+        // nor goes unreported.
+        if (reason == LineRejection.TooLong)
         {
-            _toldTooLong = true;
-            _inbox.Post(InboxKind.Log, this, "Board " + Device!.name + " on " + Link.Description + " sent a line longer than "
-                + _reader.MaxLength + " characters; it was dropped, and so will later ones be without a message.", LogLevel.Warning);
+            Interlocked.Increment(ref _tooLongLines);
         }
-        else if (reason == LineRejection.NotAscii && !_toldNotAscii)
+        else
         {
-            _toldNotAscii = true;
-            _inbox.Post(InboxKind.Log, this, "Board " + Device!.name + " on " + Link.Description + " sent a line with bytes that are not ASCII text "
-                + "(is the link speed the sketch's?); it was dropped, and so will later ones be without a message.", LogLevel.Warning);
+            Interlocked.Increment(ref _notAsciiLines);
         }
     }
+
+    /// <summary>The lines dropped for <paramref name="reason"/> since the last call.</summary>
+    public int TakeRejected(LineRejection reason) =>
+        reason == LineRejection.TooLong ? Interlocked.Exchange(ref _tooLongLines, 0) : Interlocked.Exchange(ref _notAsciiLines, 0);
 
     private bool TryOpen()
     {

@@ -1,4 +1,6 @@
+using System.Globalization;
 using Wobble.Boards.Links;
+using Wobble.Boards.Protocol;
 using Wobble.Boards.Simulation;
 using Wobble.Engine.Core;
 
@@ -7,6 +9,7 @@ namespace Wobble.Boards;
 public sealed partial class BoardManager
 {
     private readonly BoardInbox _inbox = new();
+    private readonly WarningLimiter _inboxDrops = new(WarningLimiter.DefaultIntervalSeconds);
     private readonly List<LinkSlot> _slots = [];
     private readonly List<SimulatedBoard> _simulated = [];
     private readonly HashSet<string> _claims = new(StringComparer.Ordinal);
@@ -48,6 +51,7 @@ public sealed partial class BoardManager
         }
 
         _stopped = true;
+        TellInboxDrops(0, all: true);
         for (var i = _boards.Count - 1; i >= 0; i--)
         {
             if (i < _boards.Count)
@@ -95,7 +99,7 @@ public sealed partial class BoardManager
     private void StartLinks()
     {
         _options = null;
-        foreach (var text in links)
+        foreach (var text in BoardLinkOverride.LinksFor(this))
         {
             if (!LinkAddress.TryParse(text, out var address, out var error))
             {
@@ -194,11 +198,7 @@ public sealed partial class BoardManager
     private void TakeInbox()
     {
         _batch = _inbox.Swap(_batch, out var dropped);
-        if (dropped > 0)
-        {
-            Log.Warning(dropped + " lines from the boards were dropped because more came in one frame than the manager takes ("
-                + BoardInbox.MaxLines + ").");
-        }
+        TellInboxDrops(dropped, all: false);
 
         var items = _batch.Items;
         for (var i = 0; i < items.Count; i++)
@@ -226,6 +226,53 @@ public sealed partial class BoardManager
         }
 
         _batch.Clear();
+        for (var i = 0; i < _boards.Count; i++)
+        {
+            TellRejectedLines(_boards[i], closing: false);
+        }
+    }
+
+    private void TellInboxDrops(int dropped, bool all)
+    {
+        var count = _inboxDrops.Take(dropped, Time.RealtimeSinceStartup, all, out var first);
+        if (count > 0)
+        {
+            Log.Warning(Lines(count) + " from the boards " + (count == 1 ? "was" : "were") + " dropped because more came in one frame than the manager takes ("
+                + BoardInbox.MaxLines + ")" + Paced(first, all));
+        }
+    }
+
+    // Tells the lines a board's reader dropped, paced per board and kind; all that are left when the board closes.
+    private void TellRejectedLines(BoardDevice board, bool closing)
+    {
+        var connection = board.Connection;
+        var now = Time.RealtimeSinceStartup;
+        var count = connection.TooLongWarning.Take(connection.TakeRejected(LineRejection.TooLong), now, closing, out var first);
+        if (count > 0)
+        {
+            Log.Warning("Board " + board.name + " on " + board.LinkDescription + " sent " + Lines(count) + " longer than " + Options.MaxLineLength
+                + " characters; " + (count == 1 ? "it was" : "they were") + " dropped" + Paced(first, closing));
+        }
+
+        count = connection.NotAsciiWarning.Take(connection.TakeRejected(LineRejection.NotAscii), now, closing, out first);
+        if (count > 0)
+        {
+            Log.Warning("Board " + board.name + " on " + board.LinkDescription + " sent " + Lines(count) + " with bytes that are not ASCII text "
+                + "(is the link speed the sketch's?); " + (count == 1 ? "it was" : "they were") + " dropped" + Paced(first, closing));
+        }
+    }
+
+    private static string Lines(long count) => count == 1 ? "A line" : count.ToString(CultureInfo.InvariantCulture) + " lines";
+
+    private static string Paced(bool first, bool last)
+    {
+        if (!first)
+        {
+            return " since the last message.";
+        }
+
+        return last ? "." : "; later ones are counted and told every "
+            + WarningLimiter.DefaultIntervalSeconds.ToString("0.###", CultureInfo.InvariantCulture) + " s at most.";
     }
 
     private void ArriveLine(BoardDevice board, ReadOnlySpan<char> text)

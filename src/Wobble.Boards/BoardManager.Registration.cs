@@ -40,7 +40,7 @@ public sealed partial class BoardManager
             }
         }
 
-        board.QueueWrite(BoardProtocol.ConnectedNotice);
+        QueueWrite(board, BoardProtocol.ConnectedNotice);
         if (!Flush(board, expectsReply: false))
         {
             return;
@@ -97,6 +97,7 @@ public sealed partial class BoardManager
         }
 
         board.Connection.Link.Close();
+        TellRejectedLines(board, closing: true);
         Log.Info("Board " + board.name + " on " + board.LinkDescription + " closed" + (why is null ? "." : ": " + why));
         for (var i = 0; i < _boardDisconnected.Count; i++)
         {
@@ -169,6 +170,24 @@ public sealed partial class BoardManager
         }
     }
 
+    // Queues a line for writing unless an equal line waits. A queue that already holds its ten lines is written out
+    // first, so a frame that queues more (eleven pin modes at once, say) still gets every line to the board, in order.
+    private void QueueWrite(BoardDevice board, ReadOnlySpan<char> line)
+    {
+        var queue = board.WriteQueue;
+        if (queue.Contains(line))
+        {
+            return;
+        }
+
+        if (queue.Count == queue.Capacity && !Flush(board))
+        {
+            return;
+        }
+
+        queue.TryEnqueue(line);
+    }
+
     // Writes the board's waiting lines, each ending in CR LF, in queue order; false when the link failed and the board was closed.
     // The registration notice and the pins' modes ask for no reply, so they do not open the board to one.
     private bool Flush(BoardDevice board, bool expectsReply = true)
@@ -183,6 +202,7 @@ public sealed partial class BoardManager
         for (var i = 0; i < queue.Count; i++)
         {
             var line = queue[i];
+            LineWritten?.Invoke(board, line);
             if (length + line.Length + 2 > _writeBytes.Length)
             {
                 Array.Resize(ref _writeBytes, Math.Max(_writeBytes.Length * 2, length + line.Length + 2));

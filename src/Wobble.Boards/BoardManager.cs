@@ -101,6 +101,9 @@ public sealed partial class BoardManager : Component
         remove => _boardDisconnected.Remove(value);
     }
 
+    /// <summary>Hears every line written to a board, as it goes out; for monitors such as the desktop's board panel.</summary>
+    public event LineWrittenHandler? LineWritten;
+
     /// <summary>The scene-bound data-received notification, raised after the <see cref="dataReceived"/> listeners.</summary>
     public SceneNotification<string, BoardDevice> DataReceivedNotification { get; } = new();
 

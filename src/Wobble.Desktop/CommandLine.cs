@@ -1,4 +1,5 @@
 using System.CommandLine;
+using Wobble.Desktop.Platform;
 
 namespace Wobble.Desktop;
 
@@ -23,8 +24,22 @@ internal static class CommandLine
         };
 
         var machineGraph = new Option<bool>("--machine-graph") { Description = "Open the machine graph view (F4) from the first frame." };
+        var board = new Option<string?>("--board")
+        {
+            Description = "Talk to this board link instead of the scene's own: serial:auto, serial:DEVICE@SPEED, tcp://HOST:PORT or sim:NAME.",
+        };
+        var boardPanel = new Option<bool>("--board-panel") { Description = "Open the board panel (F6) from the first frame." };
+        var input = new Option<string?>("--input")
+        {
+            Description = "Play an input script over the game: lines of \"FRAME COMMAND ...\" (move, click, press, release, tap, type, touch, lift, report, quit).",
+        };
 
-        var root = new RootCommand("Wobble: ride a unicycle.") { scene, headless, frames, screenshot, fps, machineGraph };
+        var settings = new Option<string?>("--settings")
+        {
+            Description = "Fetch the remote settings from this http(s) address or JSON file at start.",
+        };
+
+        var root = new RootCommand("Wobble: ride a unicycle.") { scene, headless, frames, screenshot, fps, machineGraph, board, boardPanel, input, settings };
         root.SetAction(result =>
         {
             var options = new DesktopOptions(
@@ -32,7 +47,26 @@ internal static class CommandLine
                 result.GetValue(headless),
                 result.GetValue(frames),
                 result.GetValue(screenshot),
-                result.GetValue(fps)) { MachineGraph = result.GetValue(machineGraph) };
+                result.GetValue(fps))
+            {
+                MachineGraph = result.GetValue(machineGraph),
+                Board = result.GetValue(board),
+                BoardPanel = result.GetValue(boardPanel),
+                RemoteSettings = result.GetValue(settings),
+            };
+            if (result.GetValue(input) is { } scriptFile)
+            {
+                try
+                {
+                    options = options with { InputScript = InputScript.Parse(File.ReadAllText(scriptFile), scriptFile) };
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException)
+                {
+                    Console.Error.WriteLine($"--input: {e.Message}");
+                    return 2;
+                }
+            }
+
             var problem = options.Validate();
             if (problem.Length > 0)
             {

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Runtime.InteropServices;
+using Wobble.Desktop.Platform;
 using Wobble.Engine.Core;
 using Wobble.Engine.Loop;
 
@@ -17,7 +18,13 @@ internal sealed partial class DesktopApp
     public HeadlessReport RunHeadless(TextWriter output, ILogSink? extraSink = null)
     {
         var errors = new ErrorCounter();
-        var game = CreateGame(null, errors, out var error);
+        var scripted = _options.InputScript is { } script ? new ScriptedWindowInput(null, script, output) : null;
+        var game = CreateGame(scripted, errors, out var error);
+        if (scripted is not null)
+        {
+            scripted.Game = game;
+        }
+
         if (extraSink is not null)
         {
             game.Log.AddSink(extraSink);

@@ -5,6 +5,7 @@ using Wobble.Desktop.Rendering;
 using Wobble.Engine.Core;
 using Wobble.Engine.Input;
 using Wobble.Engine.Loop;
+using Wobble.Engine.Services;
 
 namespace Wobble.Desktop;
 
@@ -16,6 +17,7 @@ internal sealed partial class DesktopApp
     private UiRenderer? _ui;
     private DebugOverlay? _overlay;
     private MachineGraphView? _machineGraph;
+    private readonly BoardPanel _boardPanel = new();
     private GameLoop? _loop;
     private string? _pendingScreenshot;
     private string _screenshotError = "";
@@ -60,17 +62,28 @@ internal sealed partial class DesktopApp
 
     private int RunWindowLoop()
     {
-        var game = CreateGame(new RaylibInput(), null, out var error);
+        var scripted = _options.InputScript is { } script ? new ScriptedWindowInput(new RaylibInput(), script, Console.Out) : null;
+        var game = CreateGame(scripted ?? (IInputSource)new RaylibInput(), null, out var error);
         if (error.Length > 0)
         {
             Console.Error.WriteLine(error);
             return 1;
         }
 
+        if (scripted is not null)
+        {
+            scripted.Game = game;
+        }
+
+        var clipboard = Clipboard.Of(game);
+        clipboard.Read = Raylib.GetClipboardText_;
+        clipboard.Write = Raylib.SetClipboardText;
+
         _renderer = new SceneRenderer();
         _ui = new UiRenderer(Library.ContentRoot);
         _overlay = new DebugOverlay(game.Log);
         _machineGraph = new MachineGraphView { Visible = _options.MachineGraph };
+        _boardPanel.Visible = _options.BoardPanel;
         _loop = new GameLoop(game, new SystemClock()) { Render = DrawFrame };
 
         var frames = 0;
@@ -114,12 +127,24 @@ internal sealed partial class DesktopApp
             _machineGraph!.Visible = !_machineGraph.Visible;
         }
 
+        if (game.Input.GetKeyDown(Key.F5))
+        {
+            _renderer!.ShowGizmos = !_renderer.ShowGizmos;
+        }
+
         _listenerVolume.Apply(game);
+
+        if (game.Input.GetKeyDown(Key.F6))
+        {
+            _boardPanel.Visible = !_boardPanel.Visible;
+        }
+
         Raylib.BeginDrawing();
         _renderer!.Draw(game);
         _ui!.Draw(game);
         _machineGraph!.Draw(game);
         _overlay!.Draw(_loop!, _renderer, Raylib.GetTime());
+        _boardPanel.Draw(game, Raylib.GetTime());
         if (_pendingScreenshot is not null)
         {
             _screenshotError = Screenshot.Capture(_pendingScreenshot);

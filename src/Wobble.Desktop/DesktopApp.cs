@@ -1,6 +1,7 @@
 using Wobble.Engine.Core;
 using Wobble.Engine.Input;
 using Wobble.Engine.Scenes;
+using Wobble.Engine.Services;
 
 namespace Wobble.Desktop;
 
@@ -32,6 +33,16 @@ internal sealed partial class DesktopApp
         }
 
         Library.Install(game);
+        if (_options.RemoteSettings is { } settings)
+        {
+            RemoteSettings.Of(game).Configure(settings);
+        }
+
+        if (_options.Board is { } board)
+        {
+            Wobble.Boards.BoardLinkOverride.Of(game).Links = [board];
+        }
+
         try
         {
             game.Scenes.Load(Library.Admit(_options.Scene));

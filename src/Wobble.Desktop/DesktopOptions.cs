@@ -1,3 +1,5 @@
+using Wobble.Desktop.Platform;
+
 namespace Wobble.Desktop;
 
 /// <summary>What the player asked for on the command line.</summary>
@@ -8,14 +10,26 @@ namespace Wobble.Desktop;
 /// <param name="Fps">The target frame rate of the window, and the frame rate of a headless run.</param>
 internal sealed record DesktopOptions(string Scene, bool Headless, int? Frames, string? Screenshot, int Fps)
 {
+    /// <summary>Input played over the window's (or instead of none, headless), read from --input; null for none.</summary>
+    public InputScript? InputScript { get; init; }
+
     /// <summary>Whether the machine graph view (F4) is open from the first frame.</summary>
     public bool MachineGraph { get; init; }
+
+    /// <summary>Where the remote settings come from (an http(s) address or a JSON file), from --settings; null for nowhere.</summary>
+    public string? RemoteSettings { get; init; }
 
     /// <summary>The scene loaded when none is named.</summary>
     public const string DefaultScene = "menu";
 
     /// <summary>The frame rate used when none is given.</summary>
     public const int DefaultFps = 60;
+
+    /// <summary>The board link every board manager uses instead of the scene's own (--board), such as "serial:auto"; null keeps the scene's.</summary>
+    public string? Board { get; init; }
+
+    /// <summary>Whether the board panel is open from the first frame (--board-panel); F6 opens and closes it.</summary>
+    public bool BoardPanel { get; init; }
 
     /// <summary>The length of one headless frame.</summary>
     public float FrameTime => 1f / Fps;
@@ -46,6 +60,11 @@ internal sealed record DesktopOptions(string Scene, bool Headless, int? Frames, 
         if (Screenshot is not null && !Screenshot.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
         {
             return $"--screenshot writes a PNG; the file name must end in .png, not \"{Screenshot}\".";
+        }
+
+        if (Board is not null && !Wobble.Boards.Links.LinkAddress.TryParse(Board, out _, out var linkError))
+        {
+            return $"--board \"{Board}\" is not a board link: {linkError}. Use {Wobble.Boards.Links.LinkAddress.Forms}.";
         }
 
         return "";

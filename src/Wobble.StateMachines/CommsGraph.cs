@@ -12,7 +12,8 @@ namespace Wobble.StateMachines;
 /// </summary>
 /// <remarks>
 /// Targets are resolved when the graph is built: a send-event links to the machines it would reach now (its own
-/// machine, the machines on its object, the named one there, or a broadcast node); a send-message or
+/// machine, the machines on its object, the named one there, or by broadcast every machine with a transition on
+/// the event, else a broadcast node); a send-message or
 /// activate-object links to its object, "UNKNOWN" when nothing resolves. Nodes keep the live machines, so a viewer
 /// can read their active states as they change without building the graph again.
 /// </remarks>
@@ -100,7 +101,7 @@ public sealed class CommsGraph
         {
             case SendEvent send:
                 var label = send.sendEvent is { IsEmpty: false } chosen ? chosen.Name : "(none)";
-                foreach (var to in EventTargets(machine, send.eventTarget))
+                foreach (var to in EventTargets(machine, send.eventTarget, label))
                 {
                     _links.Add(new CommsLink(CommsLinkKind.SendEvent, from, to, state, action, label));
                 }
@@ -117,7 +118,31 @@ public sealed class CommsGraph
         }
     }
 
-    private List<CommsNode> EventTargets(StateMachine sender, EventTargetRef? target)
+    private static bool Listens(StateMachine machine, string eventName)
+    {
+        foreach (var global in machine.GlobalTransitions)
+        {
+            if (global.EventName == eventName)
+            {
+                return true;
+            }
+        }
+
+        foreach (var state in machine.States)
+        {
+            foreach (var transition in state.Transitions)
+            {
+                if (transition.EventName == eventName)
+                {
+                    return true;
+                }
+            }
+        }
+
+        return false;
+    }
+
+    private List<CommsNode> EventTargets(StateMachine sender, EventTargetRef? target, string eventName)
     {
         var found = new List<CommsNode>();
         switch (target?.Target ?? EventTarget.Self)
@@ -126,7 +151,20 @@ public sealed class CommsGraph
                 found.Add(MachineNode(sender));
                 break;
             case EventTarget.Broadcast:
-                found.Add(Node(BroadcastNode));
+                // A broadcast reaches every machine, but only those with a transition on the event act on it.
+                foreach (var machine in _machineNodes.Keys)
+                {
+                    if ((machine != sender || !target!.ExcludeSelf.Value) && Listens(machine, eventName))
+                    {
+                        found.Add(MachineNode(machine));
+                    }
+                }
+
+                if (found.Count == 0)
+                {
+                    found.Add(Node(BroadcastNode));
+                }
+
                 break;
             default:
                 var on = target!.SceneItem.Resolve(sender);

@@ -14,9 +14,11 @@ public sealed class DeterminismTests
         {
             var level = new RideLevel();
             level.Host.Advance(0.5f);
-            level.Hold(3f, Key.UpArrow);
-            level.Hold(1f, Key.UpArrow, Key.LeftArrow);
-            level.Hold(2f, Key.UpArrow, Key.LeftShift);
+            level.Tap(Key.A);
+            level.Host.Advance(3f);
+            level.Hold(1f, Key.LeftArrow, Key.Space);
+            level.Tap(Key.A);
+            level.Host.Advance(2f);
             return (level.Position, level.Unicycle.Transform.Rotation, level.Ride.ActiveStateName);
         }
 

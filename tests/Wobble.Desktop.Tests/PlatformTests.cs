@@ -77,6 +77,9 @@ public sealed class PlatformTests
     [InlineData(2, "--bogus")]
     [InlineData(2, "stray")]
     [InlineData(2, "--fps", "0")]
+    [InlineData(0, "--headless", "--frames", "3", "--board", "serial:auto")]
+    [InlineData(2, "--board", "usb:3")]
+    [InlineData(2, "--board", "tcp://localhost:0")]
     public void ACommandLineThatDoesNotParseOrFitIsAUsageErrorWithExitCodeTwo(int exitCode, params string[] args)
     {
         var ran = false;

@@ -11,53 +11,67 @@ public sealed class RideTests
     private readonly RideLevel _level = new();
 
     [Fact]
-    public void PedallingForwardRidesAlongTheCourseAndStaysUprightForTenSeconds()
+    public void LeftAloneTheRiderWobblesOverAndTheFallSaysWhy()
     {
-        _level.Host.Advance(0.5f);
-        var start = _level.Position;
-
-        _level.Host.Input.Press(Key.UpArrow);
-        var steepest = 0f;
-        for (var frame = 0; frame < 600; frame++)
-        {
-            _level.Host.Frame();
-            steepest = MathF.Max(steepest, _level.Tilt);
-            Assert.Equal("Riding", _level.Ride.ActiveStateName);
-        }
-
-        var travelled = _level.Position - start;
-        Assert.True(travelled.Z > 10f, $"rode only {travelled.Z:F2} m forward");
-        Assert.True(MathF.Abs(travelled.X) < 0.5f, $"drifted {travelled.X:F2} m sideways");
-        Assert.InRange(steepest, 1f, TiltLimit / 2f);
-        Assert.Equal("Hidden", _level.Banner.ActiveStateName);
+        Assert.True(_level.Host.RunUntil(() => _level.Ride.ActiveStateName == "Fallen", maxFrames: 60 * 15), "the rider stood for 15 s untouched");
+        Assert.True(_level.Host.Time.Time > 1f, $"fell after only {_level.Host.Time.Time:F2} s");
+        _level.Host.Frame();
+        var reason = _level.Text("Main Camera/Fall Reason");
+        Assert.Contains(reason, new[] { "You leaned too far forward", "You leaned too far back" });
+        Assert.Equal("FALLEN", _level.Text("Main Camera/Fallen Text"));
+        Assert.StartsWith("hold R to rewind", _level.Text("Main Camera/Fall Help"));
         Assert.Empty(_level.Host.Errors);
         Assert.Empty(_level.Host.Warnings);
     }
 
     [Fact]
-    public void PedallingHardWithoutLeaningFallsShowsFallenAndHoldingRRewindsToWhereItWas()
+    public void TheAutopilotKeepsItsBalanceAlongTheLineAndAnArrowKeyTakesBackTheRide()
     {
-        _level.Host.Advance(0.5f);
+        _level.Host.Frame();
+        _level.Tap(Key.A);
+        var start = _level.Position;
+        var steepest = 0f;
+        for (var frame = 0; frame < 600; frame++)
+        {
+            _level.Host.Frame();
+            steepest = MathF.Max(steepest, _level.Tilt);
+            Assert.Equal("Autopilot", _level.Ride.ActiveStateName);
+        }
+
+        var travelled = _level.Position - start;
+        Assert.True(travelled.Z > 20f, $"rode only {travelled.Z:F2} m forward");
+        Assert.True(MathF.Abs(_level.Position.X) < 0.5f, $"strayed {_level.Position.X:F2} m from the line");
+        Assert.InRange(steepest, 0.5f, TiltLimit / 2f);
+
+        _level.Tap(Key.UpArrow);
+        _level.Host.Frame();
+        Assert.Equal("Riding", _level.Ride.ActiveStateName);
+        Assert.Empty(_level.Host.Errors);
+    }
+
+    [Fact]
+    public void AFallSparksAndHoldingRRewindsToWhereItWasBeforeRidingOn()
+    {
+        _level.Tap(Key.A);
         var earlier = new List<Vector3>();
-        _level.Host.Input.Press(Key.UpArrow);
-        for (var frame = 0; frame < 120; frame++)
+        for (var frame = 0; frame < 180; frame++)
         {
             _level.Host.Frame();
             earlier.Add(_level.Position);
         }
 
-        _level.Host.Input.Press(Key.LeftShift);
-        Assert.True(_level.Host.RunUntil(() => _level.Ride.ActiveStateName == "Fallen", maxFrames: 300), "the hard ride never fell");
+        // Leaning hard forward while pedalling throws the rider over the front.
+        _level.Host.Input.Press(Key.UpArrow);
+        _level.Host.Input.Press(Key.Space);
+        Assert.True(_level.Host.RunUntil(() => _level.Ride.ActiveStateName == "Fallen", maxFrames: 300), "leaning hard never fell");
         var sparks = PoolManager.Find(_level.Host.Scene)!.ItemInfo("Spark")!;
         Assert.Equal((8, 8), (sparks.SpawnedCount, sparks.DespawnedCount));
-        Assert.All(sparks.Spawned, s => Assert.True(Vector3.Distance(s.Transform.Position, _level.Position) < 1f));
-        _level.Host.Input.Release(Key.LeftShift);
         _level.Host.Input.Release(Key.UpArrow);
+        _level.Host.Input.Release(Key.Space);
         _level.Host.Advance(1f);
         Assert.Equal((0, 16), (sparks.SpawnedCount, sparks.DespawnedCount));
+        Assert.Equal("You leaned too far forward", _level.Text("Main Camera/Fall Reason"));
         var fallen = _level.Position;
-        var text = _level.Host.Scene.Find("Main Camera/Fallen Text")!.GetComponent<TextMesh>()!;
-        Assert.Equal(("Fallen", "Shown", "FALLEN"), (_level.Ride.ActiveStateName, _level.Banner.ActiveStateName, text.Text));
         Assert.True(_level.Body.Transform.Up.Y < 0.8f, "the fallen rider is still upright");
 
         _level.Hold(3f, Key.R);
@@ -65,32 +79,48 @@ public sealed class RideTests
         var position = _level.Position;
         var nearest = earlier.Min(p => Vector3.Distance(p, position));
         Assert.True(nearest < 0.1f, $"rewound to {position}, {nearest:F3} m from anywhere it rode before the fall");
-        Assert.True(Vector3.Distance(position, fallen) > 3f);
-        Assert.Equal(("Riding", "Hidden", ""), (_level.Ride.ActiveStateName, _level.Banner.ActiveStateName, text.Text));
-        Assert.True(_level.Tilt < 20f);
+        Assert.True(Vector3.Distance(position, fallen) > 1f);
+        Assert.Equal(("Riding", "Hidden", "", ""), (_level.Ride.ActiveStateName, _level.Banner.ActiveStateName,
+            _level.Text("Main Camera/Fallen Text"), _level.Text("Main Camera/Fall Reason")));
+
+        _level.Tap(Key.A);
+        _level.Host.Advance(5f);
+        Assert.Equal("Autopilot", _level.Ride.ActiveStateName);
         Assert.Empty(_level.Host.Errors);
     }
 
     [Fact]
-    public void AfterARewindTheRideGoesOnUprightForTenSeconds()
+    public void EnterAfterAFallRestartsStandingStillAtTheLastCheckpoint()
     {
+        Assert.True(_level.Host.RunUntil(() => _level.Ride.ActiveStateName == "Fallen", maxFrames: 60 * 15));
         _level.Host.Advance(0.5f);
-        _level.Hold(2f, Key.UpArrow);
-        _level.Hold(1f, Key.R);
-        Assert.Equal("Riding", _level.Ride.ActiveStateName);
-        var start = _level.Position;
+        _level.Tap(Key.Enter);
+        _level.Host.Frame();
+        _level.Host.Frame();
 
-        _level.Host.Input.Press(Key.UpArrow);
-        var steepest = 0f;
-        for (var frame = 0; frame < 600; frame++)
+        Assert.Equal("Riding", _level.Ride.ActiveStateName);
+        var start = _level.Host.Scene.Find("Checkpoints/Start")!.Transform.Position;
+        Assert.True(Vector3.Distance(_level.Position, start) < 0.05f, $"restarted at {_level.Position}, not {start}");
+        Assert.True(_level.Tilt < 2f, $"restarted tilted {_level.Tilt:F1} degrees");
+        Assert.Equal("", _level.Text("Main Camera/Fall Help"));
+    }
+
+    [Fact]
+    public void TheFencesStopARiderSteeringOffTheSideOfTheWorld()
+    {
+        // Send the autopilot off the side: its line leads out through the right-hand fence.
+        _level.Host.Scene.Find("Line/P1")!.Transform.Position = new Vector3(60f, 0f, 60f);
+        _level.Tap(Key.A);
+        var widest = 0f;
+        for (var frame = 0; frame < 60 * 12; frame++)
         {
             _level.Host.Frame();
-            steepest = MathF.Max(steepest, _level.Tilt);
-            Assert.True(_level.Ride.ActiveStateName == "Riding", $"fell {frame / 60f:F2} s after the rewind, tilted {_level.Tilt:F1} degrees");
+            widest = MathF.Max(widest, _level.Position.X);
         }
 
-        Assert.True((_level.Position - start).Z > 10f, $"rode only {(_level.Position - start).Z:F2} m forward after the rewind");
-        Assert.InRange(steepest, 0f, TiltLimit / 2f);
-        Assert.Empty(_level.Host.Errors);
+        var fence = _level.Host.Scene.Find("Course/Edges/Fence R")!.Transform.Position.X;
+        Assert.True(widest > fence - 1.5f, $"never reached the fence, widest {widest:F2} m");
+        Assert.True(widest < fence, $"went through the fence to {widest:F2} m");
+        Assert.True(_level.Position.Y > -2f, $"fell out of the world to {_level.Position}");
     }
 }

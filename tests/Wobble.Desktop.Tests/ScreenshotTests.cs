@@ -58,6 +58,28 @@ public sealed class ScreenshotTests(ITestOutputHelper output, DisplayFixture dis
     }
 
     [Fact]
+    public void TheMachineGraphViewLightsTheActiveStateOfEveryRideMachine()
+    {
+        var picture = Screenshot("ride", frames: 30, "--machine-graph");
+
+        // Each machine of the ride (more than five) has one state lit in the view's amber, a bar some hundred pixels wide.
+        var lit = 0;
+        for (var y = 0; y < picture.Height; y++)
+        {
+            for (var x = 0; x < picture.Width; x++)
+            {
+                var c = picture.GetPixel(x, y).ToColor32();
+                if (Math.Abs(c.R - 240) <= 3 && Math.Abs(c.G - 190) <= 3 && Math.Abs(c.B - 60) <= 3)
+                {
+                    lit++;
+                }
+            }
+        }
+
+        Assert.True(lit > 5 * 800, $"only {lit} pixels of lit states");
+    }
+
+    [Fact]
     public void AScreenshotPathThatCannotBeMadeEndsTheRunWithAMessageInsteadOfACrash()
     {
         var folder = Directory.CreateTempSubdirectory("wobble-shot-").FullName;
@@ -79,13 +101,13 @@ public sealed class ScreenshotTests(ITestOutputHelper output, DisplayFixture dis
         }
     }
 
-    private Texture2D Screenshot(string scene, int frames)
+    private Texture2D Screenshot(string scene, int frames, string options = "")
     {
         var folder = Directory.CreateTempSubdirectory("wobble-shot-").FullName;
         try
         {
             var shot = Path.Combine(folder, "sub", "shot.png");
-            var (exitCode, _, _) = RunWindow(scene, frames, shot);
+            var (exitCode, _, _) = RunWindow(scene, frames, shot, options);
             Assert.Equal(0, exitCode);
             return Texture2D.Decode(File.ReadAllBytes(shot), shot);
         }
@@ -96,11 +118,11 @@ public sealed class ScreenshotTests(ITestOutputHelper output, DisplayFixture dis
     }
 
     /// <summary>Runs the game in a window for some frames with a screenshot; returns its exit code and what it printed.</summary>
-    private (int ExitCode, string Output, string Errors) RunWindow(string scene, int frames, string shot)
+    private (int ExitCode, string Output, string Errors) RunWindow(string scene, int frames, string shot, string options = "")
     {
         display.Require();
         var game = Path.Combine(AppContext.BaseDirectory, "Wobble.Desktop.dll");
-        var start = new ProcessStartInfo("dotnet", $"\"{game}\" --scene \"{scene}\" --frames {frames} --screenshot \"{shot}\"");
+        var start = new ProcessStartInfo("dotnet", $"\"{game}\" --scene \"{scene}\" --frames {frames} --screenshot \"{shot}\" {options}");
         start.Environment["DISPLAY"] = display.Display;
         start.RedirectStandardOutput = true;
         start.RedirectStandardError = true;

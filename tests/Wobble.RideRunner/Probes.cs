@@ -20,10 +20,12 @@ public static class Probes
         new SceneReader(SceneAssemblies.CreateRegistry(), content).ReadInto(host.Scene, Path.Combine(content, "scenes", "ride.scene.json"));
         var unicycle = host.Scene.Find("Unicycle")!;
         host.Advance(0.5f);
-        Hold(host, 3f, Key.UpArrow);
-        Hold(host, 1f, Key.UpArrow, Key.LeftArrow);
+        Hold(host, 0.1f, Key.A);
+        host.Advance(3f);
+        Hold(host, 1f, Key.LeftArrow, Key.Space);
         Hold(host, 1f, Key.R);
-        Hold(host, 2f, Key.UpArrow, Key.LeftShift);
+        Hold(host, 0.1f, Key.A);
+        host.Advance(2f);
         return [(unicycle.Transform.Position, unicycle.Transform.Rotation)];
     }
 

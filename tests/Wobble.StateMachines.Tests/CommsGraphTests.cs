@@ -90,4 +90,20 @@ public sealed class CommsGraphTests
         Assert.Contains("    n1 [label=\"Text : Banner\\nHidden\", shape=box];\n", before, StringComparison.Ordinal);
         Assert.Contains("    n1 [label=\"Text : Banner\\nShown\", shape=box];\n", after, StringComparison.Ordinal);
     }
+
+    [Theory]
+    [InlineData(false, new[] { "Rider : Ride", "Text : Banner" })]
+    [InlineData(true, new[] { "Text : Banner" })]
+    public void ABroadcastLinksToTheMachinesWithATransitionOnItsEvent(bool excludeSelf, string[] reached)
+    {
+        _banner.AddGlobalTransition("HALT", "Hidden");
+        _ride.AddGlobalTransition("HALT", "Riding");
+        var broadcast = new SendEvent { sendEvent = "HALT", eventTarget = EventTargetRef.Broadcast };
+        broadcast.eventTarget.ExcludeSelf = excludeSelf;
+
+        var graph = CommsGraph.Build([_ride, _banner, _other], [(_ride, _ride.States[0], broadcast)]);
+
+        Assert.Equal(reached, graph.Links.Select(l => l.To.Label));
+        Assert.All(graph.Links, l => Assert.Equal("HALT", l.Label));
+    }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Text;
 using Raylib_cs;
 using Wobble.Engine.Input;
 
@@ -35,6 +36,21 @@ internal sealed class RaylibInput : IInputSource
         var mouse = Raylib.GetMousePosition();
         snapshot.MousePosition = new Vector2(mouse.X, height - mouse.Y);
         snapshot.MouseScrollDelta = Raylib.GetMouseWheelMoveV();
+
+        // Typed characters arrive as code points; the engine keeps text as UTF-16.
+        snapshot.TypedText.Clear();
+        Span<char> units = stackalloc char[2];
+        for (var codepoint = Raylib.GetCharPressed(); codepoint > 0; codepoint = Raylib.GetCharPressed())
+        {
+            if (Rune.TryCreate(codepoint, out var rune))
+            {
+                var count = rune.EncodeToUtf16(units);
+                for (var i = 0; i < count; i++)
+                {
+                    snapshot.TypedText.Add(units[i]);
+                }
+            }
+        }
 
         var realCount = System.Math.Min(Raylib.GetTouchPointCount(), MaxRealTouches);
         for (var i = 0; i < realCount; i++)

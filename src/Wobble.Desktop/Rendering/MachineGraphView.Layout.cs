@@ -5,7 +5,7 @@ namespace Wobble.Desktop.Rendering;
 
 internal sealed partial class MachineGraphView
 {
-    /// <summary>Places the boxes on a grid filling the window below the heading: machines first, in scan order, then objects.</summary>
+    /// <summary>Places the boxes, machines first in scan order, then objects.</summary>
     private void Layout(int width, int height)
     {
         _layoutWidth = width;
@@ -15,11 +15,13 @@ internal sealed partial class MachineGraphView
             return;
         }
 
-        var columns = (int)MathF.Ceiling(MathF.Sqrt(_boxes.Count * 1.5f));
-        var rows = (int)MathF.Ceiling(_boxes.Count / (float)columns);
+        // Around an ellipse filling the window below the heading: a straight link between two boxes is a chord,
+        // which passes by the others instead of through them.
         var top = 44f;
-        var cellWidth = (width - 32f) / columns;
-        var cellHeight = (height - top - 16f) / rows;
+        var centreX = width / 2f;
+        var centreY = top + ((height - top) / 2f);
+        var radiusX = (width / 2f) - 130f;
+        var radiusY = ((height - top) / 2f) - 50f;
         for (var i = 0; i < _boxes.Count; i++)
         {
             var box = _boxes[i];
@@ -34,15 +36,11 @@ internal sealed partial class MachineGraphView
                 }
             }
 
-            var boxWidth = MathF.Min(textWidth + (2 * Pad), cellWidth - 60f);
+            var boxWidth = MathF.Min(textWidth + (2 * Pad), 240f);
             var boxHeight = Title + 6 + ((states?.Count ?? 0) * Row);
-            var column = i % columns;
-            var row = i / columns;
-
-            // Every other row is shifted by a third of a cell, so links along a row or column do not run through boxes.
-            var shift = row % 2 == 1 ? cellWidth / 3f : 0f;
-            var cx = 16f + (column * cellWidth) + (cellWidth / 2f) + shift - (cellWidth / 6f);
-            var cy = top + (row * cellHeight) + (cellHeight / 2f);
+            var angle = (MathF.Tau * i / _boxes.Count) - (MathF.PI / 2f);
+            var cx = centreX + (radiusX * MathF.Cos(angle));
+            var cy = centreY + (radiusY * MathF.Sin(angle));
             box.Rect = new Rectangle(cx - (boxWidth / 2f), cy - (boxHeight / 2f), boxWidth, boxHeight);
         }
     }

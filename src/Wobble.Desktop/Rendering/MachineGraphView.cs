@@ -30,6 +30,7 @@ internal sealed partial class MachineGraphView
 
     private readonly List<NodeBox> _boxes = [];
     private readonly List<int> _linkSlots = [];
+    private readonly List<(Vector2 At, bool Live)> _labels = [];
     private CommsGraph? _graph;
     private MachineCommsTool? _tool;
     private string _heading = "";
@@ -66,6 +67,9 @@ internal sealed partial class MachineGraphView
             Layout(width, height);
         }
 
+        // Drawn over the scene whatever its depth: the depth test the cameras left on is off while the view draws.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthTest();
         Raylib.DrawRectangle(0, 0, width, height, _panel);
         Raylib.DrawText(_heading, 16, 12, 18, Color.RayWhite);
         var links = _graph!.Links;
@@ -78,6 +82,15 @@ internal sealed partial class MachineGraphView
         {
             DrawNode(_boxes[i]);
         }
+
+        for (var i = 0; i < links.Count; i++)
+        {
+            var (at, live) = _labels[i];
+            Label(links[i].Label, at, live ? _liveLink : _link);
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthTest();
     }
 
     private void Rebuild(Game game)
@@ -88,6 +101,7 @@ internal sealed partial class MachineGraphView
             _graph = CommsGraph.Build([], []);
             _boxes.Clear();
             _linkSlots.Clear();
+            _labels.Clear();
             _heading = "Machine graph (F4): no scene is loaded";
             return;
         }
@@ -103,6 +117,7 @@ internal sealed partial class MachineGraphView
 
         // Links between the same two nodes are drawn side by side: each gets its place among them.
         _linkSlots.Clear();
+        _labels.Clear();
         var links = _graph.Links;
         for (var i = 0; i < links.Count; i++)
         {
@@ -116,6 +131,7 @@ internal sealed partial class MachineGraphView
             }
 
             _linkSlots.Add(slot);
+            _labels.Add(default);
         }
 
         _layoutWidth = -1;
@@ -182,7 +198,7 @@ internal sealed partial class MachineGraphView
             Raylib.DrawLineEx(new Vector2(right + 18, y), new Vector2(right + 18, y + 12), 2f, color);
             Raylib.DrawLineEx(new Vector2(right + 18, y + 12), new Vector2(right, y + 12), 2f, color);
             Arrow(new Vector2(right + 18, y + 12), new Vector2(right, y + 12), color);
-            Label(link.Label, new Vector2(right + 22, y), color);
+            _labels[index] = (new Vector2(right + 22, y), live);
             return;
         }
 
@@ -198,7 +214,7 @@ internal sealed partial class MachineGraphView
 
         Raylib.DrawLineEx(start, end, 2f, color);
         Arrow(start, end, color);
-        Label(link.Label, Vector2.Lerp(start, end, 0.5f) + new Vector2(0f, _linkSlots[index] * 18f), color);
+        _labels[index] = (Vector2.Lerp(start, end, 0.5f) + new Vector2(0f, _linkSlots[index] * 18f), live);
     }
 
     private static void Arrow(Vector2 from, Vector2 tip, Color color)

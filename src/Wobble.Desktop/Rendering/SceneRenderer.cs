@@ -23,6 +23,9 @@ internal sealed partial class SceneRenderer : IDisposable
     private readonly LitShader _lit = new();
     private readonly List<EngineCamera> _cameras = [];
     private readonly List<DrawItem> _items = [];
+    private readonly Vector3[] _pointPositions = new Vector3[LitShader.MaxPointLights];
+    private readonly Vector3[] _pointColors = new Vector3[LitShader.MaxPointLights];
+    private readonly float[] _pointRanges = new float[LitShader.MaxPointLights];
     private Material? _fallbackMaterial;
     private Raylib_cs.Material _gpuMaterial = Raylib.LoadMaterialDefault();
     private Camera3D _placeholder = new(Vector3.UnitZ, Vector3.Zero, Vectors.Up, 60f, CameraProjection.Perspective);
@@ -46,18 +49,20 @@ internal sealed partial class SceneRenderer : IDisposable
         }
 
         var registry = GraphicsRegistry.Of(game);
+        PassGizmos(game);
         foreach (var camera in _cameras)
         {
             DrawCamera(camera, registry, width, height);
         }
 
-        Rlgl.Viewport(0, 0, width, height);
+        ClearDepthAfterCameras(width, height);
     }
 
     public void Dispose()
     {
         _meshes.Dispose();
         _textures.Dispose();
+        DisposeBlendModes();
 
         // The material's maps belong to it; its shader and textures belong to the caches above.
         unsafe
@@ -121,6 +126,8 @@ internal sealed partial class SceneRenderer : IDisposable
             DrawItem(camera, _items[i]);
         }
 
+        DrawGizmos();
+
         Rlgl.DrawRenderBatchActive();
         RestoreState();
         Raylib.EndMode3D();
@@ -168,6 +175,7 @@ internal sealed partial class SceneRenderer : IDisposable
     private void SetLight(GraphicsRegistry registry)
     {
         Light? sun = null;
+        var points = 0;
         var lights = registry.Lights;
         for (var i = 0; i < lights.Count; i++)
         {
@@ -176,7 +184,17 @@ internal sealed partial class SceneRenderer : IDisposable
             {
                 sun = light;
             }
+            else if (light.Type == LightType.Point && light.Intensity > 0f && points < LitShader.MaxPointLights)
+            {
+                // A point light shades by its colour times its intensity, so dimming it dims what it lights.
+                _pointPositions[points] = Mirror.Point(light.Transform.Position);
+                _pointColors[points] = light.Radiance;
+                _pointRanges[points] = light.Range;
+                points++;
+            }
         }
+
+        _lit.SetPointLights(points, _pointPositions, _pointColors, _pointRanges);
 
         var direction = sun is null ? _fallbackLightDirection : sun.Transform.Forward;
         var color = sun?.Radiance ?? new Vector3(0.75f);
@@ -243,6 +261,9 @@ internal sealed partial class SceneRenderer : IDisposable
                 break;
             case LineRenderer line:
                 DrawLine(camera, line, material);
+                break;
+            case SpriteRenderer sprite when material is { Shader.ReadsDestination: true }:
+                DrawBlendSprite(camera, sprite, material);
                 break;
             case SpriteRenderer sprite:
                 DrawSprite(sprite, material);

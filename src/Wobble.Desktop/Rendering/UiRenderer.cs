@@ -37,6 +37,7 @@ internal sealed class UiRenderer : IDisposable
         }
 
         registry.Layout(width, height);
+        // The UI lies over everything the cameras drew, whatever their depth.
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthTest();
         Rlgl.Viewport(0, 0, width, height);
@@ -53,8 +54,9 @@ internal sealed class UiRenderer : IDisposable
         }
 
         DrawCaret(registry, height);
+
+        // Left as 2D drawing expects it: depth testing off, so the views drawn after the UI show whole.
         Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableDepthTest();
     }
 
     public void Dispose()

@@ -13,7 +13,8 @@ namespace Wobble.Engine.Pooling;
 /// References to the template or its descendants (objects, transforms, components) point into the copy instead;
 /// arrays and lists are copied with their elements treated the same way; everything else a member holds
 /// (materials, meshes, curves, settings objects, objects outside the template) is shared with the template, as
-/// the template's own references are. Components are created inside a batch, so their first hooks see every
+/// the template's own references are. A component that implements <see cref="IPoolCopyable"/> then fills in what
+/// its members do not hold. Components are created inside a batch, so their first hooks see every
 /// member set. The copy's root is left inactive.
 /// </remarks>
 internal sealed class ObjectCopier
@@ -21,6 +22,9 @@ internal sealed class ObjectCopier
     private readonly Dictionary<Type, MemberInfo[]> _members = [];
     private readonly Dictionary<SceneObject, SceneObject> _copies = new(ReferenceEqualityComparer.Instance);
     private readonly List<SceneObject> _order = [];
+    private readonly Func<object?, object?> _copyValue;
+
+    public ObjectCopier() => _copyValue = CopyValue;
 
     /// <summary>Copies <paramref name="template"/> under <paramref name="parent"/>; the copy starts inactive.</summary>
     public SceneObject Copy(SceneObject template, Transform parent)
@@ -110,6 +114,11 @@ internal sealed class ObjectCopier
                     // A member the template will not give or the copy will not take is left as a new component has it.
                     copy.Game.Log.Warning($"{copy.Name}: {component.GetType().Name}.{member.Name} was not copied: {e.InnerException?.Message}");
                 }
+            }
+
+            if (target is IPoolCopyable copyable)
+            {
+                copyable.CopyFrom(component, _copyValue);
             }
         }
     }

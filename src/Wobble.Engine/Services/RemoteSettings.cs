@@ -102,7 +102,7 @@ public sealed class RemoteSettings : GameSystem
         }
 
         var reason = fetch.IsCompletedSuccessfully ? problem : fetch.Exception?.GetBaseException().Message ?? "cancelled";
-        Game.Log.Warning($"Remote settings: could not fetch {_fetchingFrom}: {reason}; keeping the last values.");
+        Game.Log.Warning($"Remote settings: could not fetch {_fetchingFrom}: {reason.TrimEnd('.')}; keeping the last values.");
     }
 
     private Task<string> Read(string source)

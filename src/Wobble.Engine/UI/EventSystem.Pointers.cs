@@ -32,11 +32,11 @@ public sealed partial class EventSystem
         {
             if (pointer.PointerEnter is { } left)
             {
-                FindHandler<IPointerExitHandler>(left)?.OnPointerExit(pointer);
+                Execute<IPointerExitHandler, PointerEventData>(left, pointer, static (h, d) => h.OnPointerExit(d));
             }
 
             pointer.PointerEnter = hit;
-            FindHandler<IPointerEnterHandler>(hit)?.OnPointerEnter(pointer);
+            Execute<IPointerEnterHandler, PointerEventData>(hit, pointer, static (h, d) => h.OnPointerEnter(d));
         }
 
         if (pressed)
@@ -82,7 +82,7 @@ public sealed partial class EventSystem
                 ProcessPointer(data, data.Position, pressed: false, released: true);
                 if (data.PointerEnter is { } left)
                 {
-                    FindHandler<IPointerExitHandler>(left)?.OnPointerExit(data);
+                    Execute<IPointerExitHandler, PointerEventData>(left, data, static (h, d) => h.OnPointerExit(d));
                     data.PointerEnter = null;
                 }
 
@@ -137,16 +137,15 @@ public sealed partial class EventSystem
         pointer.PressRaycastObject = hit;
         pointer.Dragging = false;
 
-        var down = FindHandler<IPointerDownHandler>(hit);
-        down?.OnPointerDown(pointer);
-        var press = (down as Component)?.SceneObject ?? (FindHandler<IPointerClickHandler>(hit) as Component)?.SceneObject;
+        var press = Execute<IPointerDownHandler, PointerEventData>(hit, pointer, static (h, d) => h.OnPointerDown(d))
+            ?? HandlerObject<IPointerClickHandler>(hit);
         pointer.PointerPress = press;
-        pointer.PointerDrag = (FindHandler<IDragHandler>(hit) as Component)?.SceneObject;
+        pointer.PointerDrag = HandlerObject<IDragHandler>(hit);
 
         // Pressing where nothing selectable is clears the selection.
         if (press is null || press.GetComponent<Selectable>() is null)
         {
-            if (hit is null || FindHandler<Selectable>(hit) is null)
+            if (HandlerObject<Selectable>(hit) is null)
             {
                 SetSelectedGameObject(null, pointer);
             }
@@ -163,12 +162,12 @@ public sealed partial class EventSystem
         if (!pointer.Dragging && Vector2.DistanceSquared(pointer.Position, pointer.PressPosition) >= DragThreshold * DragThreshold)
         {
             pointer.Dragging = true;
-            FindHandler<IBeginDragHandler>(dragged)?.OnBeginDrag(pointer);
+            Execute<IBeginDragHandler, PointerEventData>(dragged, pointer, static (h, d) => h.OnBeginDrag(d));
         }
 
         if (pointer.Dragging && pointer.Delta != Vector2.Zero)
         {
-            FindHandler<IDragHandler>(dragged)?.OnDrag(pointer);
+            Execute<IDragHandler, PointerEventData>(dragged, pointer, static (h, d) => h.OnDrag(d));
         }
     }
 
@@ -176,21 +175,21 @@ public sealed partial class EventSystem
     {
         if (pointer.PointerPress is { IsAlive: true } press)
         {
-            FindHandler<IPointerUpHandler>(press)?.OnPointerUp(pointer);
+            Execute<IPointerUpHandler, PointerEventData>(press, pointer, static (h, d) => h.OnPointerUp(d));
 
             // A click needs the release over the element that took the press.
-            if (FindHandler<IPointerClickHandler>(hit) is Component clicked && clicked.SceneObject == press)
+            if (HandlerObject<IPointerClickHandler>(hit) == press)
             {
-                ((IPointerClickHandler)clicked).OnPointerClick(pointer);
+                Execute<IPointerClickHandler, PointerEventData>(press, pointer, static (h, d) => h.OnPointerClick(d));
             }
         }
 
         if (pointer.Dragging)
         {
-            FindHandler<IDropHandler>(hit)?.OnDrop(pointer);
+            Execute<IDropHandler, PointerEventData>(hit, pointer, static (h, d) => h.OnDrop(d));
             if (pointer.PointerDrag is { IsAlive: true } dragged)
             {
-                FindHandler<IEndDragHandler>(dragged)?.OnEndDrag(pointer);
+                Execute<IEndDragHandler, PointerEventData>(dragged, pointer, static (h, d) => h.OnEndDrag(d));
             }
         }
 

@@ -30,27 +30,6 @@ public sealed partial class EventSystem : Component
     /// <summary>The event system of a game that reads input now, or none.</summary>
     public static EventSystem? Current(Game game) => UiRegistry.Of(game).CurrentEventSystem;
 
-    /// <summary>
-    /// The component on the object or the nearest of its parents that handles <typeparamref name="T"/> and is
-    /// enabled; none when no object on the way up has one.
-    /// </summary>
-    public static T? FindHandler<T>(SceneObject? sceneObject) where T : class
-    {
-        for (var o = sceneObject; o is not null; o = o.Transform.Parent?.SceneObject)
-        {
-            var components = o.Components;
-            for (var i = 0; i < components.Count; i++)
-            {
-                if (components[i] is T handler && components[i].IsActiveAndEnabled)
-                {
-                    return handler;
-                }
-            }
-        }
-
-        return null;
-    }
-
     /// <summary>Selects an object (none clears the selection): the old one hears deselect, the new one select.</summary>
     public void SetSelectedGameObject(SceneObject? selected, BaseEventData? eventData = null)
     {
@@ -64,12 +43,12 @@ public sealed partial class EventSystem : Component
         _selected = selected;
         if (old is not null)
         {
-            FindOwnHandler<IDeselectHandler>(old)?.OnDeselect(eventData);
+            ExecuteOn<IDeselectHandler, BaseEventData>(old, eventData, static (h, d) => h.OnDeselect(d));
         }
 
         if (selected is not null)
         {
-            FindOwnHandler<ISelectHandler>(selected)?.OnSelect(eventData);
+            ExecuteOn<ISelectHandler, BaseEventData>(selected, eventData, static (h, d) => h.OnSelect(d));
         }
     }
 
@@ -126,11 +105,11 @@ public sealed partial class EventSystem : Component
 
         if (input.GetKeyDown(Key.Enter))
         {
-            FindHandler<ISubmitHandler>(selected)?.OnSubmit(KeyData());
+            Execute<ISubmitHandler, BaseEventData>(selected, KeyData(), static (h, d) => h.OnSubmit(d));
         }
         else if (input.GetKeyDown(Key.Escape))
         {
-            FindHandler<ICancelHandler>(selected)?.OnCancel(KeyData());
+            Execute<ICancelHandler, BaseEventData>(selected, KeyData(), static (h, d) => h.OnCancel(d));
         }
         else if (Direction(input) is { } direction)
         {
@@ -167,18 +146,4 @@ public sealed partial class EventSystem : Component
         : input.GetKeyDown(Key.LeftArrow) ? new Vector2(-1, 0)
         : input.GetKeyDown(Key.RightArrow) ? new Vector2(1, 0)
         : null;
-
-    private static T? FindOwnHandler<T>(SceneObject sceneObject) where T : class
-    {
-        var components = sceneObject.Components;
-        for (var i = 0; i < components.Count; i++)
-        {
-            if (components[i] is T handler && components[i].IsActiveAndEnabled)
-            {
-                return handler;
-            }
-        }
-
-        return null;
-    }
 }

@@ -43,26 +43,6 @@ public sealed partial class CameraBrain : Component
     /// <summary>Raised when the live camera changes by a cut, with the brain.</summary>
     public event Action<CameraBrain>? CameraCut;
 
-    /// <summary>Whether <paramref name="camera"/> is the one shown now or one of the children it shows.</summary>
-    public bool IsLive(VirtualCameraBase camera)
-    {
-        for (var shown = ActiveVirtualCamera; shown is not null;)
-        {
-            if (shown == camera)
-            {
-                return true;
-            }
-
-            var child = shown.LiveChildOrSelf;
-            shown = child == shown ? null : child;
-        }
-
-        return false;
-    }
-
-    /// <summary>Brings the real camera up to date now rather than after this frame's updates.</summary>
-    public void ManualUpdate() => UpdateBrain(Time.FrameDeltaTime);
-
     /// <inheritdoc />
     protected internal override void OnEnable() => _camera = SceneObject.GetComponent<EngineCamera>();
 

@@ -40,9 +40,6 @@ public abstract class VirtualCameraBase : Component
     /// <summary>When the camera was last activated, as a count that only grows.</summary>
     public long ActivationOrder { get; internal set; }
 
-    /// <summary>The extensions on the camera's own object.</summary>
-    public IReadOnlyList<VirtualCameraExtension> Extensions => _extensions;
-
     /// <summary>Whether the camera's own extensions (and its ancestors') refine its state; a manager's children have theirs refined instead.</summary>
     protected virtual bool RefinesOwnState => true;
 

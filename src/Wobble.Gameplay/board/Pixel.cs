@@ -33,6 +33,24 @@ public sealed class Pixel : Component, IPointerEnterHandler, IPointerExitHandler
 
         _changed = Changed;
         thisToggle.OnValueChanged.AddListener(_changed);
+
+        // A toggle that is on lights its LED at the start and again whenever a board connects (a board forgets
+        // its LEDs when it resets), so the strip matches the screen.
+        var manager = Wobble.Boards.BoardManager.instance(this);
+        if (thisToggle.IsOn && manager.hasBoardConnected())
+        {
+            Changed(true);
+        }
+
+        manager.boardConnected += OnBoardConnected;
+    }
+
+    private void OnBoardConnected(Wobble.Boards.BoardDevice board)
+    {
+        if (IsActiveAndEnabled && thisToggle is { IsOn: true })
+        {
+            Changed(true);
+        }
     }
 
     /// <inheritdoc />

@@ -1,4 +1,5 @@
 using Wobble.Engine.Core;
+using Wobble.Engine.Scenes;
 using Wobble.Engine.VirtualCameras;
 using Wobble.StateMachines.Helpers;
 
@@ -9,6 +10,10 @@ namespace Wobble.Gameplay.Camera;
 /// target is obscured and whether the camera was displaced for the camera shown (the extension's camera or its
 /// live child), and sends a began event and an ended event when either changes.
 /// </summary>
+/// <remarks>
+/// The four events keep the rig's names, which machines define to hear them; scene files choose where they go
+/// (<see cref="eventTarget"/>) but not what they are called.
+/// </remarks>
 public sealed class CameraColliderExtensionProxy : Component
 {
     private CameraCollider? _cache;
@@ -23,15 +28,19 @@ public sealed class CameraColliderExtensionProxy : Component
     public MachineEventTarget eventTarget = new();
 
     /// <summary>Sent when the target becomes obscured.</summary>
+    [SceneIgnore]
     public MachineEventSender onTargetObscuredBeganEvent = new("CAMRIG / COLLIDER / ON TARGET OBSCURED BEGAN");
 
     /// <summary>Sent when the target stops being obscured.</summary>
+    [SceneIgnore]
     public MachineEventSender onTargetObscuredEndedEvent = new("CAMRIG / COLLIDER / ON TARGET OBSCURED ENDED");
 
     /// <summary>Sent when the camera becomes displaced.</summary>
+    [SceneIgnore]
     public MachineEventSender onCameraDisplacedBeganEvent = new("CAMRIG / COLLIDER / ON CAMERA DISPLACED BEGAN");
 
     /// <summary>Sent when the camera stops being displaced.</summary>
+    [SceneIgnore]
     public MachineEventSender onCameraDisplacedEndedEvent = new("CAMRIG / COLLIDER / ON CAMERA DISPLACED ENDED");
 
     /// <summary>Where the two variables are looked up: the owner's machine unless changed.</summary>

@@ -11,8 +11,14 @@ public sealed class MachineVariableRef<T>
 {
     private Variable<T>? _variable;
 
+    /// <summary>Creates a reference that names no variable yet; scene files make references this way.</summary>
+    public MachineVariableRef()
+        : this("")
+    {
+    }
+
     /// <summary>Creates a reference to the named variable.</summary>
-    public MachineVariableRef(string name = "") => Name = name;
+    public MachineVariableRef(string name) => Name = name;
 
     /// <summary>The variable's name.</summary>
     public string Name { get; set; }

@@ -3,7 +3,7 @@ using System.Diagnostics;
 namespace Wobble.Boards.Tests.Chip;
 
 /// <summary>
-/// The board sketch running on a simulated ATmega328P: firmware/ is built with make (avr-gcc, the Arduino AVR core
+/// The board sketch running on a simulated ATmega328P (or, built for the Mega, an ATmega2560): firmware/ is built with make (avr-gcc, the Arduino AVR core
 /// and libsimavr, which CI installs), and the harness bridges the chip's UART to a pseudo-terminal and takes
 /// commands that set analog voltages and pin levels and report what the chip's pins and PWM registers show.
 /// </summary>
@@ -12,12 +12,14 @@ internal sealed class SimulatedChip : IDisposable
     private static readonly Lazy<string> _built = new(Build);
     private readonly Process _process;
 
-    public SimulatedChip()
+    /// <summary>Starts the sketch built for <paramref name="board"/> ("uno" or "mega") on the chip <paramref name="mcu"/>.</summary>
+    /// <remarks>The harness's pin commands number pins as on an Uno; its analog voltages work on either chip.</remarks>
+    public SimulatedChip(string board = "uno", string mcu = "atmega328p")
     {
         var firmware = _built.Value;
         var start = new ProcessStartInfo(Path.Combine(firmware, "build", "wobble-chip"))
         {
-            ArgumentList = { Path.Combine(firmware, "build", "myArduinoName", "uno", "wobble.elf"), "--mcu", "atmega328p" },
+            ArgumentList = { Path.Combine(firmware, "build", "myArduinoName", board, "wobble.elf"), "--mcu", mcu },
             RedirectStandardInput = true,
             RedirectStandardOutput = true,
             RedirectStandardError = true,

@@ -1,3 +1,8 @@
+using System.Globalization;
+using System.Text;
+using System.Text.RegularExpressions;
+using Wobble.Engine.Core;
+
 namespace Wobble.Boards.Tests.Manager;
 
 public sealed class ReadTests
@@ -244,6 +249,50 @@ public sealed class ReadTests
         bench.Frame(2);
 
         Assert.Equal(["5"], board.WaitingReads);
+    }
+
+    [Theory]
+    [InlineData("longer than 256 characters", 300, 'x', 10, 10)]
+    [InlineData("not ASCII text", 4, '\u00e9', 10, 10)]
+    [InlineData("more came in one frame", 1, 'v', BoardInbox.MaxLines + 7, 7)]
+    public void AFloodOfDroppedLinesIsToldAtOnceThenPacedAndEveryDroppedLineIsCounted(string kind, int length, char fill, int perFrame, int dropped)
+    {
+        var bench = new BoardBench();
+        var sim = bench.Connect("flood");
+        var line = Encoding.Latin1.GetBytes(new string(fill, length) + "\n");
+        var chunk = new byte[line.Length * perFrame];
+        for (var i = 0; i < perFrame; i++)
+        {
+            line.CopyTo(chunk, i * line.Length);
+        }
+
+        // Twelve seconds of flood in quarter-second frames.
+        const int frames = 48;
+        const float frame = 0.25f;
+        sim.PushRaw(chunk);
+        bench.Host.Frame(frame);
+        Assert.Single(Told());
+        for (var i = 1; i < frames; i++)
+        {
+            sim.PushRaw(chunk);
+            bench.Host.Frame(frame);
+        }
+
+        var whileFlooding = Told().Count;
+        Assert.InRange(whileFlooding, 2, 1 + (int)(frames * frame / WarningLimiter.DefaultIntervalSeconds));
+
+        bench.Manager.CloseAll();
+        var total = 0L;
+        foreach (var message in Told())
+        {
+            var count = Regex.Match(message, @"\b(?:A line|(\d+) lines)\b");
+            Assert.True(count.Success, message);
+            total += count.Groups[1].Success ? long.Parse(count.Groups[1].Value, CultureInfo.InvariantCulture) : 1;
+        }
+
+        Assert.Equal((long)dropped * frames, total);
+
+        List<string> Told() => [.. bench.Log.Lines(LogLevel.Warning).Where(l => l.Contains(kind, StringComparison.Ordinal))];
     }
 
     internal sealed class Receiver : Wobble.Engine.Core.Component

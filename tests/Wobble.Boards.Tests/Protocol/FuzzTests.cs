@@ -38,7 +38,7 @@ public sealed class FuzzTests
     }
 
     [Fact]
-    public void RandomBytesThroughALinkNeverCrashTheManagerAndTellEachKindOfBadLineOnce()
+    public void RandomBytesThroughALinkNeverCrashTheManagerAndTellEachKindOfBadLineAtMostOncePerInterval()
     {
         var random = new Random(7);
         var bench = new BoardBench(m => m.maxLineLength = 40);
@@ -74,7 +74,12 @@ public sealed class FuzzTests
 
         Assert.True(bench.Manager.hasBoardConnected());
         Assert.Equal(77, bench.Manager.analogRead(14));
-        Assert.Equal(2, bench.Host.Warnings.Count);
+        // Both kinds of bad line come up in every stretch of the run, so each is told at once and then once per interval.
+        var most = 1 + (int)(bench.Host.Time.RealtimeSinceStartup / WarningLimiter.DefaultIntervalSeconds);
+        var warnings = bench.Host.Warnings;
+        Assert.InRange(warnings.Count(w => w.Contains("longer than 40 characters", StringComparison.Ordinal)), 2, most);
+        Assert.InRange(warnings.Count(w => w.Contains("not ASCII", StringComparison.Ordinal)), 2, most);
+        Assert.All(warnings, w => Assert.Matches("longer than 40 characters|not ASCII", w));
         Assert.True(delivered > 0);
         Assert.Empty(bench.Host.Errors);
     }

@@ -1,5 +1,7 @@
 using System.Numerics;
 using Wobble.Engine.Core;
+using Wobble.Engine.Graphics;
+using Wobble.Engine.Physics;
 using Wobble.Engine.Math;
 using Wobble.Engine.Pooling;
 using Wobble.TestSupport;
@@ -65,6 +67,37 @@ public sealed class PoolManagerTests
         Assert.Equal(7, copiedTip.GetComponent<Marker>()!.number);
         Assert.Equal([copiedTip, outside], marker.objects);
         Assert.NotSame(template.GetComponent<Marker>()!.objects, marker.objects);
+    }
+
+    [Fact]
+    public void ACopyOfABodyWithCollidersAndRenderersFallsOnItsOwnWithoutAWord()
+    {
+        var template = _host.CreateObject("Crate");
+        template.AddComponent<BoxCollider>(c => c.Size = new Vector3(0.5f, 0.5f, 0.5f));
+        template.AddComponent<RigidBody>(b => b.Mass = 3f);
+        template.AddComponent<MeshFilter>(f => f.Mesh = Mesh.CreatePrimitive(PrimitiveType.Cube));
+        template.AddComponent<MeshRenderer>();
+        template.AddComponent<Light>();
+        template.AddComponent<TextMesh>(t => t.Text = "crate");
+        template.SetActive(false);
+        var pool = Pool();
+
+        var copy = pool.Spawn(template, new Vector3(0f, 10f, 0f), Quaternion.Identity)!;
+        _host.Advance(0.5f);
+
+        // Half a second of free fall from rest: g t^2 / 2 below where it was placed, give or take the fixed steps.
+        var fallen = 10f - (0.5f * 9.81f * 0.25f);
+        Assert.InRange(copy.Transform.Position.Y, fallen - 0.1f, fallen + 0.1f);
+        Assert.Equal(0f, template.Transform.Position.Y);
+
+        pool.Despawn(copy);
+        Assert.Same(copy, pool.Spawn(template, new Vector3(0f, 10f, 0f), Quaternion.Identity));
+        _host.Advance(0.5f);
+        Assert.InRange(copy.Transform.Position.Y, fallen - 0.1f, fallen + 0.1f);
+        Assert.Equal(3f, copy.GetComponent<RigidBody>()!.Mass);
+        Assert.Equal("crate", copy.GetComponent<TextMesh>()!.Text);
+        Assert.Empty(_host.Warnings);
+        Assert.Empty(_host.Errors);
     }
 
     [Fact]

@@ -1,0 +1,16 @@
+namespace Wobble.Desktop.Platform;
+
+/// <summary>What one step of an input script does.</summary>
+internal enum ScriptAction
+{
+    Move,
+    PressButton,
+    ReleaseButton,
+    PressKey,
+    ReleaseKey,
+    Type,
+    Touch,
+    Lift,
+    Report,
+    Quit,
+}

@@ -1,0 +1,131 @@
+using System.Text;
+using Wobble.Engine.Core;
+using Wobble.Engine.Input;
+using Wobble.Engine.UI;
+
+namespace Wobble.Desktop.Platform;
+
+/// <summary>
+/// The window's input (or none, headless) with an <see cref="InputScript"/> played over it: scripted keys and
+/// buttons add to what is really held, scripted pointer moves and touches take the pointer's place, and
+/// reports print what the player would see to standard output.
+/// </summary>
+internal sealed class ScriptedWindowInput(IInputSource? window, InputScript script, TextWriter output) : IInputSource
+{
+    private readonly ScriptedInput _scripted = new();
+    private readonly InputSnapshot _script = new();
+    private readonly List<InputField> _fields = [];
+    private bool _movedPointer;
+    private int _frame;
+    private int _next;
+
+    /// <summary>The game the script reports on and may quit.</summary>
+    public Game? Game { get; set; }
+
+    /// <inheritdoc />
+    public void Poll(InputSnapshot snapshot)
+    {
+        _frame++;
+        var steps = script.Steps;
+        while (_next < steps.Count && steps[_next].Frame <= _frame)
+        {
+            Apply(steps[_next]);
+            _next++;
+        }
+
+        if (window is null)
+        {
+            _scripted.Poll(snapshot);
+            return;
+        }
+
+        window.Poll(snapshot);
+        _scripted.ScreenWidth = snapshot.ScreenWidth;
+        _scripted.ScreenHeight = snapshot.ScreenHeight;
+        _scripted.Poll(_script);
+        for (var i = 0; i < snapshot.KeysHeld.Length; i++)
+        {
+            snapshot.KeysHeld[i] |= _script.KeysHeld[i];
+        }
+
+        for (var i = 0; i < snapshot.MouseButtonsHeld.Length; i++)
+        {
+            snapshot.MouseButtonsHeld[i] |= _script.MouseButtonsHeld[i];
+        }
+
+        if (_movedPointer)
+        {
+            snapshot.MousePosition = _script.MousePosition;
+        }
+
+        if (_script.Touches.Count > 0)
+        {
+            snapshot.Touches.Clear();
+            snapshot.Touches.AddRange(_script.Touches);
+        }
+
+        snapshot.TypedText.AddRange(_script.TypedText);
+    }
+
+    private void Apply(ScriptStep step)
+    {
+        switch (step.Action)
+        {
+            case ScriptAction.Move:
+                _scripted.MousePosition = step.Position;
+                _movedPointer = true;
+                break;
+            case ScriptAction.PressButton:
+                _scripted.PressButton(step.Button);
+                break;
+            case ScriptAction.ReleaseButton:
+                _scripted.ReleaseButton(step.Button);
+                break;
+            case ScriptAction.PressKey:
+                _scripted.Press(step.Key);
+                break;
+            case ScriptAction.ReleaseKey:
+                _scripted.Release(step.Key);
+                break;
+            case ScriptAction.Type:
+                _scripted.Type(step.Text);
+                break;
+            case ScriptAction.Touch:
+                _scripted.Touch(step.Finger, step.Position);
+                break;
+            case ScriptAction.Lift:
+                _scripted.Lift(step.Finger);
+                break;
+            case ScriptAction.Report:
+                Report();
+                break;
+            case ScriptAction.Quit:
+                Game?.Quit();
+                break;
+        }
+    }
+
+    private void Report()
+    {
+        if (Game is null)
+        {
+            return;
+        }
+
+        var line = new StringBuilder($"report at frame {_frame}: scene {Game.Scenes.ActiveScene?.Name ?? "none"}");
+        var selected = EventSystem.Current(Game)?.CurrentSelected;
+        line.Append(", selected ").Append(selected is null ? "none" : PathOf(selected));
+        _fields.Clear();
+        Game.Scenes.FindComponents(_fields);
+        foreach (var field in _fields)
+        {
+            line.Append(", field ").Append(PathOf(field.SceneObject)).Append(" \"").Append(field.Text).Append('"')
+                .Append(field.IsFocused ? " (typing)" : "");
+        }
+
+        output.WriteLine(line.ToString());
+    }
+
+    private static string PathOf(SceneObject sceneObject) =>
+        sceneObject.Transform.Parent is { } parent ? PathOf(parent.SceneObject) + "/" + sceneObject.Name : sceneObject.Name;
+}

@@ -1,0 +1,3 @@
+using Wobble.Endpoint;
+
+await (await EndpointApp.BuildAsync(args)).RunAsync();

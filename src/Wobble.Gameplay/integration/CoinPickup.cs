@@ -1,0 +1,50 @@
+using System.Numerics;
+using Wobble.Engine.Core;
+using Wobble.Engine.Pooling;
+using Wobble.StateMachines;
+
+namespace Wobble.Gameplay.Integration;
+
+/// <summary>
+/// A coin the pool hands out: it turns on the spot, and when the rider comes within <see cref="radius"/> it adds
+/// one to the global float <see cref="counter"/>, broadcasts <see cref="pickedEvent"/> and goes back to its pool.
+/// </summary>
+public sealed class CoinPickup : Component
+{
+    private float _turned;
+
+    /// <summary>The object that picks the coin up.</summary>
+    public SceneObject? rider;
+
+    /// <summary>How near the rider's position must come, metres.</summary>
+    public float radius = 0.9f;
+
+    /// <summary>How fast the coin turns, degrees per second.</summary>
+    public float spin = 180f;
+
+    /// <summary>The global float variable that counts the coins picked up.</summary>
+    public string counter = "runCoins";
+
+    /// <summary>The event broadcast to every machine on a pickup.</summary>
+    public string pickedEvent = "COIN";
+
+    /// <inheritdoc />
+    protected override void OnFrame()
+    {
+        _turned = (_turned + (spin * Time.DeltaTime)) % 360f;
+        Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, _turned * MathF.PI / 180f);
+        if (rider is null || Vector3.DistanceSquared(rider.Transform.Position, Transform.Position) > radius * radius)
+        {
+            return;
+        }
+
+        var runtime = MachineRuntime.Of(Game);
+        if (runtime.Globals.Find<float>(counter) is { } count)
+        {
+            count.Value++;
+        }
+
+        runtime.Broadcast(pickedEvent);
+        PoolManager.Of(Scene).Despawn(SceneObject);
+    }
+}

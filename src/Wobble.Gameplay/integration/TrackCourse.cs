@@ -1,0 +1,122 @@
+using Wobble.Engine.Core;
+using Wobble.Gameplay.Physics;
+using Wobble.StateMachines;
+using Wobble.StateMachines.Events;
+using Wobble.StateMachines.Parameters;
+
+namespace Wobble.Gameplay.Integration;
+
+/// <summary>
+/// Times a run along a course that leads along +z: on every physics step it adds the step to the time, measures
+/// how far the rider has come from the first checkpoint, and sends <see cref="checkpointEvent"/> when the rider
+/// passes the next checkpoint and <see cref="finishEvent"/> (then finishes) when it passes the finish line.
+/// Listed under transform.
+/// </summary>
+public sealed class TrackCourse : StateAction
+{
+    private readonly List<Transform> _markers = [];
+    private ActionWarning _warning;
+    private SceneObject? _rider;
+    private Transform? _finish;
+    private float _time;
+    private int _passed;
+
+    /// <summary>The rider.</summary>
+    public OwnerOrObject sceneItem = OwnerOrObject.Cleared;
+
+    /// <summary>The object whose children are the checkpoints in riding order; the first is the start.</summary>
+    public ObjectParam checkpoints = ObjectParam.None;
+
+    /// <summary>The finish line; passing its z finishes the run.</summary>
+    public ObjectParam finishLine = ObjectParam.None;
+
+    /// <summary>Receives the run's time, seconds.</summary>
+    public FloatParam storeTime = FloatParam.None;
+
+    /// <summary>Receives the distance ridden from the start along the course, metres.</summary>
+    public FloatParam storeDistance = FloatParam.None;
+
+    /// <summary>Receives the index of the last checkpoint passed (0 for the start).</summary>
+    public IntParam storeCheckpoint = IntParam.None;
+
+    /// <summary>Sent to the own machine on passing a checkpoint.</summary>
+    public EventRef checkpointEvent = EventRef.Empty;
+
+    /// <summary>Sent to the own machine on passing the finish line.</summary>
+    public EventRef finishEvent = EventRef.Empty;
+
+    /// <inheritdoc />
+    public override void resetParameters()
+    {
+        sceneItem = OwnerOrObject.Cleared;
+        checkpoints = ObjectParam.None;
+        finishLine = ObjectParam.None;
+        storeTime = FloatParam.None;
+        storeDistance = FloatParam.None;
+        storeCheckpoint = IntParam.None;
+        checkpointEvent = EventRef.Empty;
+        finishEvent = EventRef.Empty;
+    }
+
+    /// <inheritdoc />
+    public override void prepare() => AskForPhysicsStep();
+
+    /// <inheritdoc />
+    public override void onStateEnter()
+    {
+        _rider = sceneItem.Resolve(Machine);
+        _finish = finishLine.Value?.Transform;
+        _markers.Clear();
+        if (checkpoints.Value is { } root)
+        {
+            foreach (var marker in root.Transform.Children)
+            {
+                _markers.Add(marker);
+            }
+        }
+
+        if (_rider is null || _finish is null || _markers.Count == 0)
+        {
+            _warning.Once(this, _rider is null ? "sceneItem resolves to no object"
+                : _finish is null ? "finishLine holds no object" : "checkpoints has no children");
+            _rider = null;
+            return;
+        }
+
+        _time = 0f;
+        _passed = 0;
+        Store(_rider.Transform.Position.Z);
+    }
+
+    /// <inheritdoc />
+    public override void onPhysicsStep()
+    {
+        if (_rider is null || Finished)
+        {
+            return;
+        }
+
+        _time += Time.FixedDeltaTime;
+        var z = _rider.Transform.Position.Z;
+        while (_passed + 1 < _markers.Count && z >= _markers[_passed + 1].Position.Z)
+        {
+            _passed++;
+            Store(z);
+            SendEvent(checkpointEvent);
+        }
+
+        Store(z);
+        if (z >= _finish!.Position.Z)
+        {
+            SendEvent(finishEvent);
+            finish();
+        }
+    }
+
+    private void Store(float z)
+    {
+        storeTime.Value = _time;
+        storeDistance.Value = MathF.Max(0f, z - _markers[0].Position.Z);
+        storeCheckpoint.Value = _passed;
+    }
+}

@@ -1,0 +1,53 @@
+using System.Diagnostics;
+using Xunit.Abstractions;
+
+namespace Wobble.Desktop.Tests;
+
+/// <summary>Runs the game in a real window as its own process, with an input script played over it.</summary>
+public static class WindowRun
+{
+    /// <summary>
+    /// Runs a scene on <paramref name="display"/> for at most <paramref name="frames"/> frames; returns the exit code,
+    /// standard output and standard error. The game's user data (its saves) lives in <paramref name="saves"/>, or in
+    /// a folder of this run alone.
+    /// </summary>
+    public static (int ExitCode, string Output, string Errors) Run(
+        ITestOutputHelper log, DisplayFixture display, string scene, int frames, string? script = null, string? screenshot = null,
+        string? saves = null)
+    {
+        display.Require();
+        var folder = Directory.CreateTempSubdirectory("wobble-input-").FullName;
+        try
+        {
+            var game = Path.Combine(AppContext.BaseDirectory, "Wobble.Desktop.dll");
+            var arguments = $"\"{game}\" --scene \"{scene}\" --frames {frames}";
+            if (script is not null)
+            {
+                var file = Path.Combine(folder, "script.input");
+                File.WriteAllText(file, script);
+                arguments += $" --input \"{file}\"";
+            }
+
+            if (screenshot is not null)
+            {
+                arguments += $" --screenshot \"{screenshot}\"";
+            }
+
+            var start = new ProcessStartInfo("dotnet", arguments) { RedirectStandardOutput = true, RedirectStandardError = true };
+            start.Environment["DISPLAY"] = display.Display;
+
+            // The game keeps its saves in the user's data folder: a run of the tests keeps them in its own.
+            start.Environment["XDG_DATA_HOME"] = saves ?? folder;
+            using var process = Process.Start(start)!;
+            var stdout = process.StandardOutput.ReadToEndAsync();
+            var stderr = process.StandardError.ReadToEndAsync();
+            Assert.True(process.WaitForExit(TimeSpan.FromMinutes(3)), $"the game did not finish its {frames} frames");
+            log.WriteLine(stdout.Result + stderr.Result);
+            return (process.ExitCode, stdout.Result, stderr.Result);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+}

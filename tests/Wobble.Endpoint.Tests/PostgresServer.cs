@@ -19,11 +19,15 @@ public sealed class PostgresServer : IDisposable
     {
         var bin = FindBin();
         Directory.CreateDirectory(_folder);
-        Run("chown", "postgres", _folder);
+        if (IsRoot)
+        {
+            Run("chown", "postgres", _folder);
+        }
+
         var data = Path.Combine(_folder, "data");
-        Run("runuser", "-u", "postgres", "--", Path.Combine(bin, "initdb"), "-D", data, "-U", "postgres", "-A", "trust", "--no-sync", "-E", "UTF8");
+        Run(AsServerUser(Path.Combine(bin, "initdb"), "-D", data, "-U", "postgres", "-A", "trust", "--no-sync", "-E", "UTF8"));
         Port = LoopbackHttp.FreePort();
-        _server = Process.Start(Start("runuser", "-u", "postgres", "--", Path.Combine(bin, "postgres"), "-D", data,
+        _server = Process.Start(AsServerUser(Path.Combine(bin, "postgres"), "-D", data,
             "-p", Port.ToString(System.Globalization.CultureInfo.InvariantCulture), "-k", _folder, "-c", "listen_addresses=127.0.0.1",
             "-c", "fsync=off", "-c", "max_connections=300"))!;
         _server.BeginOutputReadLine();
@@ -104,15 +108,23 @@ public sealed class PostgresServer : IDisposable
         return info;
     }
 
-    private static void Run(string file, params string[] args)
+    private static bool IsRoot => Environment.UserName == "root";
+
+    /// <summary>Runs a server program as the "postgres" system user when the tests run as root, else as the current user.</summary>
+    private static ProcessStartInfo AsServerUser(string file, params string[] args) =>
+        IsRoot ? Start("runuser", ["-u", "postgres", "--", file, .. args]) : Start(file, args);
+
+    private static void Run(string file, params string[] args) => Run(Start(file, args));
+
+    private static void Run(ProcessStartInfo info)
     {
-        using var process = Process.Start(Start(file, args))!;
+        using var process = Process.Start(info)!;
         var output = process.StandardOutput.ReadToEndAsync();
         var error = process.StandardError.ReadToEnd();
         process.WaitForExit();
         if (process.ExitCode != 0)
         {
-            throw new InvalidOperationException($"{file} {string.Join(' ', args)} failed ({process.ExitCode}): {error}{output.Result}");
+            throw new InvalidOperationException($"{info.FileName} {string.Join(' ', info.ArgumentList)} failed ({process.ExitCode}): {error}{output.Result}");
         }
     }
 }

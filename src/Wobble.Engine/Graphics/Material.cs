@@ -60,6 +60,9 @@ public sealed class Material
     /// <summary>The shader that draws the material.</summary>
     public Shader Shader { get; set; }
 
+    /// <summary>Whether the material is kept out of saved scenes and its lifetime left to whoever made it.</summary>
+    public Wobble.Engine.Core.HideFlags HideFlags { get; set; }
+
     /// <summary>The main colour, red, green, blue and alpha in 0..1.</summary>
     public Color Color { get; set; } = Color.White;
 

@@ -14,7 +14,7 @@ public sealed class Shader
 
     /// <summary>Creates a shader description.</summary>
     public Shader(string name, int renderQueue = GeometryQueue, ShaderBlend blend = ShaderBlend.Opaque, bool lit = true,
-        bool writesColor = true, bool writesDepth = true)
+        bool writesColor = true, bool writesDepth = true, bool readsDestination = false, IReadOnlyList<string>? keywords = null)
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(name);
         Name = name;
@@ -23,6 +23,8 @@ public sealed class Shader
         Lit = lit;
         WritesColor = writesColor;
         WritesDepth = writesDepth;
+        ReadsDestination = readsDestination;
+        Keywords = keywords ?? [];
     }
 
     /// <summary>The name materials and scene files find the shader by, such as "Standard" or "Custom/DepthMask".</summary>
@@ -42,6 +44,12 @@ public sealed class Shader
 
     /// <summary>Whether drawing writes depth, hiding what later draws behind it.</summary>
     public bool WritesDepth { get; }
+
+    /// <summary>Whether the shader reads what is already drawn beneath it, so the desktop gives it a copy of the screen first.</summary>
+    public bool ReadsDestination { get; }
+
+    /// <summary>The keywords the shader is built in variants of: a material's keywords among these pick the variant it draws with.</summary>
+    public IReadOnlyList<string> Keywords { get; }
 
     /// <inheritdoc />
     public override string ToString() => Name;

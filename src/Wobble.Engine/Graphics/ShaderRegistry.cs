@@ -23,6 +23,9 @@ public sealed class ShaderRegistry
     /// <summary>Additive blending for particles and lines.</summary>
     public const string ParticlesAdditive = "Particles/Additive";
 
+    /// <summary>The shader of blend-mode sprites and images: it combines its colour with what is drawn beneath by the mode its keywords pick.</summary>
+    public const string BlendMode = "Sprites/BlendMode";
+
     /// <summary>The shader of 3D text.</summary>
     public const string TextDefault = "GUI/Text";
 
@@ -37,6 +40,8 @@ public sealed class ShaderRegistry
         Register(new Shader(SpritesDefault, Shader.TransparentQueue, ShaderBlend.Alpha, lit: false, writesDepth: false));
         Register(new Shader(DepthMask, Shader.GeometryQueue - 10, lit: false, writesColor: false));
         Register(new Shader(ParticlesAdditive, Shader.TransparentQueue, ShaderBlend.Additive, lit: false, writesDepth: false));
+        Register(new Shader(BlendMode, Shader.TransparentQueue, ShaderBlend.Alpha, lit: false, writesDepth: false, readsDestination: true,
+            keywords: BlendModes.BlendModeKeywords.All));
         Register(new Shader(TextDefault, Shader.TransparentQueue, ShaderBlend.Alpha, lit: false, writesDepth: false));
     }
 

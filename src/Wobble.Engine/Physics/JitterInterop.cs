@@ -44,6 +44,16 @@ internal static class JitterInterop
         return linear + Vector3.Dot(rn, InverseInertiaTimes(ref data, rn));
     }
 
+    /// <summary>
+    /// How much one unit of impulse along <paramref name="b"/> at offset <paramref name="rb"/> changes the speed of the
+    /// point at offset <paramref name="ra"/> along <paramref name="a"/>; symmetric, and the inverse effective mass when both are one.
+    /// </summary>
+    public static float Coupling(ref RigidBodyData data, Vector3 ra, Vector3 a, Vector3 rb, Vector3 b)
+    {
+        var linear = Vector3.Dot(a * data.InverseMassVector.ToNumerics(), b);
+        return linear + Vector3.Dot(Vector3.Cross(ra, a), InverseInertiaTimes(ref data, Vector3.Cross(rb, b)));
+    }
+
     /// <summary>Applies an impulse at world offset <paramref name="r"/> from the body's centre.</summary>
     public static void ApplyImpulse(ref RigidBodyData data, Vector3 impulse, Vector3 r)
     {

@@ -9,6 +9,9 @@ public sealed partial class PhysicsWorld
     private readonly World.WorldStep _preSubStep;
     private readonly World.WorldStep _postSubStep;
     private readonly List<WheelCollider> _wheels = [];
+    private readonly List<WheelCollider> _wheelsByBody = [];
+    private readonly List<int> _wheelGroupEnds = [];
+    private readonly WheelGroupSolver _wheelSolver = new();
     private readonly List<Joint> _joints = [];
     private int _substepIndex;
 
@@ -93,9 +96,37 @@ public sealed partial class PhysicsWorld
             _wheels[i].PrepareStep();
         }
 
+        GroupWheelsByBody();
         for (var i = 0; i < _joints.Count; i++)
         {
             _joints[i].PrepareStep();
+        }
+    }
+
+    /// <summary>Orders the wheels so that those under one body stand together, each group ending where <see cref="_wheelGroupEnds"/> says.</summary>
+    private void GroupWheelsByBody()
+    {
+        _wheelsByBody.Clear();
+        _wheelGroupEnds.Clear();
+        for (var i = 0; i < _wheels.Count; i++)
+        {
+            var wheel = _wheels[i];
+            if (_wheelsByBody.Contains(wheel))
+            {
+                continue;
+            }
+
+            _wheelsByBody.Add(wheel);
+            var body = wheel.AttachedBody;
+            for (var j = i + 1; body is not null && j < _wheels.Count; j++)
+            {
+                if (_wheels[j].AttachedBody == body)
+                {
+                    _wheelsByBody.Add(_wheels[j]);
+                }
+            }
+
+            _wheelGroupEnds.Add(_wheelsByBody.Count);
         }
     }
 
@@ -167,9 +198,12 @@ public sealed partial class PhysicsWorld
             _joints[i].ApplySubstep(h);
         }
 
-        for (var i = 0; i < _wheels.Count; i++)
+        var start = 0;
+        for (var g = 0; g < _wheelGroupEnds.Count; g++)
         {
-            _wheels[i].ApplySubstep(h);
+            var end = _wheelGroupEnds[g];
+            _wheelSolver.Solve(_wheelsByBody, start, end, h);
+            start = end;
         }
     }
 

@@ -11,10 +11,13 @@ namespace Wobble.Engine.Physics;
 /// <remarks>
 /// Each sub-step a ray from the wheel's centre along its down axis, as long as the travel plus the radius,
 /// finds the ground. The compression sets the suspension force (an implicit spring, stable however stiff),
-/// which presses the tyre on the ground. Forward grip follows the slip ratio, sideways grip the slip angle,
-/// both with a floor on the speed they divide by, and their sum is held inside the friction ellipse. Grip
-/// never pushes past the point where the tyre stops sliding, so a braked wheel holds the body on a slope.
-/// The wheel's mass sets only its spin inertia (half mass × radius²).
+/// which pushes along the ground's normal and presses the tyre on the ground. Forward grip follows the slip
+/// ratio, sideways grip the slip angle, both with a floor on the speed they divide by, and their sum is held
+/// inside the friction ellipse. A tyre holds still on the ground (static friction) while the curve at its slip
+/// can give what holding takes, and slides with the curve's grip otherwise, so a braked wheel holds the body on
+/// a slope and a parked one stays put. All the wheels under one body are solved together, so rest heights and
+/// grip do not depend on the order the wheels were made in. The wheel's mass sets only its spin inertia
+/// (half mass × radius²).
 /// </remarks>
 public sealed partial class WheelCollider : Component
 {

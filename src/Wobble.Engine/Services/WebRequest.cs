@@ -121,9 +121,11 @@ public sealed class WebRequest
             {
                 foreach (var (name, value) in headers)
                 {
-                    if (!message.Headers.TryAddWithoutValidation(name, value))
+                    if (!message.Headers.TryAddWithoutValidation(name, value)
+                        && message.Content?.Headers.TryAddWithoutValidation(name, value) != true)
                     {
-                        message.Content?.Headers.TryAddWithoutValidation(name, value);
+                        message.Dispose();
+                        throw new ArgumentException($"\"{name}\" cannot be sent as a header of a {method} request.", nameof(headers));
                     }
                 }
             }
@@ -195,6 +197,11 @@ public sealed class WebRequest
         catch (IOException e)
         {
             outcome = Outcome.Failed(e.Message, "io");
+        }
+        catch (Exception e) when (e is InvalidOperationException or NotSupportedException or FormatException or ArgumentException)
+        {
+            // A header or address the client cannot send: the request must still end, with the reason.
+            outcome = Outcome.Failed(e.Message, "refused");
         }
 
         Volatile.Write(ref _outcome, outcome);

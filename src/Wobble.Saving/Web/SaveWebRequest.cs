@@ -89,17 +89,11 @@ public sealed class SaveWebRequest
             yield break;
         }
 
-        var file = new SaveFile(_identifier.File);
-        file.Put(_serializer.MakeRecord(_identifier.Tag, value));
-        var body = new MultipartFormDataContent();
-        foreach (var (name, text) in _identifier.Fields("upload"))
+        if (UploadBody(_identifier, value) is not { } body)
         {
-            body.Add(new StringContent(text), name);
+            IsDone = true;
+            yield break;
         }
-
-        var data = new ByteArrayContent(file.ToArray());
-        data.Headers.ContentType = new MediaTypeHeaderValue("application/octet-stream");
-        body.Add(data, "data", "data.sav");
 
         var request = WebRequest.Post(owner, _identifier.Address, body, timeout: Timeout);
         while (!request.IsDone)
@@ -116,6 +110,40 @@ public sealed class SaveWebRequest
 
     /// <summary>Writes the downloaded data, as it arrived, as a file in the save folder.</summary>
     public void SaveToLocalFile(string fileName) => _serializer.WriteBytes(fileName, _data);
+
+    /// <summary>The multipart body of an upload; null, with the error set, when the value cannot be saved.</summary>
+    private MultipartFormDataContent? UploadBody<T>(WebSaveIdentifier identifier, T value)
+    {
+        if (identifier.Tag.Length == 0)
+        {
+            ErrorText = $"The web save identifier for \"{identifier.Address}\" has an empty tag; an upload needs one.";
+            ErrorCode = "data";
+            return null;
+        }
+
+        var file = new SaveFile(identifier.File);
+        try
+        {
+            file.Put(_serializer.MakeRecord(identifier.Tag, value));
+        }
+        catch (SaveDataException e)
+        {
+            ErrorText = e.Message;
+            ErrorCode = "data";
+            return null;
+        }
+
+        var body = new MultipartFormDataContent();
+        foreach (var (name, text) in identifier.Fields("upload"))
+        {
+            body.Add(new StringContent(text), name);
+        }
+
+        var data = new ByteArrayContent(file.ToArray());
+        data.Headers.ContentType = new MediaTypeHeaderValue("application/octet-stream");
+        body.Add(data, "data", "data.sav");
+        return body;
+    }
 
     private bool Fail(WebRequest request)
     {

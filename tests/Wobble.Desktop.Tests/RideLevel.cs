@@ -3,6 +3,7 @@ using Wobble.Engine.Core;
 using Wobble.Engine.Graphics;
 using Wobble.Engine.Input;
 using Wobble.Engine.Physics;
+using Wobble.Saving;
 using Wobble.StateMachines;
 using Wobble.TestSupport;
 
@@ -11,15 +12,35 @@ namespace Wobble.Desktop.Tests;
 /// <summary>The ride level loaded from its scene file into a headless test host, with handles on what tests watch.</summary>
 internal sealed class RideLevel
 {
-    public RideLevel(string scene = "ride")
+    private static readonly string _runFolder = Directory.CreateTempSubdirectory("wobble-levels-").FullName;
+    private static readonly object _gate = new();
+    private static bool _cleanupHooked;
+
+    public RideLevel(string scene = "ride", string? saveFolder = null)
     {
         Host = new TestHost(scene);
+        Host.Game.Services.Set(new SaveSerializer(new SaveSettings { Folder = saveFolder ?? NewSaveFolder() }, Host.Game));
         var library = new SceneLibrary(ContentRoot);
         library.Reader.ReadInto(Host.Scene, library.ScenePath(scene));
         Unicycle = Host.Scene.Find("Unicycle")!;
         Body = Unicycle.GetComponent<RigidBody>()!;
         Ride = Machine(Unicycle, "Ride");
         Banner = Machine(Host.Scene.Find("Main Camera/Fallen Text")!, "Banner");
+    }
+
+    /// <summary>A new empty folder for one level's saves, under a folder of this test run that goes when the run ends.</summary>
+    public static string NewSaveFolder()
+    {
+        lock (_gate)
+        {
+            if (!_cleanupHooked)
+            {
+                _cleanupHooked = true;
+                AppDomain.CurrentDomain.ProcessExit += (_, _) => Directory.Delete(_runFolder, recursive: true);
+            }
+
+            return Directory.CreateDirectory(Path.Combine(_runFolder, Guid.NewGuid().ToString("N"))).FullName;
+        }
     }
 
     /// <summary>The content folder copied next to the tests.</summary>

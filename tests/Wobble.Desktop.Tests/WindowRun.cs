@@ -6,9 +6,14 @@ namespace Wobble.Desktop.Tests;
 /// <summary>Runs the game in a real window as its own process, with an input script played over it.</summary>
 public static class WindowRun
 {
-    /// <summary>Runs a scene on <paramref name="display"/> for at most <paramref name="frames"/> frames; returns the exit code, standard output and standard error.</summary>
+    /// <summary>
+    /// Runs a scene on <paramref name="display"/> for at most <paramref name="frames"/> frames; returns the exit code,
+    /// standard output and standard error. The game's user data (its saves) lives in <paramref name="saves"/>, or in
+    /// a folder of this run alone.
+    /// </summary>
     public static (int ExitCode, string Output, string Errors) Run(
-        ITestOutputHelper log, DisplayFixture display, string scene, int frames, string? script = null, string? screenshot = null)
+        ITestOutputHelper log, DisplayFixture display, string scene, int frames, string? script = null, string? screenshot = null,
+        string? saves = null)
     {
         display.Require();
         var folder = Directory.CreateTempSubdirectory("wobble-input-").FullName;
@@ -30,6 +35,9 @@ public static class WindowRun
 
             var start = new ProcessStartInfo("dotnet", arguments) { RedirectStandardOutput = true, RedirectStandardError = true };
             start.Environment["DISPLAY"] = display.Display;
+
+            // The game keeps its saves in the user's data folder: a run of the tests keeps them in its own.
+            start.Environment["XDG_DATA_HOME"] = saves ?? folder;
             using var process = Process.Start(start)!;
             var stdout = process.StandardOutput.ReadToEndAsync();
             var stderr = process.StandardError.ReadToEndAsync();

@@ -15,8 +15,8 @@ public sealed class HashTableSave : HashTableProxyAction
     /// <summary>The save file used when the designer names none.</summary>
     public const string DefaultSaveFile = "defaultSVXFile.txt";
 
-    /// <summary>The object that carries the table proxy.</summary>
-    public OwnerOrObject sceneItem = OwnerOrObject.Cleared;
+    /// <summary>The object that carries the table proxy: the owner in a new action, cleared by <see cref="resetParameters"/>.</summary>
+    public OwnerOrObject sceneItem = OwnerOrObject.Owner;
 
     /// <summary>The reference name of the proxy, needed when the object carries several.</summary>
     public StringParam reference = StringParam.None;

@@ -79,6 +79,18 @@ public sealed class HashTableSaveTests : IDisposable
         Assert.Equal(["t1"], _saves.Keys("scores.txt"));
     }
 
+    [Fact]
+    public void ANewActionWhoseParametersWereNeverResetSavesTheOwnersTable()
+    {
+        var player = _host.CreateObject("Player");
+        Table(player, "", ("lap", 3));
+
+        player.AddMachine("Level", m => m.State("Save", s => s.Action(new HashTableSave()).OnFinished("Done")).State("Done"));
+        _host.Frame();
+
+        Assert.Equal(new Dictionary<string, string> { ["lap"] = "int(3)" }, _saves.Load<Dictionary<string, string>>("defaultSVXFile.txt?tag=Player/Level/hashTable/"));
+    }
+
     [Theory]
     [InlineData(false, "HashTable proxy is null")]
     [InlineData(true, "HashTable undefined")]

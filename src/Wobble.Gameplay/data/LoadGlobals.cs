@@ -1,0 +1,70 @@
+using Wobble.Saving;
+using Wobble.StateMachines;
+using Wobble.StateMachines.Events;
+using Wobble.StateMachines.Parameters;
+
+namespace Wobble.Gameplay.Data;
+
+/// <summary>
+/// Reads back what <see cref="SaveGlobals"/> kept: each entry of the dictionary under <see cref="tag"/> sets the
+/// global variable of its name when the game declares one of a fitting kind. No save yet leaves every variable as
+/// it was; a damaged save, or a value that does not fit, is one error line and changes nothing else. Sends
+/// <see cref="loadedEvent"/> and finishes on state entry. Listed under device.
+/// </summary>
+public sealed class LoadGlobals : StateAction
+{
+    /// <summary>The save file.</summary>
+    public StringParam saveFile = "progress.txt";
+
+    /// <summary>The tag the dictionary is stored under.</summary>
+    public StringParam tag = "progress";
+
+    /// <summary>Sent once the save has been read, or found missing.</summary>
+    public EventRef loadedEvent = EventRef.Empty;
+
+    /// <inheritdoc />
+    public override void resetParameters()
+    {
+        saveFile = "progress.txt";
+        tag = "progress";
+        loadedEvent = EventRef.Empty;
+    }
+
+    /// <inheritdoc />
+    public override void onStateEnter()
+    {
+        Load();
+        finish();
+        SendEvent(loadedEvent);
+    }
+
+    private void Load()
+    {
+        var identifier = saveFile.Value + SaveIdentifier.TagSeparator + tag.Value;
+        var serializer = GameSaveTypes.Serializer(Game);
+        Dictionary<string, string> table;
+        try
+        {
+            if (!serializer.Exists(identifier))
+            {
+                return;
+            }
+
+            table = serializer.Load<Dictionary<string, string>>(identifier);
+        }
+        catch (SaveDataException e)
+        {
+            Log.Error(e.Message);
+            return;
+        }
+
+        var globals = MachineRuntime.Of(Game).Globals;
+        foreach (var (name, text) in table)
+        {
+            if (globals.Find(name) is { } variable && !GlobalsText.TryRead(variable, text))
+            {
+                Log.Error($"LoadGlobals in machine \"{Machine.Name}\" on {Owner.Name}: saved \"{name}\" = \"{text}\" does not fit its {variable.ValueType.Name}");
+            }
+        }
+    }
+}

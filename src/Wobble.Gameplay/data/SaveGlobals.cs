@@ -1,0 +1,59 @@
+using Wobble.Saving;
+using Wobble.StateMachines;
+using Wobble.StateMachines.Parameters;
+
+namespace Wobble.Gameplay.Data;
+
+/// <summary>
+/// Saves the named global variables (numbers, flags and texts) as one text-to-text dictionary under
+/// <see cref="tag"/> in a local save file, through the game's save-data serializer. Finishes on state entry; a
+/// save that fails is one error line. Listed under device.
+/// </summary>
+public sealed class SaveGlobals : StateAction
+{
+    /// <summary>The names of the global variables to keep.</summary>
+    public List<string> variables = [];
+
+    /// <summary>The save file.</summary>
+    public StringParam saveFile = "progress.txt";
+
+    /// <summary>The tag the dictionary is stored under.</summary>
+    public StringParam tag = "progress";
+
+    /// <inheritdoc />
+    public override void resetParameters()
+    {
+        variables = [];
+        saveFile = "progress.txt";
+        tag = "progress";
+    }
+
+    /// <inheritdoc />
+    public override void onStateEnter()
+    {
+        var globals = MachineRuntime.Of(Game).Globals;
+        var table = new Dictionary<string, string>(StringComparer.Ordinal);
+        foreach (var name in variables)
+        {
+            if (globals.Find(name) is { } variable && GlobalsText.Write(variable) is { } text)
+            {
+                table[name] = text;
+            }
+            else
+            {
+                Log.Error($"SaveGlobals in machine \"{Machine.Name}\" on {Owner.Name}: no global number, flag or text \"{name}\" to save");
+            }
+        }
+
+        try
+        {
+            GameSaveTypes.Serializer(Game).Save(saveFile.Value + SaveIdentifier.TagSeparator + tag.Value, table);
+        }
+        catch (SaveDataException e)
+        {
+            Log.Error(e.Message);
+        }
+
+        finish();
+    }
+}

@@ -1,0 +1,89 @@
+using Wobble.Engine.Core;
+using Wobble.Engine.Graphics;
+using Wobble.Engine.Input;
+using Wobble.Engine.UI;
+using Wobble.Gameplay.Integration;
+using Wobble.StateMachines;
+
+namespace Wobble.Desktop.Tests;
+
+public sealed class ProgressTests
+{
+    private static string UiText(RideLevel level, string path) => level.Host.Scene.Find(path)!.GetComponent<Text>()!.Value;
+
+    [Fact]
+    public void AFinishedRideShowsItsResultsAndTheCourseChoiceOfTheNextGameShowsTheBestTimeAndBankedCoins()
+    {
+        var folder = RideLevel.NewSaveFolder();
+        var level = new RideLevel("ride", folder);
+        level.Tap(Key.A);
+        Assert.True(level.Host.RunUntil(() => level.Ride.ActiveStateName == "Finished", maxFrames: 60 * 75), "the autopilot did not finish");
+        level.Host.Advance(0.2f);
+
+        var globals = MachineRuntime.Of(level.Host.Game).Globals;
+        var time = globals.Get<float>("time");
+        var coins = globals.Get<float>("runCoins");
+        var par3 = 55f;
+        var par2 = 70f;
+        var stars = time <= par3 ? 3 : time <= par2 ? 2 : 1;
+        Assert.True(level.Host.Scene.Find("HUD/Results")!.ActiveSelf, "the results are not shown");
+        Assert.Equal(new string('★', stars) + new string('☆', 3 - stars), UiText(level, "HUD/Results/Stars"));
+        Assert.StartsWith($"Time {time:0.00} s", UiText(level, "HUD/Results/Time"));
+        Assert.Equal($"Best {time:0.00} s   •   {coins:0} coins banked", UiText(level, "HUD/Results/Best"));
+        Assert.Empty(level.Host.Errors);
+
+        var next = new RideLevelScene("courses", folder);
+        Assert.Equal($"easy: a hump and two crates   •   best {time:0.0} s, {stars} of 3 stars", next.Text("Courses/Buttons/Meadow/Detail"));
+        Assert.Equal("planks over water, a see-saw   •   best none yet, 0 of 3 stars", next.Text("Courses/Buttons/Planks/Detail"));
+        Assert.Equal($"{coins:0} coins banked   •   {stars} stars won", next.Text("Courses/Banked"));
+    }
+
+    [Fact]
+    public void CoinsAndStarsUnlockCostumesOnTheMenuAndTheRideWearsTheChosenOne()
+    {
+        var folder = RideLevel.NewSaveFolder();
+        var menu = new RideLevelScene("menu", folder);
+        var wardrobe = menu.Host.Scene.Find("Progress")!.GetComponent<Wardrobe>()!;
+        var globals = MachineRuntime.Of(menu.Host.Game).Globals;
+        Assert.Equal("Blue Racer", menu.Text("Costumes/Panel/Name"));
+
+        // Nothing won yet: the next costume is only shown, locked, and the rider keeps the first.
+        wardrobe.Next();
+        Assert.Equal("Red Rocket", menu.Text("Costumes/Panel/Name"));
+        Assert.Contains("locked: needs 15 coins and 1 stars", menu.Text("Costumes/Panel/Detail"));
+        Assert.Equal("Blue Racer", globals.Get<string>("costume"));
+
+        globals.Set("coinsTotal", 20f);
+        globals.Set("stars1", 2f);
+        wardrobe.Previous();
+        wardrobe.Next();
+        menu.Host.Frame();
+        Assert.Equal("Red Rocket", globals.Get<string>("costume"));
+        Assert.Equal("red", menu.Host.Scene.Find("Rider")!.GetComponent<Wobble.Engine.Skeletons.SkeletonAnimation>()!.Skeleton.Skin?.Name);
+        Assert.Empty(menu.Host.Errors);
+
+        // The choice was saved; a ride of the next game is dressed in it.
+        var ride = new RideLevel("ride", folder);
+        ride.Host.Frame();
+        var jersey = ride.Host.Scene.Find("Unicycle/Rider")!.GetComponent<MeshRenderer>()!.SharedMaterial!.Color;
+        Assert.Equal((0.86f, 0.18f, 0.16f), (jersey.R, jersey.G, jersey.B));
+    }
+}
+
+/// <summary>Any scene loaded from its file into a headless host with its own save folder.</summary>
+internal sealed class RideLevelScene
+{
+    public RideLevelScene(string scene, string folder)
+    {
+        Host = new Wobble.TestSupport.TestHost(scene);
+        Host.Game.Services.Set(new Wobble.Saving.SaveSerializer(new Wobble.Saving.SaveSettings { Folder = folder }, Host.Game));
+        var library = new SceneLibrary(RideLevel.ContentRoot);
+        library.Reader.ReadInto(Host.Scene, library.ScenePath(scene));
+        Host.Frame();
+        Host.Frame();
+    }
+
+    public Wobble.TestSupport.TestHost Host { get; }
+
+    public string Text(string path) => Host.Scene.Find(path)!.GetComponent<Text>()!.Value;
+}

@@ -96,9 +96,6 @@ public sealed class BoardDevice
     /// <inheritdoc />
     public override string ToString() => name;
 
-    /// <summary>Queues a line for writing, unless an equal line waits or the queue is full.</summary>
-    internal bool QueueWrite(ReadOnlySpan<char> line) => !WriteQueue.Contains(line) && WriteQueue.TryEnqueue(line);
-
     /// <summary>Takes the oldest received line into <paramref name="into"/>; false when none waits.</summary>
     internal bool TakeOldestRead(LineBuilder into)
     {

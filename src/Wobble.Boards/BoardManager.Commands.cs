@@ -120,7 +120,7 @@ public sealed partial class BoardManager
     {
         for (var i = 0; i < _boards.Count; i++)
         {
-            _boards[i].QueueWrite(_message.Span);
+            QueueWrite(_boards[i], _message.Span);
         }
     }
 
@@ -168,7 +168,7 @@ public sealed partial class BoardManager
         {
             if (hasText)
             {
-                board.QueueWrite(text);
+                QueueWrite(board, text);
             }
 
             return board.TakeOldestRead(into);
@@ -207,7 +207,7 @@ public sealed partial class BoardManager
 
         if (bundle is null && !limitSendRate)
         {
-            target.QueueWrite(message);
+            QueueWrite(target, message);
         }
         else
         {
@@ -261,7 +261,7 @@ public sealed partial class BoardManager
         }
 
         bundle.Clear();
-        board.QueueWrite(line.Span);
+        QueueWrite(board, line.Span);
         if (line.Contains('r'))
         {
             board.DropOldestRead();

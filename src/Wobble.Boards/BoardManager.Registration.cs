@@ -40,7 +40,7 @@ public sealed partial class BoardManager
             }
         }
 
-        board.QueueWrite(BoardProtocol.ConnectedNotice);
+        QueueWrite(board, BoardProtocol.ConnectedNotice);
         if (!Flush(board, expectsReply: false))
         {
             return;
@@ -168,6 +168,24 @@ public sealed partial class BoardManager
             _pins[i].Announced = false;
             _pins[i].LastValueSent = 0;
         }
+    }
+
+    // Queues a line for writing unless an equal line waits. A queue that already holds its ten lines is written out
+    // first, so a frame that queues more (eleven pin modes at once, say) still gets every line to the board, in order.
+    private void QueueWrite(BoardDevice board, ReadOnlySpan<char> line)
+    {
+        var queue = board.WriteQueue;
+        if (queue.Contains(line))
+        {
+            return;
+        }
+
+        if (queue.Count == queue.Capacity && !Flush(board))
+        {
+            return;
+        }
+
+        queue.TryEnqueue(line);
     }
 
     // Writes the board's waiting lines, each ending in CR LF, in queue order; false when the link failed and the board was closed.

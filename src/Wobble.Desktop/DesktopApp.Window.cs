@@ -131,6 +131,11 @@ internal sealed partial class DesktopApp
             _machineGraph!.Visible = !_machineGraph.Visible;
         }
 
+        if (game.Input.GetKeyDown(Key.F5))
+        {
+            _renderer!.ShowGizmos = !_renderer.ShowGizmos;
+        }
+
         _listenerVolume.Apply(game);
         _audio!.Update(game);
         _windowMode.Apply(game);

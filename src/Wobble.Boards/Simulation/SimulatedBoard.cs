@@ -16,7 +16,7 @@ public sealed partial class SimulatedBoard : ILineSink
     private readonly LineReader _reader = new(1024);
     private readonly Dictionary<int, SimulatedPin> _pins = [];
     private readonly Dictionary<string, string> _replies = new(StringComparer.Ordinal);
-    private readonly List<string> _received = [];
+    private readonly Queue<string> _received = new();
     private readonly StringBuilder _reply = new();
     private ISimulatedBoardOutput? _output;
     private bool _unplugged;
@@ -68,7 +68,10 @@ public sealed partial class SimulatedBoard : ILineSink
         }
     }
 
-    /// <summary>Every line received so far, oldest first.</summary>
+    /// <summary>How many of the latest received lines <see cref="ReceivedLines"/> keeps; older ones are forgotten, so a long session does not grow without end.</summary>
+    public int ReceivedLinesLimit { get; set; } = 4096;
+
+    /// <summary>The lines received so far (at most the latest <see cref="ReceivedLinesLimit"/>), oldest first.</summary>
     public IReadOnlyList<string> ReceivedLines
     {
         get
@@ -210,7 +213,7 @@ public sealed partial class SimulatedBoard : ILineSink
     void ILineSink.OnLine(ReadOnlySpan<char> line)
     {
         var text = line.ToString();
-        _received.Add(text);
+        Remember(text);
         LineReceived?.Invoke(text);
         _reply.Clear();
         Act(text);
@@ -220,10 +223,19 @@ public sealed partial class SimulatedBoard : ILineSink
         }
     }
 
-    void ILineSink.OnRejected(LineRejection reason) => _received.Add("<rejected: " + reason + ">");
+    void ILineSink.OnRejected(LineRejection reason) => Remember("<rejected: " + reason + ">");
 
     /// <inheritdoc />
     public override string ToString() => "simulated board " + Name;
+
+    private void Remember(string line)
+    {
+        _received.Enqueue(line);
+        while (_received.Count > Math.Max(0, ReceivedLinesLimit))
+        {
+            _received.Dequeue();
+        }
+    }
 
     private void SendLine(string line)
     {

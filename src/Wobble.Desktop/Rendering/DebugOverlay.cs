@@ -18,6 +18,7 @@ internal sealed class DebugOverlay
     [
         "F3  this overlay",
         "F4  machine graph: which machines send which events, call which methods, switch which objects",
+        "F5  gizmos: the editor markers components draw, such as debug circles",
         "F6  board panel: boards, pins and the link monitor; drives a simulated board's inputs",
     ];
 

@@ -49,6 +49,7 @@ internal sealed partial class SceneRenderer : IDisposable
         }
 
         var registry = GraphicsRegistry.Of(game);
+        PassGizmos(game);
         foreach (var camera in _cameras)
         {
             DrawCamera(camera, registry, width, height);
@@ -61,6 +62,7 @@ internal sealed partial class SceneRenderer : IDisposable
     {
         _meshes.Dispose();
         _textures.Dispose();
+        DisposeBlendModes();
 
         // The material's maps belong to it; its shader and textures belong to the caches above.
         unsafe
@@ -123,6 +125,8 @@ internal sealed partial class SceneRenderer : IDisposable
         {
             DrawItem(camera, _items[i]);
         }
+
+        DrawGizmos();
 
         Rlgl.DrawRenderBatchActive();
         RestoreState();
@@ -257,6 +261,9 @@ internal sealed partial class SceneRenderer : IDisposable
                 break;
             case LineRenderer line:
                 DrawLine(camera, line, material);
+                break;
+            case SpriteRenderer sprite when material is { Shader.ReadsDestination: true }:
+                DrawBlendSprite(camera, sprite, material);
                 break;
             case SpriteRenderer sprite:
                 DrawSprite(sprite, material);

@@ -82,23 +82,29 @@ public sealed class WriteTests
     }
 
     [Fact]
-    public void TheWriteQueueHoldsTenLinesAndNeverTwoEqualOnes()
+    public void TheWriteQueueHoldsTenLinesAndNeverTwoEqualOnesAndAFullQueueIsWrittenOutRatherThanDropped()
     {
         var bench = new BoardBench();
         var sim = bench.Connect("board");
         sim.ClearReceived();
         var board = bench.Manager.Boards[0];
 
-        for (var i = 0; i < 12; i++)
+        for (var i = 0; i < 10; i++)
         {
             bench.Manager.sendCommand(board, "cmd " + i);
             bench.Manager.sendCommand(board, "cmd " + i);
         }
 
-        Assert.Equal(10, board.WaitingWrites.Count);
+        Assert.Equal(Enumerable.Range(0, 10).Select(i => "cmd " + i), board.WaitingWrites);
+        Assert.Empty(BoardBench.Take(sim));
+
+        // The eleventh line finds ten waiting: they go out first, and it waits alone.
+        bench.Manager.sendCommand(board, "cmd 10");
+        bench.Manager.sendCommand(board, "cmd 11");
+        Assert.Equal(["cmd 10", "cmd 11"], board.WaitingWrites);
         bench.Frame();
 
-        Assert.Equal(Enumerable.Range(0, 10).Select(i => "cmd " + i), BoardBench.Take(sim));
+        Assert.Equal(Enumerable.Range(0, 12).Select(i => "cmd " + i), BoardBench.Take(sim));
     }
 
     [Fact]

@@ -47,6 +47,22 @@ public sealed class OutputTests
         Assert.Equal(PinMode.Output, sim.GetPinMode(12));
     }
 
+    [Fact]
+    public void BundleStartedWithABoardConnectedSetsAllElevenPinsAndSendsItsFirstLine()
+    {
+        // Eleven pin modes and the first bundle line are queued in one frame, more than the write queue holds at once.
+        var scene = new BoardScene();
+        var sim = scene.Connect("board");
+        scene.Add<Bundle>();
+
+        scene.Frame();
+
+        var on = "b 9," + string.Join(",", Enumerable.Range(2, 9).Select(p => "d " + p + " 255"));
+        Assert.Equal(Enumerable.Range(2, 11).Select(p => "s " + p + " 0").Append(on), BoardScene.Take(sim));
+        Assert.Equal(PinMode.Output, sim.GetPinMode(12));
+        Assert.Equal(255, sim.GetPinValue(2));
+    }
+
     [Theory]
     [InlineData(0, 5, new[] { 5, 10, 15 })]
     [InlineData(100, 5, new[] { 100, 105, 110 })]

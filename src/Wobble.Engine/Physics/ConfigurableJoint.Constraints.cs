@@ -63,10 +63,25 @@ public sealed partial class ConfigurableJoint
         var y = Vector3.Transform(Vectors.Up, frame).ToJ();
         var z = Vector3.Transform(Vector3.UnitZ, frame).ToJ();
 
-        if (XMotion == ConfigurableJointMotion.Locked && YMotion == ConfigurableJointMotion.Locked && ZMotion == ConfigurableJointMotion.Locked)
+        var lockedLinear = (XMotion == ConfigurableJointMotion.Locked ? 1 : 0)
+            + (YMotion == ConfigurableJointMotion.Locked ? 1 : 0)
+            + (ZMotion == ConfigurableJointMotion.Locked ? 1 : 0);
+        if (lockedLinear == 3)
         {
-            // All three held: a ball socket at the anchor.
-            Add<BallSocket>(first, second).Initialize(ownEnd);
+            // All three held: a ball socket that holds the own anchor on the connected one, wherever that was set.
+            var socket = Add<BallSocket>(first, second);
+            socket.Initialize(ownEnd);
+            socket.Anchor1 = connectedEnd;
+        }
+        else if (lockedLinear == 2)
+        {
+            // Two held: the own anchor stays on the line through the connected anchor along the third axis.
+            var (axis, motion) = XMotion != ConfigurableJointMotion.Locked ? (x, XMotion)
+                : YMotion != ConfigurableJointMotion.Locked ? (y, YMotion)
+                : (z, ZMotion);
+            var reach = MathF.Abs(LinearLimit);
+            var limit = motion == ConfigurableJointMotion.Limited ? new Jitter2.Dynamics.Constraints.LinearLimit(-reach, reach) : Jitter2.Dynamics.Constraints.LinearLimit.Full;
+            Add<PointOnLine>(first, second).Initialize(axis, connectedEnd, ownEnd, limit);
         }
         else
         {

@@ -16,7 +16,8 @@ public sealed class ClosedFormTests
     public static TheoryData<string> Cases =>
     [
         "glide", "spin", "spring pendulum period", "spring pendulum pivot", "locked-anchor pendulum period",
-        "locked-anchor pendulum pivot", "locked-anchor pendulum amplitude", "limited hinge swing", "Hooke stretch",
+        "locked-anchor pendulum pivot", "locked-anchor pendulum amplitude", "two-axis-locked pendulum period",
+        "two-axis-locked pendulum pivot", "locked anchor pulled to a connected anchor elsewhere", "limited hinge swing", "Hooke stretch",
         "slide on friction 0.2", "slide on friction 0.4", "slide on ice", "bounce height", "2D gravity scale 0.5",
         "angular velocity cap under a spring", "angular velocity cap under torque",
     ];
@@ -34,6 +35,9 @@ public sealed class ClosedFormTests
             "locked-anchor pendulum period" => LockedPendulum().Period,
             "locked-anchor pendulum pivot" => LockedPendulum().Pivot,
             "locked-anchor pendulum amplitude" => LockedPendulum().Amplitude,
+            "two-axis-locked pendulum period" => LockedPendulum(ConfigurableJointMotion.Free).Period,
+            "two-axis-locked pendulum pivot" => LockedPendulum(ConfigurableJointMotion.Free).Pivot,
+            "locked anchor pulled to a connected anchor elsewhere" => ConnectedAnchorElsewhere(),
             "limited hinge swing" => LimitedHinge(),
             "Hooke stretch" => HookeStretch(),
             "slide on friction 0.2" => Slide(0.2f),
@@ -157,9 +161,11 @@ public sealed class ClosedFormTests
     /// <summary>
     /// A ball held by a configurable joint whose anchor sits 1 m from its centre, linear axes locked: a 5-degree
     /// compound pendulum of period 2π√((L² + 2r²/5) / (g L)) within 1 %, the anchor within 1 cm of the pivot,
-    /// and the swing after five periods no wider than at the start (a locked axis adds no energy).
+    /// and the swing after five periods no wider than at the start (a locked axis adds no energy). The swing
+    /// stays in the x-y plane, so with z free and only x and y locked the same holds.
     /// </summary>
-    private ((float, float, float) Period, (float, float, float) Pivot, (float, float, float) Amplitude) LockedPendulum()
+    private ((float, float, float) Period, (float, float, float) Pivot, (float, float, float) Amplitude) LockedPendulum(
+        ConfigurableJointMotion zMotion = ConfigurableJointMotion.Locked)
     {
         const float Length = 1f;
         const float Radius = 0.02f;
@@ -173,7 +179,7 @@ public sealed class ClosedFormTests
             j.Anchor = pivot - start;
             j.XMotion = ConfigurableJointMotion.Locked;
             j.YMotion = ConfigurableJointMotion.Locked;
-            j.ZMotion = ConfigurableJointMotion.Locked;
+            j.ZMotion = zMotion;
         });
 
         var drift = 0f;
@@ -203,6 +209,36 @@ public sealed class ClosedFormTests
         var period = (crossings[^1] - crossings[0]) / (crossings.Count - 1);
         var startSwing = MathF.Sin(angle) * Length;
         return ((period, expected, 0.01f * expected), (drift, 0f, 0.01f), (lateSwing, startSwing * 0.975f, startSwing * 0.025f));
+    }
+
+    /// <summary>
+    /// A ball whose anchor, 1 m above its centre, starts 10 cm from the connected anchor set in the world: the
+    /// locked joint pulls the one onto the other, and over the last second of four the anchors stay within 1 cm.
+    /// </summary>
+    private (float, float, float) ConnectedAnchorElsewhere()
+    {
+        var pivot = new Vector3(0.1f, 2f, 0f);
+        var body = _scene.Sphere("Bob", new Vector3(0f, 1f, 0f), radius: 0.05f);
+        var anchor = new Vector3(0f, 1f, 0f);
+        body.SceneObject.AddComponent<ConfigurableJoint>(j =>
+        {
+            j.Anchor = anchor;
+            j.AutoConfigureConnectedAnchor = false;
+            j.ConnectedAnchor = pivot;
+            j.XMotion = ConfigurableJointMotion.Locked;
+            j.YMotion = ConfigurableJointMotion.Locked;
+            j.ZMotion = ConfigurableJointMotion.Locked;
+        });
+
+        _scene.RunFor(3f);
+        var worst = 0f;
+        for (var step = 0; step < 50; step++)
+        {
+            _scene.Run(1);
+            worst = MathF.Max(worst, Vector3.Distance(body.Position + Vector3.Transform(anchor, body.Rotation), pivot));
+        }
+
+        return (worst, 0f, 0.01f);
     }
 
     /// <summary>A bar on a hinge limited to 20 degrees either way, let go level, swings down to the limit and stops there (the stop, met at speed, gives by at most 1.5 degrees).</summary>

@@ -16,6 +16,7 @@ public sealed partial class MachineRuntime : GameSystem
 {
     private readonly List<StateMachine> _machines = [];
     private readonly Dictionary<Type, FieldInfo[]> _bindableFields = [];
+    private readonly Dictionary<Type, bool> _runsEveryFrame = [];
     // Receivers may send events of their own while a send walks its list, so each walk takes its own list.
     private readonly Stack<List<StateMachine>> _lists = new();
 
@@ -108,6 +109,20 @@ public sealed partial class MachineRuntime : GameSystem
                 Broadcast(eventName, target.ExcludeSelf.Value ? sender : null);
                 break;
         }
+    }
+
+    /// <summary>Whether the action's type overrides <see cref="StateAction.onFrame"/>; those that do not are never called each frame.</summary>
+    internal bool RunsEveryFrame(StateAction action)
+    {
+        var type = action.GetType();
+        if (!_runsEveryFrame.TryGetValue(type, out var runs))
+        {
+            var method = type.GetMethod(nameof(StateAction.onFrame), BindingFlags.Instance | BindingFlags.Public, Type.EmptyTypes);
+            runs = method is not null && method.GetBaseDefinition().DeclaringType != method.DeclaringType;
+            _runsEveryFrame[type] = runs;
+        }
+
+        return runs;
     }
 
     private List<StateMachine> RentList() => _lists.Count > 0 ? _lists.Pop() : [];

@@ -3,6 +3,8 @@ namespace Wobble.StateMachines;
 /// <summary>One state of a machine: its actions, in order, and the transitions leaving it.</summary>
 public sealed class State
 {
+    // The actions whose hook is called each frame, physics step and late frame, fixed when the machine prepares.
+    internal StateAction[] FrameActions = [];
     internal readonly List<StateAction> PhysicsActions = [];
     internal readonly List<StateAction> LateActions = [];
     internal readonly List<StateAction> ContactActions = [];

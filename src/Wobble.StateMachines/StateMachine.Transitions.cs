@@ -1,3 +1,4 @@
+using Wobble.Engine.Loop;
 using Wobble.Engine.Physics;
 
 namespace Wobble.StateMachines;
@@ -12,6 +13,23 @@ public sealed partial class StateMachine
     private int _transitionsThisFrame;
     private int _transitionFrame;
     private bool _finishedSent;
+
+    // How many actions of the active state have not finished in this entry; the finished event waits for zero.
+    private int _unfinished;
+
+    // Whether events wait in _pending; a field of the machine's own, so a frame tests it without reaching the queue.
+    private bool _eventsQueued;
+
+    // The active state's frame actions, kept here so a frame reaches them without going through the state.
+    private StateAction[] _frameActions = [];
+
+    // The index in _frameActions of the action whose frame hook runs, -1 between calls.
+    private int _frameCursor = -1;
+
+    // Where a frame pass stopped by a failed action carries on, for the entry and frame it stopped in.
+    private int _resumeFrom;
+    private int _resumeEntry;
+    private int _resumeFrame;
 
     // Counts state entries, so a pass over the actions can tell that a transition happened during it even when
     // the transition led back into the same state.
@@ -43,6 +61,7 @@ public sealed partial class StateMachine
         }
 
         _pending.Enqueue(eventName);
+        _eventsQueued = true;
         if (_hookDepth == 0)
         {
             Drain();
@@ -55,36 +74,114 @@ public sealed partial class StateMachine
 
     internal void OnActionFinished(StateAction action)
     {
-        if (_hookDepth == 0 && action.State == ActiveState)
+        if (action.State != ActiveState)
+        {
+            return;
+        }
+
+        _unfinished--;
+        if (_hookDepth == 0)
         {
             CheckFinished();
         }
     }
 
     /// <inheritdoc />
+    /// <remarks>
+    /// The pass counts as one hook: events an action sends are acted on when its call returns, and actions that
+    /// finish are counted at the end of the pass. It holds no guarded region of its own: an action that throws
+    /// unwinds to the loop, which hands the failure back (<see cref="OnHookFailed"/>) and calls again, and the
+    /// pass carries on after the failed action.
+    /// </remarks>
     protected override void OnFrame()
     {
-        var state = ActiveState;
-        if (state is null)
-        {
-            return;
-        }
-
+        var actions = _frameActions;
         var entry = _entry;
-        var actions = state.Actions;
-        for (var i = 0; i < actions.Count && _entry == entry; i++)
+        var from = 0;
+        if (_resumeFrom > 0)
         {
-            var action = actions[i];
-            if (!action.Finished)
+            from = _resumeFrom;
+            _resumeFrom = 0;
+            if (_resumeEntry != entry || _resumeFrame != Time.FrameCount)
             {
-                Call(action, Hook.Frame);
+                from = 0;
+            }
+            else if (!DrainBetweenCalls(entry))
+            {
+                return;
             }
         }
 
-        if (_entry == entry)
+        if (from >= actions.Length)
+        {
+            if (from > 0 && _unfinished == 0)
+            {
+                CheckFinished();
+            }
+
+            return;
+        }
+
+        _hookDepth++;
+        for (var i = from; i < actions.Length; i++)
+        {
+            var action = actions[i];
+            if (action.Finished)
+            {
+                continue;
+            }
+
+            _frameCursor = i;
+            action.onFrame();
+            if (_eventsQueued)
+            {
+                _frameCursor = -1;
+                _hookDepth--;
+                Drain();
+                _hookDepth++;
+                if (_entry != entry)
+                {
+                    break;
+                }
+            }
+        }
+
+        _frameCursor = -1;
+        _hookDepth--;
+        if (_entry == entry && _unfinished == 0)
         {
             CheckFinished();
         }
+    }
+
+    /// <inheritdoc />
+    protected override bool OnHookFailed(FrameHook hook, Exception exception)
+    {
+        // Only an action's frame hook is taken over; a failure while events were acted on is the machine's own.
+        var failed = _frameCursor;
+        if (hook != FrameHook.Frame || failed < 0)
+        {
+            return false;
+        }
+
+        _frameCursor = -1;
+        _hookDepth--;
+        ReportFailure(_frameActions[failed], "onFrame", exception);
+        _resumeFrom = failed + 1;
+        _resumeEntry = _entry;
+        _resumeFrame = Time.FrameCount;
+        return true;
+    }
+
+    // Acts on the events queued by an action whose call ended; false when that moved the machine to a new entry.
+    private bool DrainBetweenCalls(int entry)
+    {
+        if (_eventsQueued)
+        {
+            Drain();
+        }
+
+        return _entry == entry;
     }
 
     /// <inheritdoc />
@@ -123,7 +220,7 @@ public sealed partial class StateMachine
             }
         }
 
-        if (_entry == entry)
+        if (_entry == entry && _unfinished == 0)
         {
             CheckFinished();
         }
@@ -233,6 +330,12 @@ public sealed partial class StateMachine
 
     private void Drain()
     {
+        DrainQueue();
+        _eventsQueued = _pending.Count > 0;
+    }
+
+    private void DrainQueue()
+    {
         while (_pending.Count > 0)
         {
             // A transition may switch the machine off (an action deactivating its own object); what was
@@ -325,14 +428,17 @@ public sealed partial class StateMachine
 
         _hookDepth--;
         ActiveState = null;
+        _frameActions = [];
     }
 
     private void EnterState(State state)
     {
         ActiveState = state;
+        _frameActions = state.FrameActions;
         var entry = ++_entry;
         _finishedSent = false;
         var actions = state.Actions;
+        _unfinished = actions.Count;
         for (var i = 0; i < actions.Count; i++)
         {
             actions[i].Finished = false;
@@ -355,19 +461,9 @@ public sealed partial class StateMachine
     private void CheckFinished()
     {
         // A disabled machine takes no events; its finished event waits until it is enabled again.
-        var state = ActiveState;
-        if (state is null || _finishedSent || !IsActiveAndEnabled)
+        if (_unfinished > 0 || _finishedSent || ActiveState is null || !IsActiveAndEnabled)
         {
             return;
-        }
-
-        var actions = state.Actions;
-        for (var i = 0; i < actions.Count; i++)
-        {
-            if (!actions[i].Finished)
-            {
-                return;
-            }
         }
 
         _finishedSent = true;

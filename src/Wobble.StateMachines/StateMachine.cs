@@ -1,4 +1,5 @@
 using Wobble.Engine.Core;
+using Wobble.Engine.Loop;
 using Wobble.StateMachines.Variables;
 
 namespace Wobble.StateMachines;
@@ -193,14 +194,24 @@ public sealed partial class StateMachine : Component
 
     private void PrepareActions()
     {
+        var framed = new List<StateAction>();
+        var anyFrame = false;
+        var anyPhysics = false;
+        var anyLate = false;
         foreach (var state in _states)
         {
+            framed.Clear();
             foreach (var action in state.Actions)
             {
                 action.Machine = this;
                 action.Preparing = true;
                 Call(action, Hook.Prepare);
                 action.Preparing = false;
+                if (Runtime.RunsEveryFrame(action))
+                {
+                    framed.Add(action);
+                }
+
                 if (action.WantsPhysicsStep)
                 {
                     state.PhysicsActions.Add(action);
@@ -216,6 +227,27 @@ public sealed partial class StateMachine : Component
                     state.ContactActions.Add(action);
                 }
             }
+
+            state.FrameActions = framed.ToArray();
+            anyFrame |= framed.Count > 0;
+            anyPhysics |= state.PhysicsActions.Count > 0;
+            anyLate |= state.LateActions.Count > 0;
+        }
+
+        // A machine none of whose actions has work for a pass leaves that pass of the loop altogether.
+        if (!anyFrame)
+        {
+            SkipHook(FrameHook.Frame);
+        }
+
+        if (!anyPhysics)
+        {
+            SkipHook(FrameHook.PhysicsStep);
+        }
+
+        if (!anyLate)
+        {
+            SkipHook(FrameHook.LateFrame);
         }
     }
 }

@@ -76,6 +76,12 @@ public abstract class Component
     /// <summary>Whether the component's type overrides a contact hook: only those are called as contacts happen.</summary>
     internal bool TakesContacts { get; set; }
 
+    /// <summary>The repeating hooks this component stopped, one bit per <see cref="FrameHook"/>.</summary>
+    internal int SkippedHooks { get; set; }
+
+    /// <summary>The component's slots in the loop's hook lists.</summary>
+    internal HookSlots Slots;
+
     /// <summary>Called once, when the component has been added and its fields set.</summary>
     protected internal virtual void OnCreate() { }
 
@@ -93,6 +99,14 @@ public abstract class Component
 
     /// <summary>Called once per frame after every component's frame work.</summary>
     protected internal virtual void OnLateFrame() { }
+
+    /// <summary>
+    /// Called when one of this component's repeating hooks threw during a pass of the loop. A component that
+    /// reports the failure itself and has more of its hook's work to do returns true, and the loop calls the hook
+    /// again at once, where the component carries on past what failed; the default returns false, and the loop
+    /// reports the failure and goes on with the next component.
+    /// </summary>
+    protected internal virtual bool OnHookFailed(FrameHook hook, Exception exception) => false;
 
     /// <summary>Called whenever the component stops being enabled with its object active.</summary>
     protected internal virtual void OnDisable() { }
@@ -121,6 +135,12 @@ public abstract class Component
 
     /// <summary>Stops every routine this component started.</summary>
     public void StopAllRoutines() => Game.Routines.StopAll(this);
+
+    /// <summary>
+    /// Stops the loop calling one repeating hook on this component from now on: for a type that overrides the
+    /// hook but finds, once set up, that this instance has no such work. A pass under way still finishes.
+    /// </summary>
+    protected void SkipHook(FrameHook hook) => Game.Components.Skip(this, hook);
 
     /// <summary>Asks the engine to destroy this component at the end of the frame.</summary>
     public void Destroy() => Game.Destroy(this);

@@ -9,6 +9,8 @@ namespace Wobble.Engine.Core;
 /// </summary>
 internal sealed class ComponentRegistry
 {
+    private const int Groups = 2;
+
     private readonly Game _game;
     private readonly Dictionary<Type, HookMask> _masks = [];
     private readonly HookList[] _lists;
@@ -16,13 +18,17 @@ internal sealed class ComponentRegistry
     private readonly List<Component> _batch = [];
     private int _batchDepth;
 
+    // The slot of the component a pass is calling, for the pass's exception handler. An index rather than the
+    // component, so the hot loop stores no reference.
+    private int _callingIndex;
+
     public ComponentRegistry(Game game)
     {
         _game = game;
-        _lists = new HookList[3 * 2];
+        _lists = new HookList[HookList.RepeatingHooks * Groups];
         for (var i = 0; i < _lists.Length; i++)
         {
-            _lists[i] = new HookList();
+            _lists[i] = new HookList((FrameHook)(i / Groups));
         }
     }
 
@@ -30,13 +36,37 @@ internal sealed class ComponentRegistry
     private enum HookMask
     {
         None = 0,
-        PhysicsStep = 1,
-        Frame = 2,
-        LateFrame = 4,
-        Contacts = 8,
+        PhysicsStep = 1 << (int)FrameHook.PhysicsStep,
+        Frame = 1 << (int)FrameHook.Frame,
+        LateFrame = 1 << (int)FrameHook.LateFrame,
+        Contacts = 1 << HookList.RepeatingHooks,
     }
 
-    public HookList List(FrameHook hook, UpdateGroup group) => _lists[((int)hook * 2) + (int)group];
+    public HookList List(FrameHook hook, UpdateGroup group)
+    {
+        if ((uint)hook >= HookList.RepeatingHooks)
+        {
+            throw new ArgumentOutOfRangeException(nameof(hook), hook, "Only repeating hooks have lists.");
+        }
+
+        return _lists[((int)hook * Groups) + (int)group];
+    }
+
+    /// <summary>Takes a component out of one repeating hook's list for good (see <see cref="Component.SkipHook"/>).</summary>
+    public void Skip(Component component, FrameHook hook)
+    {
+        var bit = 1 << (int)hook;
+        if ((component.SkippedHooks & bit) != 0)
+        {
+            return;
+        }
+
+        component.SkippedHooks |= bit;
+        if (component.Registered && (uint)hook < HookList.RepeatingHooks)
+        {
+            List(hook, component.Group).Remove(component);
+        }
+    }
 
     public IDisposable BeginBatch()
     {
@@ -91,7 +121,7 @@ internal sealed class ComponentRegistry
             if (!component.Started && component.IsActiveAndEnabled)
             {
                 component.Started = true;
-                Invoke(component, FrameHook.Start);
+                Guard(component, "OnStart", static c => c.OnStart());
             }
         }
 
@@ -117,33 +147,6 @@ internal sealed class ComponentRegistry
         component.SceneObject.RemoveComponent(component);
     }
 
-    /// <summary>Calls one repeating hook on a component, logging and swallowing what it throws.</summary>
-    public void Invoke(Component component, FrameHook hook)
-    {
-        try
-        {
-            switch (hook)
-            {
-                case FrameHook.PhysicsStep:
-                    component.OnPhysicsStep();
-                    break;
-                case FrameHook.Frame:
-                    component.OnFrame();
-                    break;
-                case FrameHook.LateFrame:
-                    component.OnLateFrame();
-                    break;
-                case FrameHook.Start:
-                    component.OnStart();
-                    break;
-            }
-        }
-        catch (Exception e)
-        {
-            ReportFailure(component, HookName(hook), e);
-        }
-    }
-
     /// <summary>Runs one hook of every registered, started component of a group, in registration order.</summary>
     /// <remarks>
     /// A component enabled since the latest starts is skipped: its start comes first, at the next start pass,
@@ -152,17 +155,79 @@ internal sealed class ComponentRegistry
     public void Run(FrameHook hook, UpdateGroup group)
     {
         var list = List(hook, group);
-        list.BeginPass();
-        for (var i = 0; i < list.Count; i++)
+        switch (hook)
         {
-            var component = list[i];
-            if (component is not null && component.Started)
+            case FrameHook.PhysicsStep:
+                RunPass<PhysicsStepCall>(list, hook, "OnPhysicsStep");
+                break;
+            case FrameHook.Frame:
+                RunPass<FrameCall>(list, hook, "OnFrame");
+                break;
+            default:
+                RunPass<LateFrameCall>(list, hook, "OnLateFrame");
+                break;
+        }
+    }
+
+    // One guarded region covers the whole pass rather than one per call; a hook that throws is reported and the
+    // pass goes on with the next component, or with the same one when it takes the failure over (see
+    // Component.OnHookFailed). Passes do not nest: each runs from the loop, one after another.
+    private void RunPass<TCall>(HookList list, FrameHook hook, string hookName)
+        where TCall : struct, IHookCall
+    {
+        list.BeginPass();
+        var from = 0;
+        while (from < list.Count)
+        {
+            try
             {
-                Invoke(component, hook);
+                from = CallEach<TCall>(list, from);
+            }
+            catch (Exception e)
+            {
+                var failed = list.HeldAt(_callingIndex)!;
+                from = _callingIndex + (TakeOver(failed, hook, e) ? 0 : 1);
+                if (from > _callingIndex)
+                {
+                    ReportFailure(failed, hookName, e);
+                }
             }
         }
 
         list.EndPass();
+    }
+
+    private bool TakeOver(Component component, FrameHook hook, Exception failure)
+    {
+        try
+        {
+            return component.OnHookFailed(hook, failure);
+        }
+        catch (Exception e)
+        {
+            ReportFailure(component, nameof(Component.OnHookFailed), e);
+            return false;
+        }
+    }
+
+    private int CallEach<TCall>(HookList list, int from)
+        where TCall : struct, IHookCall
+    {
+        // The list does not grow or move during a pass: additions wait, removals only empty a slot.
+        var items = list.Items;
+        for (var i = from; i < items.Length; i++)
+        {
+            var component = items[i];
+            if (component is null || !component.Started)
+            {
+                continue;
+            }
+
+            _callingIndex = i;
+            default(TCall).Call(component);
+        }
+
+        return items.Length;
     }
 
     public void Guard(Component component, string hookName, Action<Component> call)
@@ -179,14 +244,6 @@ internal sealed class ComponentRegistry
 
     public void ReportFailure(Component component, string hookName, Exception e) =>
         _game.Log.Error($"{component.SceneObject.Name}: {component.GetType().Name}.{hookName} threw {e.GetType().Name}: {e.Message}");
-
-    private static string HookName(FrameHook hook) => hook switch
-    {
-        FrameHook.PhysicsStep => "OnPhysicsStep",
-        FrameHook.Frame => "OnFrame",
-        FrameHook.LateFrame => "OnLateFrame",
-        _ => "OnStart",
-    };
 
     private void EndBatch()
     {
@@ -234,6 +291,7 @@ internal sealed class ComponentRegistry
         var mask = MaskOf(component.GetType());
         component.TakesContacts = (mask & HookMask.Contacts) != 0;
         var group = component.Group;
+        mask &= ~(HookMask)component.SkippedHooks;
         if ((mask & HookMask.PhysicsStep) != 0)
         {
             List(FrameHook.PhysicsStep, group).Add(component);
@@ -306,6 +364,26 @@ internal sealed class ComponentRegistry
     {
         var method = type.GetMethod(name, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, parameters);
         return method is not null && method.GetBaseDefinition().DeclaringType != method.DeclaringType;
+    }
+
+    private interface IHookCall
+    {
+        void Call(Component component);
+    }
+
+    private readonly struct PhysicsStepCall : IHookCall
+    {
+        public void Call(Component component) => component.OnPhysicsStep();
+    }
+
+    private readonly struct FrameCall : IHookCall
+    {
+        public void Call(Component component) => component.OnFrame();
+    }
+
+    private readonly struct LateFrameCall : IHookCall
+    {
+        public void Call(Component component) => component.OnLateFrame();
     }
 
     private sealed class BatchScope(ComponentRegistry owner) : IDisposable

@@ -1,5 +1,4 @@
 using Wobble.Gameplay.Data;
-using Wobble.StateMachines;
 using Wobble.StateMachines.Building;
 using Wobble.TestSupport;
 

@@ -23,6 +23,10 @@ internal static class CommandLine
             DefaultValueFactory = _ => DesktopOptions.DefaultFps,
         };
 
+        var fixedFrameTime = new Option<bool>("--fixed-frame-time")
+        {
+            Description = "Advance the window's game by exactly one frame time (1/fps) per frame, whatever time passed, so that a frame shows the same moment on any machine.",
+        };
         var machineGraph = new Option<bool>("--machine-graph") { Description = "Open the machine graph view (F4) from the first frame." };
         var board = new Option<string?>("--board")
         {
@@ -39,7 +43,7 @@ internal static class CommandLine
             Description = "Fetch the remote settings from this http(s) address or JSON file at start.",
         };
 
-        var root = new RootCommand("Wobble: ride a unicycle.") { scene, headless, frames, screenshot, fps, machineGraph, board, boardPanel, input, settings };
+        var root = new RootCommand("Wobble: ride a unicycle.") { scene, headless, frames, screenshot, fps, fixedFrameTime, machineGraph, board, boardPanel, input, settings };
         root.SetAction(result =>
         {
             var options = new DesktopOptions(
@@ -50,6 +54,7 @@ internal static class CommandLine
                 result.GetValue(fps))
             {
                 MachineGraph = result.GetValue(machineGraph),
+                FixedFrameTime = result.GetValue(fixedFrameTime),
                 Board = result.GetValue(board),
                 BoardPanel = result.GetValue(boardPanel),
                 RemoteSettings = result.GetValue(settings),

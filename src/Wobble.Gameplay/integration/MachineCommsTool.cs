@@ -1,8 +1,6 @@
 using Wobble.Engine.Core;
 using Wobble.Engine.Scenes;
 using Wobble.StateMachines;
-using Wobble.StateMachines.Actions;
-using Wobble.StateMachines.Parameters;
 
 namespace Wobble.Gameplay.Integration;
 

@@ -73,6 +73,9 @@ public sealed partial class BoardManager
         }
     }
 
+    // The board a pin's messages go to: its own board when that is connected, else the first connected board.
+    private BoardDevice? MessageBoard(BoardPin pin) => pin.Board is { IsConnected: true } ? pin.Board : _boards.Count > 0 ? _boards[0] : null;
+
     private void WritePin(int pin, int value, char kind, string? bundle)
     {
         var found = false;
@@ -109,8 +112,11 @@ public sealed partial class BoardManager
                 continue;
             }
 
+            // The request goes to the board that takes the pin's messages (and so knows its mode), not to every
+            // board: another board's reply would be for a pin it was never told about, and each board's reply
+            // taken in turn would throw away the one before.
             _message.Clear().Append(request).Append(' ').Append(pin);
-            var taken = ReadInto(registered.Board, _message.Span, true, null, bundle, true, _reply, out _);
+            var taken = MessageBoard(registered) is { } target && ReadInto(target, _message.Span, true, null, bundle, true, _reply, out _);
             if (taken && ReplyParser.TryParse(_reply.Span, pin, _pins, out var value))
             {
                 registered.LastValueRead = value;

@@ -17,6 +17,7 @@ internal sealed class LinkSlot
     private readonly bool _retry;
     private readonly LogLevel _failureLevel;
     private readonly Action<LinkSlot, LinkFailure?>? _ended;
+    private readonly string _retryNote;
     private readonly ManualResetEventSlim _wake = new(false);
     private Thread? _thread;
     private volatile bool _stopping;
@@ -26,7 +27,8 @@ internal sealed class LinkSlot
     private bool _finished;
 
     public LinkSlot(string description, Func<IBoardLink> createLink, BoardInbox inbox, LinkOptions options, bool retry,
-        LogLevel failureLevel = LogLevel.Warning, Action<LinkSlot, LinkFailure?>? ended = null)
+        LogLevel failureLevel = LogLevel.Warning, Action<LinkSlot, LinkFailure?>? ended = null, LinkFailure? alreadyTold = null,
+        string retryNote = "")
     {
         Description = description;
         _createLink = createLink;
@@ -35,6 +37,8 @@ internal sealed class LinkSlot
         _retry = retry;
         _failureLevel = failureLevel;
         _ended = ended;
+        _lastTold = alreadyTold;
+        _retryNote = retryNote;
     }
 
     public string Description { get; }
@@ -165,7 +169,7 @@ internal sealed class LinkSlot
         _lastTold = reason.Failure;
         var again = _retry
             ? " Trying again every " + _options.ReconnectSeconds.ToString("0.###", CultureInfo.InvariantCulture) + " s."
-            : "";
+            : _retryNote;
         _inbox.Post(InboxKind.Log, null, "Board link " + Description + ": " + Step(reason.Failure) + ": " + reason.Message + again, _failureLevel);
     }
 

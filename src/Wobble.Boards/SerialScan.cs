@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Globalization;
 using Wobble.Boards.Links;
 using Wobble.Engine.Core;
@@ -6,11 +7,18 @@ namespace Wobble.Boards;
 
 /// <summary>
 /// Finds boards on any serial device that looks like one ("serial:auto"): every new candidate is probed with the
-/// identity handshake rather than trusted by its name. A device that fails the probe is left alone until it
-/// disappears and comes back; a board whose link ended is probed again as soon as its device is listed again.
+/// identity handshake rather than trusted by its name. A device that fails the probe is probed again while it
+/// stays listed, less often after each failure (its board may still be starting, or its sketch be loading), and at
+/// once when it disappears and comes back; a board whose link ended is probed again as soon as its device is listed.
 /// </summary>
 internal sealed class SerialScan
 {
+    /// <summary>The longest wait between two probes of a device that keeps failing them.</summary>
+    public const double MaxProbeIntervalSeconds = 30;
+
+    private static readonly string _retryNote = " It is probed again while it is listed, less often after each failure (at most "
+        + MaxProbeIntervalSeconds.ToString(CultureInfo.InvariantCulture) + " s apart), and at once when it is plugged back in.";
+
     private readonly object _gate = new();
     private readonly int _baudRate;
     private readonly BoardInbox _inbox;
@@ -18,7 +26,7 @@ internal sealed class SerialScan
     private readonly Func<string, bool> _isClaimed;
     private readonly Func<List<string>> _listCandidates;
     private readonly Dictionary<string, LinkSlot> _probing = new(StringComparer.Ordinal);
-    private readonly HashSet<string> _rejected = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Backoff> _failing = new(StringComparer.Ordinal);
     private readonly ManualResetEventSlim _wake = new(false);
     private Thread? _thread;
     private volatile bool _stopping;
@@ -94,17 +102,26 @@ internal sealed class SerialScan
             var candidates = _listCandidates();
             lock (_gate)
             {
-                _rejected.RemoveWhere(d => !candidates.Contains(d));
+                foreach (var device in _failing.Keys)
+                {
+                    if (!candidates.Contains(device))
+                    {
+                        _failing.Remove(device);
+                    }
+                }
+
+                var now = Now;
                 foreach (var device in candidates)
                 {
-                    if (_probing.ContainsKey(device) || _rejected.Contains(device) || _isClaimed(device))
+                    _failing.TryGetValue(device, out var backoff);
+                    if (_probing.ContainsKey(device) || now < backoff.NextProbe || _isClaimed(device))
                     {
                         continue;
                     }
 
                     var name = device;
                     var slot = new LinkSlot("serial:" + name + "@" + _baudRate, () => new SerialLink(name, _baudRate), _inbox, _options,
-                        retry: false, LogLevel.Info, (s, failure) => ProbeEnded(name, failure));
+                        retry: false, LogLevel.Info, (s, failure) => ProbeEnded(name, failure), backoff.Told, _retryNote);
                     _probing[device] = slot;
                     slot.Start();
                 }
@@ -121,15 +138,27 @@ internal sealed class SerialScan
         }
     }
 
+    private static double Now => Stopwatch.GetTimestamp() / (double)Stopwatch.Frequency;
+
     private void ProbeEnded(string device, LinkFailure? failure)
     {
         lock (_gate)
         {
             _probing.Remove(device);
-            if (failure is not null)
+            if (failure is not { } failed)
             {
-                _rejected.Add(device);
+                _failing.Remove(device);
+                return;
             }
+
+            // Twice the reconnect interval after the first failure, doubling up to the cap.
+            _failing.TryGetValue(device, out var backoff);
+            var failures = Math.Min(backoff.Failures + 1, 30);
+            var wait = Math.Min(_options.ReconnectSeconds * Math.Pow(2, failures), Math.Max(_options.ReconnectSeconds, MaxProbeIntervalSeconds));
+            _failing[device] = new Backoff(failures, Now + wait, failed);
         }
     }
+
+    /// <summary>How often a device failed its probe in a row, when to probe it next, and the failure already told.</summary>
+    private readonly record struct Backoff(int Failures, double NextProbe, LinkFailure? Told);
 }

@@ -22,6 +22,8 @@ internal sealed partial class DesktopApp
     private string? _pendingScreenshot;
     private string _screenshotError = "";
     private readonly Audio.ListenerVolume _listenerVolume = new();
+    private Audio.AudioPlayer? _audio;
+    private readonly Platform.WindowModeApplier _windowMode = new();
 
     /// <summary>
     /// Runs in a resizable window with vsync and the target frame rate (vsync alone does not pace every
@@ -48,6 +50,7 @@ internal sealed partial class DesktopApp
 
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(_options.Fps);
+        _audio = new Audio.AudioPlayer(Library.ContentRoot);
         try
         {
             return RunWindowLoop();
@@ -56,6 +59,7 @@ internal sealed partial class DesktopApp
         {
             _renderer?.Dispose();
             _ui?.Dispose();
+            _audio.Dispose();
             Raylib.CloseWindow();
         }
     }
@@ -133,6 +137,8 @@ internal sealed partial class DesktopApp
         }
 
         _listenerVolume.Apply(game);
+        _audio!.Update(game);
+        _windowMode.Apply(game);
 
         if (game.Input.GetKeyDown(Key.F6))
         {

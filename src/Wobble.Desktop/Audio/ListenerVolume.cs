@@ -4,12 +4,12 @@ using Wobble.Engine.Graphics;
 
 namespace Wobble.Desktop.Audio;
 
-/// <summary>Keeps the window's sound in step with the game's audio listeners: silent while none is enabled.</summary>
+/// <summary>Keeps the window's sound in step with the game's audio listeners: at the loudest one's volume, silent while none is enabled.</summary>
 internal sealed class ListenerVolume
 {
-    private bool? _heard;
+    private float? _heard;
 
-    /// <summary>Sets the master volume once per change of whether a listener hears the game; nothing while no audio device is open.</summary>
+    /// <summary>Sets the master volume once per change of the volume the listeners hear at; nothing while no audio device is open.</summary>
     public void Apply(Game game)
     {
         if (!Raylib.IsAudioDeviceReady())
@@ -17,11 +17,11 @@ internal sealed class ListenerVolume
             return;
         }
 
-        var heard = AudioListener.IsHeard(game);
+        var heard = AudioListener.HeardVolume(game);
         if (heard != _heard)
         {
             _heard = heard;
-            Raylib.SetMasterVolume(heard ? 1f : 0f);
+            Raylib.SetMasterVolume(heard);
         }
     }
 }

@@ -22,6 +22,7 @@ internal sealed class DebugOverlay
         "F6  board panel: boards, pins and the link monitor; drives a simulated board's inputs",
     ];
 
+    private readonly RideStatusLines _status = new();
     private readonly float[] _frameTimes = new float[120];
     private readonly string[] _log = new string[LogLines];
     private readonly Color[] _logColors = new Color[LogLines];
@@ -63,9 +64,10 @@ internal sealed class DebugOverlay
         {
             _lastRefresh = now;
             Refresh(loop, renderer);
+            _status.Refresh(loop.Game);
         }
 
-        var height = 30 + (_logCount * 18) + 6 + (_help.Length * 16);
+        var height = 30 + (_logCount * 18) + 6 + (_help.Length * 16) + _status.Height + 6;
         Raylib.DrawRectangle(8, 8, 760, height, new Color(0, 0, 0, 170));
         Raylib.DrawText(_stats, 16, 14, 16, Color.RayWhite);
         for (var i = 0; i < _logCount; i++)
@@ -77,6 +79,8 @@ internal sealed class DebugOverlay
         {
             Raylib.DrawText(_help[i], 16, 40 + (_logCount * 18) + (i * 16), 13, Color.SkyBlue);
         }
+
+        _status.Draw(16, 46 + (_logCount * 18) + (_help.Length * 16));
     }
 
     private void Refresh(GameLoop loop, SceneRenderer renderer)

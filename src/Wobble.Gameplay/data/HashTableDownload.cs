@@ -19,10 +19,10 @@ public sealed class HashTableDownload : HashTableProxyAction
     /// <summary>The remote file used when the designer names none.</summary>
     public const string DefaultSaveFile = "defaultSVXFile.txt";
 
-    /// <summary>The object that carries the table proxy.</summary>
+    /// <summary>The object that carries the table proxy: the owner in a new action, cleared by <see cref="resetParameters"/>.</summary>
     [Required]
     [NeedsComponent(typeof(HashTableProxy))]
-    public OwnerOrObject sceneItem = OwnerOrObject.Cleared;
+    public OwnerOrObject sceneItem = OwnerOrObject.Owner;
 
     /// <summary>The reference name of the proxy.</summary>
     public StringParam reference = StringParam.None;

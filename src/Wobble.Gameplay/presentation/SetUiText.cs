@@ -8,7 +8,7 @@ using Wobble.StateMachines.Parameters;
 namespace Wobble.Gameplay.Presentation;
 
 /// <summary>
-/// Writes up to three numbers into a UI text through a composite format ("{0:0.0} m/s"). Every frame when
+/// Writes up to three numbers ({0} to {2}) and a text ({3}) into a UI text through a composite format ("{0:0.0} m/s"). Every frame when
 /// <see cref="everyFrame"/> is set, but the text is built again only when a number changes by
 /// <see cref="step"/> or more, so a steady readout makes no garbage. Listed under effects.
 /// </summary>
@@ -20,6 +20,7 @@ public sealed class SetUiText : StateAction
     private float _a = float.NaN;
     private float _b = float.NaN;
     private float _c = float.NaN;
+    private string? _text;
 
     /// <summary>The object whose UI text is written.</summary>
     public OwnerOrObject sceneItem = OwnerOrObject.Owner;
@@ -36,6 +37,9 @@ public sealed class SetUiText : StateAction
     /// <summary>The third value.</summary>
     public FloatParam value2 = 0f;
 
+    /// <summary>A text, {3} in the format.</summary>
+    public StringParam text0 = "";
+
     /// <summary>The smallest change that is shown; 0 shows every change.</summary>
     public FloatParam step = 0f;
 
@@ -50,6 +54,7 @@ public sealed class SetUiText : StateAction
         value0 = 0f;
         value1 = 0f;
         value2 = 0f;
+        text0 = "";
         step = 0f;
         everyFrame = false;
     }
@@ -58,6 +63,7 @@ public sealed class SetUiText : StateAction
     public override void onStateEnter()
     {
         _a = _b = _c = float.NaN;
+        _text = null;
         Apply();
         if (!everyFrame)
         {
@@ -74,7 +80,8 @@ public sealed class SetUiText : StateAction
         var b = value1.Value;
         var c = value2.Value;
         var least = step.Value;
-        if (Same(a, _a, least) && Same(b, _b, least) && Same(c, _c, least))
+        var words = text0.Value;
+        if (Same(a, _a, least) && Same(b, _b, least) && Same(c, _c, least) && ReferenceEquals(words, _text))
         {
             return;
         }
@@ -103,7 +110,8 @@ public sealed class SetUiText : StateAction
         _a = a;
         _b = b;
         _c = c;
-        text.Value = string.Format(CultureInfo.InvariantCulture, _format, a, b, c);
+        _text = words;
+        text.Value = string.Format(CultureInfo.InvariantCulture, _format, a, b, c, words);
     }
 
     private static bool Same(float now, float shown, float least) =>

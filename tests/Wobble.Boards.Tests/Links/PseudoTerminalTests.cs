@@ -95,6 +95,36 @@ public sealed class PseudoTerminalTests : IDisposable
     }
 
     [Fact]
+    public void AutoDetectionProbesAFailedDeviceAgainWhileItStaysListedAndTellsTheFailureOnce()
+    {
+        var bench = new BoardBench(m =>
+        {
+            m.readInFrameWork = false;
+            m.serialSettleDelay = 50;
+            m.handshakeTimeout = 200;
+            m.reconnectInterval = 50;
+            m.links = ["serial:auto@57600"];
+        });
+        bench.Manager.SerialCandidates = () => [_pair.GameEnd];
+
+        try
+        {
+            // Nothing answers at first, as when the board is still starting; the device stays listed throughout.
+            Assert.True(bench.WaitUntil(() => bench.Log.Contains(Wobble.Engine.Core.LogLevel.Info, "no bytes came")));
+            var sim = new SimulatedBoard("late");
+            _cleanUp.Add(SimulatedBoardServer.ServeDevice(sim, _pair.BoardEnd));
+
+            Assert.True(bench.WaitUntil(bench.Manager.hasBoardConnected), string.Join("\n", bench.Log.Entries));
+            Assert.Equal("late", Assert.Single(bench.Manager.Boards).name);
+            Assert.Single(bench.Infos, l => l.Contains("no bytes came", StringComparison.Ordinal));
+        }
+        finally
+        {
+            bench.Manager.CloseAll();
+        }
+    }
+
+    [Fact]
     public void AnUnpluggedSerialBoardIsClosedAndFoundAgainWhenItComesBack()
     {
         var sim = new SimulatedBoard("replugged");

@@ -51,6 +51,31 @@ public sealed class ReadTests
         Assert.Contains("rd 9", sim.ReceivedLines);
     }
 
+    [Fact]
+    public void WithTwoBoardsAPinIsReadFromTheFirstTheBoardThatWasToldItsMode()
+    {
+        var bench = new BoardBench();
+        var first = bench.Connect("firstArduino");
+        var second = bench.Connect("secondArduino");
+        bench.Manager.pinMode(14, PinMode.Input);
+        first.SetPinValue(14, 512);
+        second.SetPinValue(14, 300);
+        second.Push("7");
+
+        var readings = new List<int>();
+        for (var frame = 0; frame < 4; frame++)
+        {
+            readings.Add(bench.Manager.analogRead(14));
+            bench.Frame();
+        }
+
+        Assert.Equal(512, readings[^1]);
+        Assert.DoesNotContain(readings, r => r == 300);
+        Assert.Equal(["s 14 2", "r 14"], BoardBench.Take(first).Distinct());
+        Assert.Empty(BoardBench.Take(second));
+        Assert.Equal(["7"], bench.Manager.Boards[1].WaitingReads);
+    }
+
     [Theory]
     [InlineData(PinMode.Input_pullup, false, 1)]
     [InlineData(PinMode.Input_pullup, true, 0)]

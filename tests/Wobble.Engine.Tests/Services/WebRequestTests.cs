@@ -108,11 +108,13 @@ public sealed class WebRequestTests : IDisposable
         Assert.Equal(1f, request.Progress);
     }
 
+    // Only the hanging answer waits out its time-out; the others fail at once, and a generous time-out keeps a
+    // busy machine from turning their failure into a time-out.
     [Theory]
-    [InlineData("closed", "ConnectionError")]
-    [InlineData("hang", "timeout")]
-    [InlineData("bad", "bad address")]
-    public void TransportFailuresEndTheRequestWithTheirCode(string where, string code)
+    [InlineData("closed", "ConnectionError", 10_000)]
+    [InlineData("hang", "timeout", 300)]
+    [InlineData("bad", "bad address", 10_000)]
+    public void TransportFailuresEndTheRequestWithTheirCode(string where, string code, int timeoutMillis)
     {
         var url = where switch
         {
@@ -121,7 +123,7 @@ public sealed class WebRequestTests : IDisposable
             _ => "ftp://127.0.0.1/table",
         };
 
-        var request = Finish(WebRequest.Get(_owner, url, timeout: TimeSpan.FromMilliseconds(300)));
+        var request = Finish(WebRequest.Get(_owner, url, timeout: TimeSpan.FromMilliseconds(timeoutMillis)));
 
         Assert.Equal(code, request.ErrorCode);
         Assert.NotEqual("", request.Error);

@@ -10,6 +10,7 @@ using Wobble.TestSupport;
 namespace Wobble.Gameplay.Tests.Board;
 
 /// <summary>What a board scene shows and how its simulated boards behave: pin views and the simulated sketch.</summary>
+[Collection(StripCollection.Name)]
 public sealed class BoardSceneViewTests
 {
     [Fact]

@@ -6,7 +6,8 @@ using Wobble.Gameplay.Board;
 namespace Wobble.Gameplay.Tests.Board;
 
 /// <summary>The addressable LED strip: pixel toggles and a servo value become free commands to the board "pixels".</summary>
-/// <remarks>The controller's instance is shared by the whole program, so every test that makes one is in this class.</remarks>
+/// <remarks>The controller's instance is shared by the whole program; see <see cref="StripCollection"/>.</remarks>
+[Collection(StripCollection.Name)]
 public sealed class StripTests
 {
     [Fact]

@@ -116,6 +116,20 @@ public sealed class HashTableDownloadTests : IDisposable
     }
 
     [Fact]
+    public void ANewActionWhoseParametersWereNeverResetDownloadsIntoTheOwnersTable()
+    {
+        var player = _host.CreateObject("Player");
+        var table = Table(player, ("old", 1));
+        Serve("t1", new() { ["lap"] = "int(3)" });
+        var action = new HashTableDownload { urlToPHPFile = _endpoint.Url + "SVX.php", uniqueTag = "t1" };
+
+        var machine = player.AddMachine("Level", m => m.State("Fetch", s => s.Action(action).OnFinished("Filled")).State("Filled"));
+        _host.FramesUntil(() => machine.ActiveStateName == "Filled", "the table to be filled");
+
+        Assert.Equal(new Dictionary<string, object?> { ["lap"] = 3 }, table.hashTable!);
+    }
+
+    [Fact]
     public void WithNoLocalFileNoCopyIsWritten()
     {
         var player = _host.CreateObject("Player");

@@ -1,0 +1,28 @@
+using Wobble.StateMachines;
+using Wobble.StateMachines.Parameters;
+
+namespace Wobble.Gameplay.Integration;
+
+/// <summary>Stores a text in a text variable, and finishes. Listed under math.</summary>
+public sealed class SetText : StateAction
+{
+    /// <summary>The text stored.</summary>
+    public StringParam text = "";
+
+    /// <summary>The variable that receives it.</summary>
+    public StringParam storeResult = StringParam.None;
+
+    /// <inheritdoc />
+    public override void resetParameters()
+    {
+        text = "";
+        storeResult = StringParam.None;
+    }
+
+    /// <inheritdoc />
+    public override void onStateEnter()
+    {
+        storeResult.Value = text.Value;
+        finish();
+    }
+}

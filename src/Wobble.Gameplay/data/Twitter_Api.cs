@@ -164,17 +164,14 @@ public sealed partial class Twitter_Api : StateAction
         oauthTimeStamp.Value = _timestamp;
     }
 
-    /// <summary>Turns the query's groups into percent-encoded pairs sorted by name and starts the signed request.</summary>
+    /// <summary>Turns the query's groups into percent-encoded pairs sorted by name (a repeated name keeps its first value) and starts the signed request.</summary>
     public void RunQuery()
     {
+        // A name given twice keeps its first value; the action's only log lines are the debug trace.
         var pairs = new SortedDictionary<string, string>(StringComparer.Ordinal);
         foreach (Match match in QueryGroup().Matches(query.Value))
         {
-            var name = PercentEncoding.Encode(match.Groups[1].Value);
-            if (!pairs.TryAdd(name, PercentEncoding.Encode(match.Groups[2].Value)))
-            {
-                Log.Warning($"Twitter_Api: the query names \"{match.Groups[1].Value}\" more than once; its first value is used.");
-            }
+            pairs.TryAdd(PercentEncoding.Encode(match.Groups[1].Value), PercentEncoding.Encode(match.Groups[2].Value));
         }
 
         if (debugOn.Value)

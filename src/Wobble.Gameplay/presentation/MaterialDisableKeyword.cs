@@ -13,8 +13,8 @@ namespace Wobble.Gameplay.Presentation;
 [Category(DesignerCategory.Material)]
 public sealed class MaterialDisableKeyword : StateAction
 {
-    /// <summary>The object whose renderer's material is changed.</summary>
-    public OwnerOrObject sceneItem = OwnerOrObject.Cleared;
+    /// <summary>The object whose renderer's material is changed: the owner in a new action, cleared by <see cref="resetParameters"/>.</summary>
+    public OwnerOrObject sceneItem = OwnerOrObject.Owner;
 
     /// <summary>Which of the renderer's materials is changed.</summary>
     public IntParam materialIndex = 0;

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Wobble.Engine.Core;
 using Wobble.Engine.Graphics;
-using Wobble.Engine.Math;
 using Wobble.Engine.Scenes.Formats;
 
 namespace Wobble.Engine.Scenes;

@@ -1,5 +1,4 @@
 using Wobble.Saving;
-using Wobble.StateMachines;
 using Wobble.StateMachines.Design;
 using Wobble.StateMachines.Parameters;
 using Wobble.StateMachines.Proxies;

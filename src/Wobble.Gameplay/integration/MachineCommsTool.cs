@@ -1,9 +1,7 @@
 using Wobble.Engine.Core;
 using Wobble.Engine.Scenes;
 using Wobble.StateMachines;
-using Wobble.StateMachines.Actions;
 using Wobble.StateMachines.Design;
-using Wobble.StateMachines.Parameters;
 
 namespace Wobble.Gameplay.Integration;
 

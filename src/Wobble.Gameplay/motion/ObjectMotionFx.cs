@@ -31,7 +31,6 @@ public sealed partial class ObjectMotionFx : StateAction
     private float _t;
     private float _a;
     private float _shakeTime;
-    private bool _positionObjectbool;
     private bool _animationCurvebool;
     private bool _mainCamera;
 
@@ -134,7 +133,6 @@ public sealed partial class ObjectMotionFx : StateAction
         loop = true;
         _direction = Vectors.Up;
         _shakeTime = 0f;
-        _positionObjectbool = false;
         _mainCamera = false;
     }
 

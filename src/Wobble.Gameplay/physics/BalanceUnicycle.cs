@@ -1,5 +1,4 @@
 using System.Numerics;
-using Wobble.Engine.Core;
 using Wobble.Engine.Math;
 using Wobble.Engine.Physics;
 using Wobble.StateMachines;

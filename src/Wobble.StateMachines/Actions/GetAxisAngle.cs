@@ -1,4 +1,3 @@
-using System.Numerics;
 using Wobble.Engine.Math;
 using Wobble.StateMachines.Design;
 using Wobble.StateMachines.Parameters;

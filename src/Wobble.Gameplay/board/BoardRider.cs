@@ -1,6 +1,7 @@
 using Wobble.Boards;
 using Wobble.Engine.Core;
 using Wobble.StateMachines;
+using Wobble.StateMachines.Design;
 
 namespace Wobble.Gameplay.Board;
 
@@ -12,6 +13,7 @@ namespace Wobble.Gameplay.Board;
 /// on. Each frame, while a board is connected, the lean (-1..1) and the pedal (0 or 1) go to the global floats
 /// <see cref="leanVariable"/> and <see cref="pedalVariable"/>; without a board both are 0.
 /// </summary>
+[Category(DesignerCategory.Device)]
 public sealed class BoardRider : Component
 {
     /// <summary>The middle of an analog reading, 0..1023.</summary>

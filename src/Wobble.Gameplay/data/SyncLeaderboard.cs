@@ -4,6 +4,7 @@ using System.Text;
 using Wobble.Saving;
 using Wobble.Saving.Web;
 using Wobble.StateMachines;
+using Wobble.StateMachines.Design;
 using Wobble.StateMachines.Events;
 using Wobble.StateMachines.Parameters;
 
@@ -17,6 +18,7 @@ namespace Wobble.Gameplay.Data;
 /// it sends <see cref="isOffline"/> and the game goes on without it. Finishes after one of its three events.
 /// Listed under data.
 /// </summary>
+[Category(DesignerCategory.Data)]
 public sealed class SyncLeaderboard : StateAction
 {
     private const string Missing = "404";

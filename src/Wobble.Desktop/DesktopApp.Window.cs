@@ -23,6 +23,7 @@ internal sealed partial class DesktopApp
     private string _screenshotError = "";
     private readonly Audio.ListenerVolume _listenerVolume = new();
     private Audio.AudioPlayer? _audio;
+    private ScriptedWindowInput? _script;
     private readonly Platform.WindowModeApplier _windowMode = new();
 
     /// <summary>
@@ -78,6 +79,8 @@ internal sealed partial class DesktopApp
         {
             scripted.Game = game;
         }
+
+        _script = scripted;
 
         var clipboard = Clipboard.Of(game);
         clipboard.Read = Raylib.GetClipboardText_;
@@ -153,6 +156,12 @@ internal sealed partial class DesktopApp
         _machineGraph!.Draw(game);
         _overlay!.Draw(_loop!, _renderer, Raylib.GetTime());
         _boardPanel.Draw(game, Raylib.GetTime());
+        if (_script?.ScreenshotRequest is { } asked)
+        {
+            _pendingScreenshot ??= asked;
+            _script.ScreenshotRequest = null;
+        }
+
         if (_pendingScreenshot is not null)
         {
             _screenshotError = Screenshot.Capture(_pendingScreenshot);

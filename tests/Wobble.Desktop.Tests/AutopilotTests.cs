@@ -19,6 +19,7 @@ public sealed class AutopilotTests
     }
 
     [Theory]
+    [InlineData("practice", 20f)]
     [InlineData("ride", 75f)]
     [InlineData("course-2", 90f)]
     [InlineData("course-3", 105f)]

@@ -49,10 +49,10 @@ public sealed class ProgressTests
         // Nothing won yet: the next costume is only shown, locked, and the rider keeps the first.
         wardrobe.Next();
         Assert.Equal("Red Rocket", menu.Text("Costumes/Panel/Name"));
-        Assert.Contains("locked: needs 15 coins and 1 stars", menu.Text("Costumes/Panel/Detail"));
+        Assert.Contains("locked: needs 4 coins and 1 stars", menu.Text("Costumes/Panel/Detail"));
         Assert.Equal("Blue Racer", globals.Get<string>("costume"));
 
-        globals.Set("coinsTotal", 20f);
+        globals.Set("coinsTotal", 4f);
         globals.Set("stars1", 2f);
         wardrobe.Previous();
         wardrobe.Next();

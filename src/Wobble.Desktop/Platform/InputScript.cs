@@ -14,7 +14,7 @@ namespace Wobble.Desktop.Platform;
 /// <c>click X Y</c> (move and press, released the frame after); <c>press KEY</c> / <c>release KEY</c> and
 /// <c>tap KEY</c> (held for one frame), with the engine's key names; <c>type TEXT</c> (the rest of the line, without a "#");
 /// <c>touch ID X Y</c> / <c>lift ID</c>; <c>report</c> (prints the scene, the selected object and the text
-/// fields to standard output); <c>quit</c>.
+/// fields to standard output); <c>screenshot FILE</c> (a PNG of that frame, in a window); <c>quit</c>.
 /// </remarks>
 internal sealed class InputScript
 {
@@ -116,6 +116,10 @@ internal sealed class InputScript
                 break;
             case "report":
                 yield return new ScriptStep(frame, order, ScriptAction.Report);
+                break;
+            case "screenshot":
+                Expect(parts, 3, "screenshot FILE");
+                yield return new ScriptStep(frame, order, ScriptAction.Screenshot, Text: parts[2]);
                 break;
             case "quit":
                 yield return new ScriptStep(frame, order, ScriptAction.Quit);

@@ -12,5 +12,6 @@ internal enum ScriptAction
     Touch,
     Lift,
     Report,
+    Screenshot,
     Quit,
 }

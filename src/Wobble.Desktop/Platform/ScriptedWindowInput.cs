@@ -19,6 +19,9 @@ internal sealed class ScriptedWindowInput(IInputSource? window, InputScript scri
     private int _frame;
     private int _next;
 
+    /// <summary>The file a screenshot step asked for this frame, until the window takes it.</summary>
+    public string? ScreenshotRequest { get; set; }
+
     /// <summary>The game the script reports on and may quit.</summary>
     public Game? Game { get; set; }
 
@@ -98,6 +101,9 @@ internal sealed class ScriptedWindowInput(IInputSource? window, InputScript scri
                 break;
             case ScriptAction.Report:
                 Report();
+                break;
+            case ScriptAction.Screenshot:
+                ScreenshotRequest = step.Text;
                 break;
             case ScriptAction.Quit:
                 Game?.Quit();

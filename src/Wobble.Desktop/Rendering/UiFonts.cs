@@ -11,10 +11,11 @@ namespace Wobble.Desktop.Rendering;
 /// </summary>
 internal sealed class UiFonts : ITextMeasure, IDisposable
 {
-    // Latin with its extensions, Greek, Cyrillic, typographic punctuation, the euro sign and arrows.
+    // Latin with its extensions, Greek, Cyrillic, typographic punctuation, the euro sign, arrows and stars.
     private static readonly (int First, int Last)[] _ranges =
     [
         (32, 126), (160, 383), (0x391, 0x3C9), (0x400, 0x45F), (0x2010, 0x2027), (0x20AC, 0x20AC), (0x2190, 0x2195),
+        (0x2605, 0x2606),
     ];
 
     private static readonly int[] _codepoints = BuildCodepoints();

@@ -13,7 +13,6 @@ public sealed partial class BoardManager
     private readonly List<LinkSlot> _slots = [];
     private readonly List<SimulatedBoard> _simulated = [];
     private readonly HashSet<string> _claims = new(StringComparer.Ordinal);
-    private readonly List<DataLine> _dataToDeliver = [];
     private List<DataLine> _dataArrived = [];
     private List<DataLine> _dataDelivering = [];
     private BoardInbox.Batch _batch = new();

@@ -1,4 +1,3 @@
-using Wobble.Engine.Core;
 using Wobble.Engine.Graphics;
 
 namespace Wobble.Engine.Scenes;

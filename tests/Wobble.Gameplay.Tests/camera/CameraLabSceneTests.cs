@@ -1,5 +1,4 @@
 using System.Numerics;
-using Wobble.Engine.Core;
 using Wobble.Engine.Scenes;
 using Wobble.StateMachines;
 using Wobble.TestSupport;

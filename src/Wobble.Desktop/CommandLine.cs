@@ -43,9 +43,19 @@ internal static class CommandLine
             Description = "Fetch the remote settings from this http(s) address or JSON file at start.",
         };
 
-        var root = new RootCommand("Wobble: ride a unicycle.") { scene, headless, frames, screenshot, fps, fixedFrameTime, machineGraph, board, boardPanel, input, settings };
+        var check = new Option<string?>("--check")
+        {
+            Description = "Load this scene without running it, print every problem with its place in the file, and exit 1 when it has errors.",
+        };
+
+        var root = new RootCommand("Wobble: ride a unicycle.") { scene, headless, frames, screenshot, fps, fixedFrameTime, machineGraph, board, boardPanel, input, settings, check };
         root.SetAction(result =>
         {
+            if (result.GetValue(check) is { } checkedScene)
+            {
+                return SceneCheck.Run(checkedScene, new SceneLibrary(SceneLibrary.FindContentRoot()), Console.Out);
+            }
+
             var options = new DesktopOptions(
                 result.GetValue(scene) ?? DesktopOptions.DefaultScene,
                 result.GetValue(headless),

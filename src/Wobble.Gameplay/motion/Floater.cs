@@ -1,6 +1,7 @@
 using System.Numerics;
 using Wobble.Engine.Core;
 using Wobble.Engine.Math;
+using Wobble.StateMachines.Design;
 
 namespace Wobble.Gameplay.Motion;
 
@@ -8,6 +9,7 @@ namespace Wobble.Gameplay.Motion;
 /// Bobs its object up and down on a sine wave about where it started, holding x and z; an optional small random
 /// variation keeps several floaters out of step.
 /// </summary>
+[Category(DesignerCategory.Transform)]
 public sealed class Floater : Component
 {
     /// <summary>The single-precision π the wave uses.</summary>

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Wobble.Engine.Core;
 using Wobble.StateMachines;
+using Wobble.StateMachines.Design;
 using Wobble.StateMachines.Events;
 using Wobble.StateMachines.Parameters;
 using Wobble.Engine.Math;
@@ -18,6 +19,7 @@ namespace Wobble.Gameplay.Motion;
 /// after whatever else moved the camera that frame; a camera shake thus runs at the same speed as any other
 /// effect.
 /// </remarks>
+[Category(DesignerCategory.SceneObject)]
 public sealed partial class ObjectMotionFx : StateAction
 {
     /// <summary>The single-precision π the formulas use.</summary>
@@ -33,6 +35,7 @@ public sealed partial class ObjectMotionFx : StateAction
     private bool _mainCamera;
 
     /// <summary>The object to move.</summary>
+    [Required]
     public OwnerOrObject sceneItem = OwnerOrObject.Cleared;
 
     /// <summary>The length of a non-looping effect in seconds; also the lerp rate and a time factor of two formulas.</summary>
@@ -42,6 +45,7 @@ public sealed partial class ObjectMotionFx : StateAction
     public FloatParam amplitude = 10f;
 
     /// <summary>The frequency factor of three formulas (designers get a slider from 0.01 to 2).</summary>
+    [Range(0.01f, 2f)]
     public FloatParam speed = 1f;
 
     /// <summary>The formula.</summary>

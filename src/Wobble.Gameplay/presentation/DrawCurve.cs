@@ -2,6 +2,7 @@ using Wobble.Engine.Core;
 using Wobble.Engine.Graphics;
 using Wobble.Engine.Math;
 using Wobble.StateMachines;
+using Wobble.StateMachines.Design;
 using Wobble.StateMachines.Parameters;
 
 namespace Wobble.Gameplay.Presentation;
@@ -11,6 +12,7 @@ namespace Wobble.Gameplay.Presentation;
 /// <see cref="end"/>, with a line renderer on an object "FSM draw line" that it makes on each state entry
 /// (replacing the one of the previous entry). Listed under effects.
 /// </summary>
+[Category(DesignerCategory.Effects)]
 public sealed class DrawCurve : StateAction
 {
     /// <summary>The name of the line object the action makes.</summary>

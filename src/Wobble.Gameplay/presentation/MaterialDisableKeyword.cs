@@ -1,5 +1,6 @@
 using Wobble.Engine.Graphics;
 using Wobble.StateMachines;
+using Wobble.StateMachines.Design;
 using Wobble.StateMachines.Events;
 using Wobble.StateMachines.Parameters;
 
@@ -9,6 +10,7 @@ namespace Wobble.Gameplay.Presentation;
 /// Switches a shader keyword off on a material, given directly or taken from an object's renderer, sending
 /// <see cref="fail"/> when no material could be changed; finishes either way. Listed under material.
 /// </summary>
+[Category(DesignerCategory.Material)]
 public sealed class MaterialDisableKeyword : StateAction
 {
     /// <summary>The object whose renderer's material is changed: the owner in a new action, cleared by <see cref="resetParameters"/>.</summary>

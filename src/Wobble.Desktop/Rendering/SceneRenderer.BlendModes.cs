@@ -22,11 +22,19 @@ internal sealed partial class SceneRenderer
     private readonly List<int> _blendRuns = [];
     private int _blendDrawn;
 
+    // Working space of the plan, kept between frames: one stretch of blend-mode sprites as collected, the
+    // rectangle and copy level of each, and how many sprites each level holds.
+    private readonly List<DrawItem> _stretch = [];
+    private readonly List<PixelRect> _stretchRects = [];
+    private readonly List<int> _levels = [];
+    private readonly List<int> _levelSizes = [];
+
     /// <summary>
-    /// Plans the copies of the screen the camera's blend-mode sprites read: each sprite's rectangle on screen,
-    /// and runs of sprites, one after another in drawing order with nothing else between them, none of
-    /// whose rectangles overlap another's. A run shares one copy, since no sprite of it draws where another
-    /// of it reads.
+    /// Plans the copies of the screen the camera's blend-mode sprites read. Within each stretch of them that
+    /// nothing else interrupts, a sprite's level is one more than the highest level of the earlier sprites its
+    /// rectangle overlaps (0 if none); the stretch is then drawn level by level, keeping the order within a
+    /// level. Sprites that overlap keep their order, so the picture is the same, and the sprites of one level
+    /// overlap none another, so each level shares one copy taken just before it draws.
     /// </summary>
     private void PlanBlendCopies(int x, int y, int w, int h)
     {
@@ -35,44 +43,75 @@ internal sealed partial class SceneRenderer
         _blendDrawn = 0;
         var viewport = new PixelRect(x, y, w, h);
         var toClip = Matrix4x4.Transpose(Rlgl.GetMatrixModelview()) * Matrix4x4.Transpose(Rlgl.GetMatrixProjection());
-        var runStart = -1;
-        for (var i = 0; i < _items.Count; i++)
+        var i = 0;
+        while (i < _items.Count)
         {
-            var item = _items[i];
-            if (item.Renderer is not SpriteRenderer sprite || item.Material is not { Shader.ReadsDestination: true })
+            if (!IsBlendSprite(_items[i]))
             {
-                runStart = -1;
+                i++;
                 continue;
             }
 
-            var rect = ScreenRect(sprite, toClip, viewport);
-            var index = _blendRects.Count;
-            if (runStart >= 0 && !OverlapsRun(rect, runStart))
+            var start = i;
+            while (i < _items.Count && IsBlendSprite(_items[i]))
             {
-                _blendRuns[runStart]++;
-                _blendRuns.Add(0);
-            }
-            else
-            {
-                runStart = index;
-                _blendRuns.Add(1);
+                i++;
             }
 
-            _blendRects.Add(rect);
+            PlanStretch(start, i, toClip, viewport);
         }
     }
 
-    private bool OverlapsRun(PixelRect rect, int runStart)
+    private static bool IsBlendSprite(DrawItem item) =>
+        item.Renderer is SpriteRenderer && item.Material is { Shader.ReadsDestination: true };
+
+    private void PlanStretch(int start, int end, in Matrix4x4 toClip, PixelRect viewport)
     {
-        for (var i = runStart; i < _blendRects.Count; i++)
+        _stretch.Clear();
+        _stretchRects.Clear();
+        _levels.Clear();
+        _levelSizes.Clear();
+        for (var i = start; i < end; i++)
         {
-            if (_blendRects[i].Overlaps(rect))
+            var rect = ScreenRect((SpriteRenderer)_items[i].Renderer!, toClip, viewport);
+            var level = 0;
+            for (var j = 0; j < _stretchRects.Count; j++)
             {
-                return true;
+                if (_levels[j] >= level && _stretchRects[j].Overlaps(rect))
+                {
+                    level = _levels[j] + 1;
+                }
             }
+
+            _stretch.Add(_items[i]);
+            _stretchRects.Add(rect);
+            _levels.Add(level);
+            if (level == _levelSizes.Count)
+            {
+                _levelSizes.Add(0);
+            }
+
+            _levelSizes[level]++;
         }
 
-        return false;
+        var at = start;
+        for (var level = 0; level < _levelSizes.Count; level++)
+        {
+            _blendRuns.Add(_levelSizes[level]);
+            for (var k = 1; k < _levelSizes[level]; k++)
+            {
+                _blendRuns.Add(0);
+            }
+
+            for (var k = 0; k < _stretch.Count; k++)
+            {
+                if (_levels[k] == level)
+                {
+                    _items[at++] = _stretch[k];
+                    _blendRects.Add(_stretchRects[k]);
+                }
+            }
+        }
     }
 
     /// <summary>The pixels of the viewport a sprite may cover: around its four corners as the camera projects them.</summary>

@@ -16,6 +16,19 @@ internal readonly record struct PixelRect(int X, int Y, int Width, int Height)
         return new PixelRect(x0, y0, x1 - x0, y1 - y0);
     }
 
+    /// <summary>How many pixels the rectangle holds.</summary>
+    public long Area => IsEmpty ? 0 : (long)Width * Height;
+
+    /// <summary>The smallest rectangle holding both rectangles.</summary>
+    public PixelRect Around(PixelRect other)
+    {
+        var x0 = System.Math.Min(X, other.X);
+        var y0 = System.Math.Min(Y, other.Y);
+        var x1 = System.Math.Max(X + Width, other.X + other.Width);
+        var y1 = System.Math.Max(Y + Height, other.Y + other.Height);
+        return new PixelRect(x0, y0, x1 - x0, y1 - y0);
+    }
+
     /// <summary>Whether the two rectangles share a pixel.</summary>
     public bool Overlaps(PixelRect other) =>
         !IsEmpty && !other.IsEmpty

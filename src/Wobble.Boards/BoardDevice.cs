@@ -1,4 +1,3 @@
-using Wobble.Boards.Links;
 using Wobble.Boards.Protocol;
 
 namespace Wobble.Boards;

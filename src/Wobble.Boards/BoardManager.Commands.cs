@@ -57,11 +57,18 @@ public sealed partial class BoardManager
         ReadText(board, text, callback, bundle, changeCallbackWithBundle: false);
 
     /// <summary>Every connected board sends its bundle of that name.</summary>
+    /// <remarks>A bundle that no connected board holds is reported once; pin messages fill only the first board's bundle, so the others having none is no mistake.</remarks>
     public void sendBundle(string bundle)
     {
+        var sent = false;
         for (var i = 0; i < _boards.Count; i++)
         {
-            SendBundle(_boards[i], bundle);
+            sent |= SendBundle(_boards[i], bundle, reportEmpty: false);
+        }
+
+        if (!sent && _boards.Count > 0)
+        {
+            ReportEmptyBundle(bundle);
         }
     }
 
@@ -232,16 +239,25 @@ public sealed partial class BoardManager
         }
     }
 
-    private void SendBundle(BoardDevice board, string name)
+    private void ReportEmptyBundle(string name)
+    {
+        if (name is not "init" and not "destroy")
+        {
+            Log.Info("You are tring to send the bundle \"" + name + "\" but it seems that it's empty.");
+        }
+    }
+
+    // Sends the board's bundle of that name; false when it has none (reported when asked).
+    private bool SendBundle(BoardDevice board, string name, bool reportEmpty = true)
     {
         if (!board.Bundles.TryGetValue(name, out var bundle) || bundle.Count == 0)
         {
-            if (name is not "init" and not "destroy")
+            if (reportEmpty)
             {
-                Log.Info("You are tring to send the bundle \"" + name + "\" but it seems that it's empty.");
+                ReportEmptyBundle(name);
             }
 
-            return;
+            return false;
         }
 
         var line = _bundleLine.Clear();
@@ -266,5 +282,7 @@ public sealed partial class BoardManager
         {
             board.DropOldestRead();
         }
+
+        return true;
     }
 }

@@ -13,7 +13,6 @@ public sealed partial class BoardManager
     private readonly List<LinkSlot> _slots = [];
     private readonly List<SimulatedBoard> _simulated = [];
     private readonly HashSet<string> _claims = new(StringComparer.Ordinal);
-    private readonly List<DataLine> _dataToDeliver = [];
     private List<DataLine> _dataArrived = [];
     private List<DataLine> _dataDelivering = [];
     private BoardInbox.Batch _batch = new();
@@ -66,11 +65,11 @@ public sealed partial class BoardManager
             slot.Stop();
         }
 
-        var patience = TimeSpan.FromSeconds(2);
-        _scan?.Join(patience);
+        // Every link is asked to stop before any is waited for, so the threads end side by side.
+        _scan?.Dispose();
         foreach (var slot in _slots)
         {
-            slot.Join(patience);
+            slot.Dispose();
         }
     }
 

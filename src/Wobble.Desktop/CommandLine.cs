@@ -23,6 +23,10 @@ internal static class CommandLine
             DefaultValueFactory = _ => DesktopOptions.DefaultFps,
         };
 
+        var fixedFrameTime = new Option<bool>("--fixed-frame-time")
+        {
+            Description = "Advance the window's game by exactly one frame time (1/fps) per frame, whatever time passed, so that a frame shows the same moment on any machine.",
+        };
         var machineGraph = new Option<bool>("--machine-graph") { Description = "Open the machine graph view (F4) from the first frame." };
         var board = new Option<string?>("--board")
         {
@@ -39,9 +43,19 @@ internal static class CommandLine
             Description = "Fetch the remote settings from this http(s) address or JSON file at start.",
         };
 
-        var root = new RootCommand("Wobble: ride a unicycle.") { scene, headless, frames, screenshot, fps, machineGraph, board, boardPanel, input, settings };
+        var check = new Option<string?>("--check")
+        {
+            Description = "Load this scene without running it, print every problem with its place in the file, and exit 1 when it has errors.",
+        };
+
+        var root = new RootCommand("Wobble: ride a unicycle.") { scene, headless, frames, screenshot, fps, fixedFrameTime, machineGraph, board, boardPanel, input, settings, check };
         root.SetAction(result =>
         {
+            if (result.GetValue(check) is { } checkedScene)
+            {
+                return SceneCheck.Run(checkedScene, new SceneLibrary(SceneLibrary.FindContentRoot()), Console.Out);
+            }
+
             var options = new DesktopOptions(
                 result.GetValue(scene) ?? DesktopOptions.DefaultScene,
                 result.GetValue(headless),
@@ -50,6 +64,7 @@ internal static class CommandLine
                 result.GetValue(fps))
             {
                 MachineGraph = result.GetValue(machineGraph),
+                FixedFrameTime = result.GetValue(fixedFrameTime),
                 Board = result.GetValue(board),
                 BoardPanel = result.GetValue(boardPanel),
                 RemoteSettings = result.GetValue(settings),

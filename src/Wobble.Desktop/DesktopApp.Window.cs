@@ -67,7 +67,7 @@ internal sealed partial class DesktopApp
     private int RunWindowLoop()
     {
         var scripted = _options.InputScript is { } script ? new ScriptedWindowInput(new RaylibInput(), script, Console.Out) : null;
-        var game = CreateGame(scripted ?? (IInputSource)new RaylibInput(), null, out var error);
+        using var game = CreateGame(scripted ?? (IInputSource)new RaylibInput(), null, out var error);
         if (error.Length > 0)
         {
             Console.Error.WriteLine(error);
@@ -88,7 +88,8 @@ internal sealed partial class DesktopApp
         _overlay = new DebugOverlay(game.Log);
         _machineGraph = new MachineGraphView { Visible = _options.MachineGraph };
         _boardPanel.Visible = _options.BoardPanel;
-        _loop = new GameLoop(game, new SystemClock()) { Render = DrawFrame };
+        var steadyClock = _options.FixedFrameTime ? new ManualClock() : null;
+        _loop = new GameLoop(game, steadyClock ?? (IClock)new SystemClock()) { Render = DrawFrame };
 
         var frames = 0;
         var started = Stopwatch.GetTimestamp();
@@ -97,6 +98,7 @@ internal sealed partial class DesktopApp
         {
             frames++;
             _pendingScreenshot = frames == _options.Frames ? _options.Screenshot : null;
+            steadyClock?.Advance(_options.FrameTime);
             _loop.RunFrame();
             var now = Stopwatch.GetTimestamp();
             _overlay.RecordFrame((float)Stopwatch.GetElapsedTime(last, now).TotalSeconds);

@@ -16,6 +16,9 @@ internal sealed record DesktopOptions(string Scene, bool Headless, int? Frames, 
     /// <summary>Whether the machine graph view (F4) is open from the first frame.</summary>
     public bool MachineGraph { get; init; }
 
+    /// <summary>Whether the window's frames advance the game by exactly <see cref="FrameTime"/> each, as headless frames do (--fixed-frame-time).</summary>
+    public bool FixedFrameTime { get; init; }
+
     /// <summary>Where the remote settings come from (an http(s) address or a JSON file), from --settings; null for nowhere.</summary>
     public string? RemoteSettings { get; init; }
 
@@ -31,7 +34,7 @@ internal sealed record DesktopOptions(string Scene, bool Headless, int? Frames, 
     /// <summary>Whether the board panel is open from the first frame (--board-panel); F6 opens and closes it.</summary>
     public bool BoardPanel { get; init; }
 
-    /// <summary>The length of one headless frame.</summary>
+    /// <summary>The length of one headless frame, and of one window frame with <see cref="FixedFrameTime"/>.</summary>
     public float FrameTime => 1f / Fps;
 
     /// <summary>Checks combinations the parser cannot; returns an error text, or "" when they fit.</summary>

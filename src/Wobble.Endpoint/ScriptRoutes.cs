@@ -1,4 +1,3 @@
-using Microsoft.AspNetCore.Http.Features;
 using Wobble.Endpoint.Security;
 using Wobble.Endpoint.Storage;
 using Wobble.Saving.Files;

@@ -1,4 +1,3 @@
-using Wobble.Engine.Core;
 using Wobble.Engine.Graphics;
 using Wobble.Engine.Input;
 using Wobble.Engine.UI;

@@ -16,9 +16,9 @@ internal sealed class RideLevel
     private static readonly object _gate = new();
     private static bool _cleanupHooked;
 
-    public RideLevel(string scene = "ride", string? saveFolder = null)
+    public RideLevel(string scene = "ride", string? saveFolder = null, TestHost? host = null)
     {
-        Host = new TestHost(scene);
+        Host = host ?? new TestHost(scene);
         Host.Game.Services.Set(new SaveSerializer(new SaveSettings { Folder = saveFolder ?? NewSaveFolder() }, Host.Game));
         var library = new SceneLibrary(ContentRoot);
         library.Reader.ReadInto(Host.Scene, library.ScenePath(scene));

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Wobble.Engine.Graphics;
 using Wobble.Engine.Input;
 using Wobble.Engine.Pooling;
 

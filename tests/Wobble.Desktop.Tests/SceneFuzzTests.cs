@@ -1,6 +1,4 @@
-using System.Text;
 using System.Text.RegularExpressions;
-using Wobble.Engine.Core;
 using Wobble.Engine.Graphics;
 using Wobble.Engine.Scenes;
 using Wobble.StateMachines;

@@ -122,7 +122,8 @@ public sealed class ScreenshotTests(ITestOutputHelper output, DisplayFixture dis
     {
         display.Require();
         var game = Path.Combine(AppContext.BaseDirectory, "Wobble.Desktop.dll");
-        var start = new ProcessStartInfo("dotnet", $"\"{game}\" --scene \"{scene}\" --frames {frames} --screenshot \"{shot}\" {options}");
+        // A fixed frame time makes the last frame the same moment of the game however fast the machine draws.
+        var start = new ProcessStartInfo("dotnet", $"\"{game}\" --scene \"{scene}\" --frames {frames} --fixed-frame-time --screenshot \"{shot}\" {options}");
         start.Environment["DISPLAY"] = display.Display;
         start.RedirectStandardOutput = true;
         start.RedirectStandardError = true;

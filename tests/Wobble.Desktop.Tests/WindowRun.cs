@@ -3,7 +3,7 @@ using Xunit.Abstractions;
 
 namespace Wobble.Desktop.Tests;
 
-/// <summary>Runs the game in a real window as its own process, with an input script played over it.</summary>
+/// <summary>Runs the game in a real window as its own process, with an input script played over it, one fixed frame time per frame.</summary>
 public static class WindowRun
 {
     /// <summary>
@@ -20,7 +20,8 @@ public static class WindowRun
         try
         {
             var game = Path.Combine(AppContext.BaseDirectory, "Wobble.Desktop.dll");
-            var arguments = $"\"{game}\" --scene \"{scene}\" --frames {frames}";
+            // A fixed frame time makes each frame the same moment of the game however fast the machine draws.
+            var arguments = $"\"{game}\" --scene \"{scene}\" --frames {frames} --fixed-frame-time";
             if (script is not null)
             {
                 var file = Path.Combine(folder, "script.input");

@@ -1,6 +1,5 @@
 using System.Net;
 using System.Numerics;
-using Wobble.Engine.Core;
 
 namespace Wobble.Endpoint.Tests;
 

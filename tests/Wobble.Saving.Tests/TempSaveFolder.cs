@@ -1,5 +1,3 @@
-using Wobble.Saving;
-
 namespace Wobble.Saving.Tests;
 
 /// <summary>A fresh save folder under the system's temporary folder, removed afterwards, and a serializer that uses it.</summary>

@@ -1,4 +1,3 @@
-using Wobble.Saving;
 using Wobble.Saving.Web;
 
 namespace Wobble.Saving.Tests;

@@ -1,5 +1,4 @@
 using BenchmarkDotNet.Attributes;
-using Wobble.StateMachines;
 using Wobble.StateMachines.Actions;
 using Wobble.StateMachines.Building;
 using Wobble.StateMachines.Events;

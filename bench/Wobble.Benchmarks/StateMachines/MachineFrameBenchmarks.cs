@@ -55,16 +55,16 @@ public class MachineFrameBenchmarks
 
     private sealed class CountFrames : StateAction
     {
-        private int _frames;
+        public int Frames { get; private set; }
 
-        public override void onFrame() => _frames++;
+        public override void onFrame() => Frames++;
     }
 
     private sealed class SumFrameTime : StateAction
     {
-        private float _total;
+        public float Total { get; private set; }
 
-        public override void onFrame() => _total += 1f / 60f;
+        public override void onFrame() => Total += 1f / 60f;
     }
 
     private sealed class ActionLoop : Component

@@ -3,7 +3,7 @@ using System.Globalization;
 namespace Wobble.Boards.Protocol;
 
 /// <summary>Reads a board's reply to read requests: one "pin value" pair, or pairs each followed by "-".</summary>
-public static class ReplyParser
+internal static class ReplyParser
 {
     /// <summary>
     /// Parses <paramref name="line"/> for <paramref name="pin"/>: true with its value when the reply holds it.

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
 using Wobble.Engine.Graphics;
-using Material = Wobble.Engine.Graphics.Material;
 using EngineCamera = Wobble.Engine.Graphics.Camera;
 
 namespace Wobble.Desktop.Rendering;

@@ -2,7 +2,6 @@ using System.Numerics;
 using System.Text;
 using Raylib_cs;
 using Wobble.Engine.Core;
-using Wobble.Engine.Graphics;
 using Wobble.Engine.UI;
 using Color = Raylib_cs.Color;
 using EngineColor = Wobble.Engine.Math.Color;

@@ -1,5 +1,3 @@
-using Wobble.Engine.Loop;
-
 namespace Wobble.Engine.Core;
 
 /// <summary>

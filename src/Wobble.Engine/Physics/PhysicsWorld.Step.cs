@@ -1,6 +1,5 @@
 using System.Numerics;
 using Jitter2;
-using Jitter2.LinearMath;
 
 namespace Wobble.Engine.Physics;
 

@@ -133,6 +133,52 @@ public sealed partial class SceneReader
         }
     }
 
+    private List<SceneError> RunChecks(List<ObjectPlan> plans, string file)
+    {
+        var warnings = new SceneWarnings(file);
+        if (Registry.Checks.Count > 0)
+        {
+            foreach (var plan in plans)
+            {
+                Check(plan, warnings);
+            }
+        }
+
+        return [.. warnings.All];
+    }
+
+    private void Check(ObjectPlan plan, SceneWarnings warnings)
+    {
+        warnings.ObjectPath = plan.Path;
+        foreach (var component in plan.Components)
+        {
+            if (component.Instance is not { IsAlive: true } instance)
+            {
+                continue;
+            }
+
+            foreach (var check in Registry.Checks)
+            {
+                try
+                {
+                    check.Check(instance, component.Node, warnings);
+                }
+                catch (Exception e) when (e is not OutOfMemoryException)
+                {
+                    // A check that fails says so rather than stopping the load it only advises on.
+                    warnings.Warn(component.Node, $"{component.Type.Name} could not be checked: {check.GetType().Name} threw {e.GetType().Name}: {e.Message}");
+                }
+            }
+        }
+
+        foreach (var child in plan.Children)
+        {
+            Check(child, warnings);
+        }
+
+        warnings.ObjectPath = "";
+    }
+
     private sealed class ObjectPlan(SceneNode node, string name, string path)
     {
         public SceneNode Node { get; } = node;

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Wobble.Engine.Core;
 using Wobble.Engine.Graphics;
-using Wobble.Engine.Math;
 using Wobble.Engine.Scenes.Formats;
 
 namespace Wobble.Engine.Scenes;
@@ -30,6 +29,12 @@ public sealed partial class SceneReader
 
     /// <summary>The folder texture paths start from, or null for the folder above the scene file's.</summary>
     public string? ContentRoot { get; }
+
+    /// <summary>
+    /// The warnings of the latest read that built its objects: what the registry's checks found wrong in the
+    /// setup. Each is also written to the game's log as a warning; they do not stop the load.
+    /// </summary>
+    public IReadOnlyList<SceneError> Warnings { get; private set; } = [];
 
     /// <summary>Loads a file as a new scene of the game, named as in the file or after the file.</summary>
     /// <exception cref="SceneFileException">The file has problems; no scene was added.</exception>
@@ -94,6 +99,11 @@ public sealed partial class SceneReader
         }
 
         Build(scene, plans, file);
+        Warnings = RunChecks(plans, file);
+        foreach (var warning in Warnings)
+        {
+            scene.Game.Log.Warning(warning.ToString());
+        }
     }
 
     private List<ObjectPlan> Plan(SceneNode root, SceneReadContext context)

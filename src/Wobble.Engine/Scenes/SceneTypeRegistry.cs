@@ -15,6 +15,7 @@ public sealed partial class SceneTypeRegistry
     private readonly Dictionary<string, Type> _byFullName = new(StringComparer.Ordinal);
     private readonly List<ISceneValueFormat> _formats = [];
     private readonly Dictionary<Type, ISceneComponentFormat> _componentFormats = [];
+    private readonly List<ISceneCheck> _checks = [];
     private readonly Dictionary<Type, ISceneValueFormat?> _formatCache = [];
 
     /// <summary>Creates a registry that knows the engine's own classes.</summary>
@@ -82,6 +83,12 @@ public sealed partial class SceneTypeRegistry
 
     /// <summary>Sets the format of a component kind (and of kinds derived from it).</summary>
     public void AddComponentFormat(Type componentType, ISceneComponentFormat format) => _componentFormats[componentType] = format;
+
+    /// <summary>Adds a designer's check that every component read from a file goes through once the file is built.</summary>
+    public void AddCheck(ISceneCheck check) => _checks.Add(check);
+
+    /// <summary>The designer's checks, in the order added.</summary>
+    public IReadOnlyList<ISceneCheck> Checks => _checks;
 
     /// <summary>The format of values of a type, or null when files cannot hold them.</summary>
     public ISceneValueFormat? FormatFor(Type type)

@@ -1,10 +1,12 @@
 using Wobble.Boards;
 using Wobble.Engine.Core;
 using Wobble.Engine.Graphics;
+using Wobble.StateMachines.Design;
 
 namespace Wobble.Gameplay.Board;
 
 /// <summary>Reads A0 and A1 in one bundle every frame and dims a light by each: A0 / 400 and A1 / 200.</summary>
+[Category(DesignerCategory.Device)]
 public sealed class AnalogRead : Component
 {
     /// <summary>The bundle both reads go in.</summary>

@@ -1,9 +1,11 @@
 using Wobble.Boards;
 using Wobble.Engine.Core;
+using Wobble.StateMachines.Design;
 
 namespace Wobble.Gameplay.Board;
 
 /// <summary>Writes <see cref="brightness"/> to a pin every frame; the manager sends it whenever it changes.</summary>
+[Category(DesignerCategory.Device)]
 public sealed class AnalogWrite : Component
 {
     /// <summary>The output pin.</summary>

@@ -1,9 +1,11 @@
 using Wobble.Boards;
 using Wobble.Engine.Core;
+using Wobble.StateMachines.Design;
 
 namespace Wobble.Gameplay.Board;
 
 /// <summary>Writes <see cref="servoInt"/> to the servo on pin 11 each frame; the manager sends it only when it changed.</summary>
+[Category(DesignerCategory.Device)]
 public sealed class ArduinoServo : Component
 {
     /// <summary>The servo pin.</summary>

@@ -1,10 +1,12 @@
 using System.Collections;
 using Wobble.Boards;
 using Wobble.Engine.Core;
+using Wobble.StateMachines.Design;
 
 namespace Wobble.Gameplay.Board;
 
 /// <summary>Blinks an LED on a board: on for <see cref="blinkSpeed"/> seconds, then off as long, for as long as the component lives.</summary>
+[Category(DesignerCategory.Device)]
 public sealed class BlinkLed : Component
 {
     /// <summary>Not read; kept for the scenes that set it.</summary>

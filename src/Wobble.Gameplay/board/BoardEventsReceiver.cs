@@ -1,9 +1,11 @@
 using Wobble.Boards;
 using Wobble.Engine.Core;
+using Wobble.StateMachines.Design;
 
 namespace Wobble.Gameplay.Board;
 
 /// <summary>Writes the manager's board notifications to the log; designers bind its methods to the manager's notifications.</summary>
+[Category(DesignerCategory.Device)]
 public sealed class BoardEventsReceiver : Component
 {
     /// <summary>Logs a line a board sent and the board's name.</summary>

@@ -1,9 +1,11 @@
 using Wobble.Boards;
 using Wobble.Engine.Core;
+using Wobble.StateMachines.Design;
 
 namespace Wobble.Gameplay.Board;
 
 /// <summary>Asks every connected board for "mySensor" every frame and keeps the number each answers.</summary>
+[Category(DesignerCategory.Device)]
 public sealed class BoardShortCall : Component
 {
     /// <summary>Not read; kept for the scenes that set it.</summary>

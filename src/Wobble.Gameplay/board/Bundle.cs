@@ -1,10 +1,12 @@
 using System.Collections;
 using Wobble.Boards;
 using Wobble.Engine.Core;
+using Wobble.StateMachines.Design;
 
 namespace Wobble.Gameplay.Board;
 
 /// <summary>Blinks the LEDs on pins 2 to 10 together, one bundle line per half second; pins 11 and 12 are set as outputs and left alone.</summary>
+[Category(DesignerCategory.Device)]
 public sealed class Bundle : Component
 {
     /// <summary>The manager, stored once before the first frame.</summary>

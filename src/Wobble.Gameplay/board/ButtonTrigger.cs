@@ -1,9 +1,11 @@
 using Wobble.Boards;
 using Wobble.Engine.Core;
+using Wobble.StateMachines.Design;
 
 namespace Wobble.Gameplay.Board;
 
 /// <summary>Shows a push button from the lines its sketch sends by itself: "1" when it goes down, "0" when it comes up.</summary>
+[Category(DesignerCategory.Device)]
 public sealed class ButtonTrigger : Component
 {
     private const float Divisor = 10f;

@@ -1,9 +1,11 @@
 using Wobble.Boards;
 using Wobble.Engine.Core;
+using Wobble.StateMachines.Design;
 
 namespace Wobble.Gameplay.Board;
 
 /// <summary>Declares the connected boards (and those that connect later) Arduino Megas and registers two pins by their Mega names.</summary>
+[Category(DesignerCategory.Device)]
 public sealed class ChangeBoardType : Component
 {
     /// <summary>The board type every board is given.</summary>

@@ -1,10 +1,12 @@
 using Wobble.Boards;
 using Wobble.Engine.Core;
+using Wobble.StateMachines.Design;
 
 namespace Wobble.Gameplay.Board;
 
 /// <summary>Polls a push button every frame and shows each change on its model: red and down when pressed, green and up when released.</summary>
 /// <remarks>The button is read with the pull-up, so released reads 1 and pressed 0.</remarks>
+[Category(DesignerCategory.Device)]
 public sealed class DigitalReadButton : Component
 {
     private const float Divisor = 20f;

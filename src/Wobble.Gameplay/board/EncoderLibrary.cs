@@ -1,11 +1,13 @@
 using Wobble.Boards;
 using Wobble.Engine.Core;
 using Wobble.Engine.UI;
+using Wobble.StateMachines.Design;
 
 namespace Wobble.Gameplay.Board;
 
 /// <summary>Shows the rotary encoder position that the sketch sends by itself on a UI slider.</summary>
 /// <remarks>Setting the manager's reading all the time reaches only boards that connect afterwards.</remarks>
+[Category(DesignerCategory.Device)]
 public sealed class EncoderLibrary : Component
 {
     /// <summary>The slider that shows the encoder position.</summary>

@@ -1,10 +1,12 @@
 using System.Collections;
 using Wobble.Boards;
 using Wobble.Engine.Core;
+using Wobble.StateMachines.Design;
 
 namespace Wobble.Gameplay.Board;
 
 /// <summary>Fades an LED up and down: each step writes <see cref="brightness"/> and moves it by <see cref="fadeAmount"/>, turning at the ends.</summary>
+[Category(DesignerCategory.Device)]
 public sealed class FadeInOut : Component
 {
     /// <summary>Not read; kept for the scenes that set it.</summary>

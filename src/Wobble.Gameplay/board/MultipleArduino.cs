@@ -1,9 +1,11 @@
 using Wobble.Boards;
 using Wobble.Engine.Core;
+using Wobble.StateMachines.Design;
 
 namespace Wobble.Gameplay.Board;
 
 /// <summary>Asks the boards "firstArduino" and "secondArduino", looked up by name, for "GetVariable" every frame and keeps each board's answer apart.</summary>
+[Category(DesignerCategory.Device)]
 public sealed class MultipleArduino : Component
 {
     /// <summary>The name the first board announces.</summary>

@@ -1,10 +1,12 @@
 using Wobble.Boards;
 using Wobble.Engine.Core;
 using Wobble.Engine.Scenes;
+using Wobble.StateMachines.Design;
 
 namespace Wobble.Gameplay.Board;
 
 /// <summary>Asks the boards "firstArduino" and "secondArduino", remembered as they connect, for "GetVariable" every frame and keeps each answer apart.</summary>
+[Category(DesignerCategory.Device)]
 public sealed class MultipleArduino2 : Component
 {
     /// <summary>Not read; kept for the scenes that set it.</summary>

@@ -1,9 +1,11 @@
 using Wobble.Boards;
 using Wobble.Engine.Core;
+using Wobble.StateMachines.Design;
 
 namespace Wobble.Gameplay.Board;
 
 /// <summary>Polls three push buttons every frame and shows each press and release on the first child of the button's model.</summary>
+[Category(DesignerCategory.Device)]
 public sealed class MultipleButtons : Component
 {
     private const float Divisor = 20f;

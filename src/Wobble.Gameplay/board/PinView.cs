@@ -3,6 +3,7 @@ using Wobble.Boards;
 using Wobble.Engine.Core;
 using Wobble.Engine.Graphics;
 using Wobble.Engine.Math;
+using Wobble.StateMachines.Design;
 
 namespace Wobble.Gameplay.Board;
 
@@ -11,6 +12,7 @@ namespace Wobble.Gameplay.Board;
 /// tall as the value read, or a servo arm at the angle written. It reads the manager's pin table, so it shows a real
 /// board and a simulated one alike.
 /// </summary>
+[Category(DesignerCategory.Device)]
 public sealed class PinView : Component
 {
     /// <summary>The pin shown.</summary>

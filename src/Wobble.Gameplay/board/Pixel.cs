@@ -2,6 +2,7 @@ using System.Globalization;
 using Wobble.Engine.Core;
 using Wobble.Engine.Math;
 using Wobble.Engine.UI;
+using Wobble.StateMachines.Design;
 
 namespace Wobble.Gameplay.Board;
 
@@ -13,6 +14,7 @@ namespace Wobble.Gameplay.Board;
 /// Put the pixel before the toggle on its object: the pointer's enter and exit go to the first component that
 /// takes them, and the pixel passes them on to the toggle.
 /// </remarks>
+[Category(DesignerCategory.Device)]
 public sealed class Pixel : Component, IPointerEnterHandler, IPointerExitHandler
 {
     /// <summary>The toggle on the pixel's own object, found once before the first frame.</summary>

@@ -2,6 +2,7 @@ using Wobble.Engine.Core;
 using Wobble.Engine.Graphics;
 using Wobble.Engine.Math;
 using Wobble.Engine.UI;
+using Wobble.StateMachines.Design;
 
 namespace Wobble.Gameplay.Board;
 
@@ -9,6 +10,7 @@ namespace Wobble.Gameplay.Board;
 /// One LED of the strip as a player sees it: on a simulated board the colour the sketch was told, otherwise the
 /// colour of the pixel toggle standing for it while the toggle is on.
 /// </summary>
+[Category(DesignerCategory.Device)]
 public sealed class PixelLed : Component
 {
     /// <summary>The LED's index on the strip.</summary>

@@ -1,9 +1,11 @@
 using Wobble.Boards;
 using Wobble.Engine.Core;
+using Wobble.StateMachines.Design;
 
 namespace Wobble.Gameplay.Board;
 
 /// <summary>Asks the board "myArduinoName" for "mySensor" every frame and writes every line any board sends to the log.</summary>
+[Category(DesignerCategory.Device)]
 public sealed class ReadSensor : Component
 {
     /// <summary>The board the sensor is asked of.</summary>

@@ -1,9 +1,11 @@
 using Wobble.Boards;
 using Wobble.Engine.Core;
+using Wobble.StateMachines.Design;
 
 namespace Wobble.Gameplay.Board;
 
 /// <summary>Reads pin 14 every frame and writes a sixth of the reading to the PWM pin 11, so 0 to 1023 drives it with 0 to 170.</summary>
+[Category(DesignerCategory.Device)]
 public sealed class ReadWrite : Component
 {
     /// <summary>The input pin (A0).</summary>

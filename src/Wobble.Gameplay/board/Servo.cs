@@ -1,9 +1,11 @@
 using Wobble.Boards;
 using Wobble.Engine.Core;
+using Wobble.StateMachines.Design;
 
 namespace Wobble.Gameplay.Board;
 
 /// <summary>Positions a servo on a pin with an analog write whenever the wanted angle changes.</summary>
+[Category(DesignerCategory.Device)]
 public sealed class Servo : Component
 {
     /// <summary>The servo pin.</summary>

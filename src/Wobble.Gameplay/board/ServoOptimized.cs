@@ -1,9 +1,11 @@
 using Wobble.Boards;
 using Wobble.Engine.Core;
+using Wobble.StateMachines.Design;
 
 namespace Wobble.Gameplay.Board;
 
 /// <summary>Sends the free command "R" and the wanted angle to every connected board when the angle changes; the sketch drives its servo from it.</summary>
+[Category(DesignerCategory.Device)]
 public sealed class ServoOptimized : Component
 {
     /// <summary>The wanted servo position.</summary>

@@ -1,9 +1,11 @@
 using Wobble.Boards;
 using Wobble.Engine.Core;
+using Wobble.StateMachines.Design;
 
 namespace Wobble.Gameplay.Board;
 
 /// <summary>Sets up an LED, a servo and a sensor pin, then shows the numbers the sketch sends by itself.</summary>
+[Category(DesignerCategory.Device)]
 public sealed class SimpleBoard : Component
 {
     /// <summary>The pin configured for PWM.</summary>

@@ -3,6 +3,7 @@ using Wobble.Boards;
 using Wobble.Boards.Simulation;
 using Wobble.Engine.Core;
 using Wobble.Engine.Math;
+using Wobble.StateMachines.Design;
 
 namespace Wobble.Gameplay.Board;
 
@@ -12,6 +13,7 @@ namespace Wobble.Gameplay.Board;
 /// "SetLight" dimming a LED; pull-up inputs start released; <see cref="SetTrigger"/> sends the trigger button's lines.
 /// </summary>
 /// <remarks>The handlers run on whichever thread delivers a board's lines; the sketch state is locked.</remarks>
+[Category(DesignerCategory.Device)]
 public sealed class SimulatedSketch : Component
 {
     /// <summary>The number of LEDs on each simulated strip.</summary>

@@ -1,5 +1,6 @@
 using Wobble.Boards;
 using Wobble.Engine.Core;
+using Wobble.StateMachines.Design;
 
 namespace Wobble.Gameplay.Board;
 
@@ -7,6 +8,7 @@ namespace Wobble.Gameplay.Board;
 /// The scene's addressable LED strip controller: sends "SetPixel" commands that light or clear one LED, and "R"
 /// commands that move the servo, to the board named "pixels".
 /// </summary>
+[Category(DesignerCategory.Device)]
 public sealed class UniNeoPixel : Component
 {
     /// <summary>The board the strip and its servo are on.</summary>

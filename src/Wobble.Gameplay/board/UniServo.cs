@@ -1,8 +1,10 @@
 using Wobble.Engine.Core;
+using Wobble.StateMachines.Design;
 
 namespace Wobble.Gameplay.Board;
 
 /// <summary>Feeds <see cref="val"/> into the strip controller's servo position every frame.</summary>
+[Category(DesignerCategory.Device)]
 public sealed class UniServo : Component
 {
     /// <summary>The servo position to pass on.</summary>

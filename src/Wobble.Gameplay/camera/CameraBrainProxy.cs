@@ -1,6 +1,7 @@
 using Wobble.Engine.Core;
 using Wobble.Engine.VirtualCameras;
 using Wobble.StateMachines;
+using Wobble.StateMachines.Design;
 
 namespace Wobble.Gameplay.Camera;
 
@@ -9,6 +10,7 @@ namespace Wobble.Gameplay.Camera;
 /// becoming live broadcasts "CAMRIG / ON CAMERA ACTIVATED" with that camera's object in the event data, a cut
 /// broadcasts "CAMRIG / ON CAMERA CUT" with the brain's object. Without a brain it does nothing.
 /// </summary>
+[Category(DesignerCategory.Camera)]
 public sealed class CameraBrainProxy : Component
 {
     /// <summary>The event broadcast when a virtual camera becomes live.</summary>

@@ -1,6 +1,7 @@
 using Wobble.Engine.Core;
 using Wobble.Engine.Scenes;
 using Wobble.Engine.VirtualCameras;
+using Wobble.StateMachines.Design;
 using Wobble.StateMachines.Helpers;
 
 namespace Wobble.Gameplay.Camera;
@@ -14,6 +15,7 @@ namespace Wobble.Gameplay.Camera;
 /// The four events keep the rig's names, which machines define to hear them; scene files choose where they go
 /// (<see cref="eventTarget"/>) but not what they are called.
 /// </remarks>
+[Category(DesignerCategory.Camera)]
 public sealed class CameraColliderExtensionProxy : Component
 {
     private CameraCollider? _cache;

@@ -1,5 +1,6 @@
 using Wobble.Engine.Core;
 using Wobble.StateMachines;
+using Wobble.StateMachines.Design;
 using Wobble.StateMachines.Events;
 using Wobble.StateMachines.Parameters;
 
@@ -10,6 +11,7 @@ namespace Wobble.Gameplay.Camera;
 /// the gesture through outputs and an optional event, and can insist that the fingers land together. Never
 /// finishes by itself. Listed under device.
 /// </summary>
+[Category(DesignerCategory.Device)]
 public sealed partial class CameraPinchZoomAdvance : StateAction
 {
     private int _tCount;

@@ -2,6 +2,7 @@ using Wobble.Engine.Core;
 using Wobble.Engine.Graphics;
 using Wobble.Engine.Loop;
 using Wobble.StateMachines;
+using Wobble.StateMachines.Design;
 using Wobble.StateMachines.Parameters;
 using EngineCamera = Wobble.Engine.Graphics.Camera;
 
@@ -13,6 +14,7 @@ namespace Wobble.Gameplay.Camera;
 /// spun) over <see cref="fadeTime"/> until the second camera fills the screen. Then the first camera's object is
 /// switched off and the action finishes. Listed under camera.
 /// </summary>
+[Category(DesignerCategory.Camera)]
 public sealed partial class CameraShapeWipeFade : StateAction
 {
     /// <summary>Whether the hole grows or shrinks.</summary>
@@ -31,6 +33,8 @@ public sealed partial class CameraShapeWipeFade : StateAction
     private RoutineHandle _routine;
 
     /// <summary>The object carrying the camera shown at the start (required).</summary>
+    [Required]
+    [NeedsComponent(typeof(Engine.Graphics.Camera))]
     public ObjectParam cameraFrom = ObjectParam.None;
 
     /// <summary>The object carrying the camera shown at the end.</summary>

@@ -1,6 +1,7 @@
 using Wobble.Engine.Core;
 using Wobble.Engine.VirtualCameras;
 using Wobble.StateMachines;
+using Wobble.StateMachines.Design;
 using Wobble.StateMachines.Parameters;
 
 namespace Wobble.Gameplay.Camera;
@@ -9,6 +10,7 @@ namespace Wobble.Gameplay.Camera;
 /// Writes the set values among a virtual camera collider extension's settings, once on entry or every frame;
 /// unset values leave their setting as it is. Listed under camera.
 /// </summary>
+[Category(DesignerCategory.Camera)]
 public sealed class ColliderSetProperties : StateAction
 {
     // The lookup is kept for as long as the object stays the same.

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Wobble.Engine.Input;
 using Wobble.StateMachines;
+using Wobble.StateMachines.Design;
 using Wobble.StateMachines.Parameters;
 
 namespace Wobble.Gameplay.Camera;
@@ -10,6 +11,7 @@ namespace Wobble.Gameplay.Camera;
 /// began, the camera moves every frame by an amount proportional to that offset, opposite to the pointer (along
 /// world X and Y, or along Z in Z-only mode). Listed under camera.
 /// </summary>
+[Category(DesignerCategory.Camera)]
 public sealed partial class DragCamera : StateAction
 {
     // Drag state survives state exits: entering only refreshes the key and button choice.

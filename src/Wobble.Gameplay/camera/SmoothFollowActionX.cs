@@ -2,6 +2,7 @@ using System.Numerics;
 using Wobble.Engine.Core;
 using Wobble.Engine.Math;
 using Wobble.StateMachines;
+using Wobble.StateMachines.Design;
 using Wobble.StateMachines.Parameters;
 
 namespace Wobble.Gameplay.Camera;
@@ -11,6 +12,7 @@ namespace Wobble.Gameplay.Camera;
 /// <see cref="distance"/>, turning toward the target's heading by <see cref="rotationDamping"/> per second, at a
 /// fixed world height, always facing the target. Never finishes while its state is active. Listed under transform.
 /// </summary>
+[Category(DesignerCategory.Transform)]
 public sealed class SmoothFollowActionX : StateAction
 {
     /// <summary>The world height the follower is held at.</summary>

@@ -1,5 +1,6 @@
 using Wobble.Saving;
 using Wobble.Saving.Web;
+using Wobble.StateMachines.Design;
 using Wobble.StateMachines.Events;
 using Wobble.StateMachines.Parameters;
 using Wobble.StateMachines.Proxies;
@@ -12,12 +13,15 @@ namespace Wobble.Gameplay.Data;
 /// from its typed text form. Polls the download once per frame; finishes after <see cref="isError"/> or after
 /// refilling the table. The action log never shows the user name or the password. Listed under data.
 /// </summary>
+[Category(DesignerCategory.Data)]
 public sealed class HashTableDownload : HashTableProxyAction
 {
     /// <summary>The remote file used when the designer names none.</summary>
     public const string DefaultSaveFile = "defaultSVXFile.txt";
 
     /// <summary>The object that carries the table proxy: the owner in a new action, cleared by <see cref="resetParameters"/>.</summary>
+    [Required]
+    [NeedsComponent(typeof(HashTableProxy))]
     public OwnerOrObject sceneItem = OwnerOrObject.Owner;
 
     /// <summary>The reference name of the proxy.</summary>
@@ -27,18 +31,22 @@ public sealed class HashTableDownload : HashTableProxyAction
     public StringParam uniqueTag = StringParam.None;
 
     /// <summary>The remote file name on the endpoint.</summary>
+    [Required]
     public StringParam saveFile = DefaultSaveFile;
 
     /// <summary>A local save file that keeps a copy of the downloaded data; empty for none.</summary>
     public StringParam localFile = "";
 
     /// <summary>The address of the endpoint's script.</summary>
+    [Required]
     public StringParam urlToPHPFile = DeploymentSettings.EndpointUrl;
 
     /// <summary>The endpoint account's user name; set when the action is made and left alone by <see cref="resetParameters"/>.</summary>
+    [Required]
     public StringParam username = DeploymentSettings.EndpointUser;
 
     /// <summary>The endpoint account's password; set when the action is made and left alone by <see cref="resetParameters"/>.</summary>
+    [Required]
     public StringParam password = DeploymentSettings.EndpointPassword;
 
     /// <summary>Sent when the download has completed.</summary>

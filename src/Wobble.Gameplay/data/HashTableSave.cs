@@ -1,5 +1,5 @@
 using Wobble.Saving;
-using Wobble.StateMachines;
+using Wobble.StateMachines.Design;
 using Wobble.StateMachines.Parameters;
 using Wobble.StateMachines.Proxies;
 
@@ -10,12 +10,15 @@ namespace Wobble.Gameplay.Data;
 /// local save file under a tag, and writes "Saved to FILE?tag=TAG" to the action log. Finishes on state entry,
 /// whatever happened.
 /// </summary>
+[Category(DesignerCategory.Data)]
 public sealed class HashTableSave : HashTableProxyAction
 {
     /// <summary>The save file used when the designer names none.</summary>
     public const string DefaultSaveFile = "defaultSVXFile.txt";
 
     /// <summary>The object that carries the table proxy: the owner in a new action, cleared by <see cref="resetParameters"/>.</summary>
+    [Required]
+    [NeedsComponent(typeof(HashTableProxy))]
     public OwnerOrObject sceneItem = OwnerOrObject.Owner;
 
     /// <summary>The reference name of the proxy, needed when the object carries several.</summary>
@@ -25,6 +28,7 @@ public sealed class HashTableSave : HashTableProxyAction
     public StringParam uniqueTag = StringParam.None;
 
     /// <summary>The name of the save file.</summary>
+    [Required]
     public StringParam saveFile = DefaultSaveFile;
 
     /// <summary>The tag used when <see cref="uniqueTag"/> is unset or empty: "OWNER/MACHINE/hashTable/REFERENCE".</summary>

@@ -1,5 +1,6 @@
 using Wobble.Saving;
 using Wobble.StateMachines;
+using Wobble.StateMachines.Design;
 using Wobble.StateMachines.Events;
 using Wobble.StateMachines.Parameters;
 
@@ -11,6 +12,7 @@ namespace Wobble.Gameplay.Data;
 /// it was; a damaged save, or a value that does not fit, is one error line and changes nothing else. Sends
 /// <see cref="loadedEvent"/> and finishes on state entry. Listed under device.
 /// </summary>
+[Category(DesignerCategory.Data)]
 public sealed class LoadGlobals : StateAction
 {
     /// <summary>The save file.</summary>

@@ -1,5 +1,6 @@
 using Wobble.Saving;
 using Wobble.StateMachines;
+using Wobble.StateMachines.Design;
 using Wobble.StateMachines.Parameters;
 
 namespace Wobble.Gameplay.Data;
@@ -9,6 +10,7 @@ namespace Wobble.Gameplay.Data;
 /// <see cref="tag"/> in a local save file, through the game's save-data serializer. Finishes on state entry; a
 /// save that fails is one error line. Listed under device.
 /// </summary>
+[Category(DesignerCategory.Data)]
 public sealed class SaveGlobals : StateAction
 {
     /// <summary>The names of the global variables to keep.</summary>

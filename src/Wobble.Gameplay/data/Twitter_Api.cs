@@ -4,6 +4,7 @@ using System.Text;
 using System.Text.RegularExpressions;
 using Wobble.Engine.Services;
 using Wobble.StateMachines;
+using Wobble.StateMachines.Design;
 using Wobble.StateMachines.Events;
 using Wobble.StateMachines.Parameters;
 
@@ -20,6 +21,7 @@ namespace Wobble.Gameplay.Data;
 /// is set). The secrets never reach a log line: the debug trace shows the base string, signature and header,
 /// which hold neither.
 /// </remarks>
+[Category(DesignerCategory.Data)]
 public sealed partial class Twitter_Api : StateAction
 {
     /// <summary>The error text of every failed request.</summary>
@@ -31,18 +33,21 @@ public sealed partial class Twitter_Api : StateAction
     private string _timestamp = "";
 
     /// <summary>The application's OAuth consumer key.</summary>
+    [Required]
     public StringParam oauthConsumerKey = StringParam.None;
 
     /// <summary>The OAuth consumer secret; part of the signing key only.</summary>
     public StringParam oauthConsumerSecret = StringParam.None;
 
     /// <summary>The OAuth access token.</summary>
+    [Required]
     public StringParam oauthToken = StringParam.None;
 
     /// <summary>The OAuth access token secret; part of the signing key only.</summary>
     public StringParam oauthTokenSecret = StringParam.None;
 
     /// <summary>The query as "(name=value)" groups, for example (q=cats)(count=100)(result_type=popular).</summary>
+    [Required]
     public StringParam query = StringParam.None;
 
     /// <summary>The service's API base address, ending in "/1.1/".</summary>
@@ -159,17 +164,14 @@ public sealed partial class Twitter_Api : StateAction
         oauthTimeStamp.Value = _timestamp;
     }
 
-    /// <summary>Turns the query's groups into percent-encoded pairs sorted by name and starts the signed request.</summary>
+    /// <summary>Turns the query's groups into percent-encoded pairs sorted by name (a repeated name keeps its first value) and starts the signed request.</summary>
     public void RunQuery()
     {
+        // A name given twice keeps its first value; the action's only log lines are the debug trace.
         var pairs = new SortedDictionary<string, string>(StringComparer.Ordinal);
         foreach (Match match in QueryGroup().Matches(query.Value))
         {
-            var name = PercentEncoding.Encode(match.Groups[1].Value);
-            if (!pairs.TryAdd(name, PercentEncoding.Encode(match.Groups[2].Value)))
-            {
-                Log.Warning($"Twitter_Api: the query names \"{match.Groups[1].Value}\" more than once; its first value is used.");
-            }
+            pairs.TryAdd(PercentEncoding.Encode(match.Groups[1].Value), PercentEncoding.Encode(match.Groups[2].Value));
         }
 
         if (debugOn.Value)

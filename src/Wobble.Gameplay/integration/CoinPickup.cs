@@ -2,6 +2,7 @@ using System.Numerics;
 using Wobble.Engine.Core;
 using Wobble.Engine.Pooling;
 using Wobble.StateMachines;
+using Wobble.StateMachines.Design;
 
 namespace Wobble.Gameplay.Integration;
 
@@ -9,6 +10,7 @@ namespace Wobble.Gameplay.Integration;
 /// A coin the pool hands out: it turns on the spot, and when the rider comes within <see cref="radius"/> it adds
 /// one to the global float <see cref="counter"/>, broadcasts <see cref="pickedEvent"/> and goes back to its pool.
 /// </summary>
+[Category(DesignerCategory.SceneObject)]
 public sealed class CoinPickup : Component
 {
     private float _turned;

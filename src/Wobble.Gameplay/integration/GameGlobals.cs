@@ -1,6 +1,7 @@
 using System.Globalization;
 using Wobble.Engine.Core;
 using Wobble.StateMachines;
+using Wobble.StateMachines.Design;
 using Wobble.StateMachines.Variables;
 
 namespace Wobble.Gameplay.Integration;
@@ -10,6 +11,7 @@ namespace Wobble.Gameplay.Integration;
 /// machine starts. A variable the game already has keeps its value (so totals carry from one scene to the next)
 /// unless its entry asks for a reset. A bad kind or value is one error line and leaves that variable out.
 /// </summary>
+[Category(DesignerCategory.Data)]
 public sealed class GameGlobals : Component
 {
     /// <summary>The variables to declare, in order.</summary>

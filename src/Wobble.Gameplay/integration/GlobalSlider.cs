@@ -1,6 +1,7 @@
 using Wobble.Engine.Core;
 using Wobble.Engine.UI;
 using Wobble.StateMachines;
+using Wobble.StateMachines.Design;
 
 namespace Wobble.Gameplay.Integration;
 
@@ -8,6 +9,7 @@ namespace Wobble.Gameplay.Integration;
 /// Ties a UI slider to a global float variable: the slider shows the variable (on start and on
 /// <see cref="Refresh"/>), and moving it writes the variable and broadcasts <see cref="changedEvent"/>.
 /// </summary>
+[Category(DesignerCategory.UI)]
 public sealed class GlobalSlider : Component
 {
     private Slider? _listening;

@@ -1,6 +1,7 @@
 using Wobble.Engine.Core;
 using Wobble.Engine.Input;
 using Wobble.Engine.UI;
+using Wobble.StateMachines.Design;
 
 namespace Wobble.Gameplay.Integration;
 
@@ -8,6 +9,7 @@ namespace Wobble.Gameplay.Integration;
 /// Moves the UI selection to the selectable below on each press of a navigation key (Tab unless set), wrapping
 /// to the event system's first-selected object after the last; a text field it lands on starts text entry.
 /// </summary>
+[Category(DesignerCategory.UI)]
 public sealed class InputNavigator : Component
 {
     /// <summary>The event system whose selection moves; the current one, taken before the first frame.</summary>

@@ -1,8 +1,7 @@
 using Wobble.Engine.Core;
 using Wobble.Engine.Scenes;
 using Wobble.StateMachines;
-using Wobble.StateMachines.Actions;
-using Wobble.StateMachines.Parameters;
+using Wobble.StateMachines.Design;
 
 namespace Wobble.Gameplay.Integration;
 
@@ -11,6 +10,7 @@ namespace Wobble.Gameplay.Integration;
 /// in which state, sends which event where, calls which method by message, or switches which object on or off.
 /// It has no per-frame behaviour.
 /// </summary>
+[Category(DesignerCategory.StateMachine)]
 public sealed partial class MachineCommsTool : Component
 {
     /// <summary>List send-message actions.</summary>

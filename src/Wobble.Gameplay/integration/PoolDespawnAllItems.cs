@@ -1,9 +1,11 @@
 using Wobble.Engine.Pooling;
 using Wobble.StateMachines;
+using Wobble.StateMachines.Design;
 
 namespace Wobble.Gameplay.Integration;
 
 /// <summary>Returns every spawned copy of every item to the scene's pool on entry and finishes.</summary>
+[Category(DesignerCategory.SceneObject)]
 public sealed class PoolDespawnAllItems : StateAction
 {
     /// <inheritdoc />

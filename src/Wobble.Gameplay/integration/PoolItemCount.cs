@@ -1,5 +1,6 @@
 using Wobble.Engine.Pooling;
 using Wobble.StateMachines;
+using Wobble.StateMachines.Design;
 using Wobble.StateMachines.Parameters;
 
 namespace Wobble.Gameplay.Integration;
@@ -8,6 +9,7 @@ namespace Wobble.Gameplay.Integration;
 /// The shared body of the actions that store a count of one pool item's copies: they finish only when the item
 /// was given and found.
 /// </summary>
+[Category(DesignerCategory.SceneObject)]
 public abstract class PoolItemCount : StateAction
 {
     /// <summary>The template (or a copy) of the item, looked up by its name; required, and kept as it is when the parameters are reset.</summary>

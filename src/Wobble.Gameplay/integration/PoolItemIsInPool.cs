@@ -1,13 +1,16 @@
 using Wobble.Engine.Pooling;
 using Wobble.StateMachines;
+using Wobble.StateMachines.Design;
 using Wobble.StateMachines.Parameters;
 
 namespace Wobble.Gameplay.Integration;
 
 /// <summary>Stores whether a template is an item of the scene's pool; finishes only when a template was given.</summary>
+[Category(DesignerCategory.SceneObject)]
 public sealed class PoolItemIsInPool : StateAction
 {
     /// <summary>The template asked about; required.</summary>
+    [Required]
     public ObjectParam template = ObjectParam.None;
 
     /// <summary>Receives the answer; required.</summary>

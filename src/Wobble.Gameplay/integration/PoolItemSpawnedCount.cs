@@ -1,8 +1,10 @@
 using Wobble.Engine.Pooling;
+using Wobble.StateMachines.Design;
 
 namespace Wobble.Gameplay.Integration;
 
 /// <summary>Stores the number of the item's copies in play.</summary>
+[Category(DesignerCategory.SceneObject)]
 public sealed class PoolItemSpawnedCount : PoolItemCount
 {
     /// <inheritdoc />

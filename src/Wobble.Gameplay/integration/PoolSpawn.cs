@@ -3,6 +3,7 @@ using Wobble.Engine.Core;
 using Wobble.Engine.Math;
 using Wobble.Engine.Pooling;
 using Wobble.StateMachines;
+using Wobble.StateMachines.Design;
 using Wobble.StateMachines.Parameters;
 
 namespace Wobble.Gameplay.Integration;
@@ -11,6 +12,7 @@ namespace Wobble.Gameplay.Integration;
 /// Takes a copy of a template from the scene's pool, places and turns it, optionally parents it, and stores it;
 /// acts once on entry and finishes, whatever came of it.
 /// </summary>
+[Category(DesignerCategory.SceneObject)]
 public sealed class PoolSpawn : StateAction
 {
     /// <summary>Where the copy is placed.</summary>
@@ -37,6 +39,7 @@ public sealed class PoolSpawn : StateAction
     }
 
     /// <summary>The template whose pooled copy is spawned; required.</summary>
+    [Required]
     public ObjectParam templateToSpawn = ObjectParam.None;
 
     /// <summary>Where the copy is placed.</summary>

@@ -1,10 +1,12 @@
 using Wobble.Engine.Core;
 using Wobble.Engine.Services;
 using Wobble.StateMachines;
+using Wobble.StateMachines.Design;
 
 namespace Wobble.Gameplay.Integration;
 
 /// <summary>While enabled, broadcasts <see cref="RemoteSettingsUpdatedEventName"/> to every machine when the remote settings update.</summary>
+[Category(DesignerCategory.Data)]
 public sealed class RemoteSettingsProxy : Component
 {
     /// <summary>The event broadcast on each update of the remote settings.</summary>

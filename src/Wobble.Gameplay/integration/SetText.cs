@@ -1,9 +1,11 @@
 using Wobble.StateMachines;
+using Wobble.StateMachines.Design;
 using Wobble.StateMachines.Parameters;
 
 namespace Wobble.Gameplay.Integration;
 
 /// <summary>Stores a text in a text variable, and finishes. Listed under math.</summary>
+[Category(DesignerCategory.UI)]
 public sealed class SetText : StateAction
 {
     /// <summary>The text stored.</summary>

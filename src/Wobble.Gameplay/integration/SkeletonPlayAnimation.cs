@@ -1,5 +1,6 @@
 using Wobble.Engine.Skeletons;
 using Wobble.StateMachines;
+using Wobble.StateMachines.Design;
 using Wobble.StateMachines.Events;
 using Wobble.StateMachines.Parameters;
 
@@ -14,6 +15,7 @@ namespace Wobble.Gameplay.Integration;
 /// The completion listener is tied to the track entry this action started and is removed when the state is
 /// left, so other animations' completions, and completions after the state is left, send nothing.
 /// </remarks>
+[Category(DesignerCategory.Animation)]
 public sealed class SkeletonPlayAnimation : StateAction
 {
     private readonly Action<TrackEntry> _completeEvent;
@@ -26,12 +28,15 @@ public sealed class SkeletonPlayAnimation : StateAction
     public SkeletonPlayAnimation() => _completeEvent = CompleteEvent;
 
     /// <summary>The object with the skeletal animation component.</summary>
+    [Required]
+    [NeedsComponent(typeof(SkeletonAnimation))]
     public OwnerOrObject sceneItem = OwnerOrObject.Owner;
 
     /// <summary>The name of the animation to play.</summary>
     public StringParam animationName = StringParam.None;
 
     /// <summary>Whether it plays in a loop.</summary>
+    [Required]
     public BoolParam loop = false;
 
     /// <summary>The track to play it on.</summary>

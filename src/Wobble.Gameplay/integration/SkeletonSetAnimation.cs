@@ -1,6 +1,7 @@
 using Wobble.Engine.Core;
 using Wobble.Engine.Skeletons;
 using Wobble.StateMachines;
+using Wobble.StateMachines.Design;
 using Wobble.StateMachines.Events;
 using Wobble.StateMachines.Parameters;
 
@@ -15,6 +16,7 @@ namespace Wobble.Gameplay.Integration;
 /// A speed that reads 0, or is not a positive number, counts as 1, so the wait always ends; a forced duration
 /// of 0 or less is ignored.
 /// </remarks>
+[Category(DesignerCategory.Animation)]
 public sealed class SkeletonSetAnimation : StateAction
 {
     private float _startTime;

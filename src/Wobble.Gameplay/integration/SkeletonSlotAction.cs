@@ -1,6 +1,7 @@
 using Wobble.Engine.Core;
 using Wobble.Engine.Skeletons;
 using Wobble.StateMachines;
+using Wobble.StateMachines.Design;
 using Wobble.StateMachines.Parameters;
 
 namespace Wobble.Gameplay.Integration;
@@ -10,6 +11,7 @@ namespace Wobble.Gameplay.Integration;
 /// one slot's colour; at once, or after <see cref="delay"/> seconds. Finishes once the change is made. Listed
 /// under effects.
 /// </summary>
+[Category(DesignerCategory.Animation)]
 public sealed class SkeletonSlotAction : StateAction
 {
     // Belong to the action instance: kept across state exits until resetParameters.
@@ -32,6 +34,8 @@ public sealed class SkeletonSlotAction : StateAction
     }
 
     /// <summary>The object with the skeletal animation component.</summary>
+    [Required]
+    [NeedsComponent(typeof(SkeletonAnimation))]
     public OwnerOrObject sceneItem = OwnerOrObject.Owner;
 
     /// <summary>What to change.</summary>

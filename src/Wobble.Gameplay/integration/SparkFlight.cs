@@ -2,6 +2,7 @@ using System.Numerics;
 using Wobble.Engine.Core;
 using Wobble.Engine.Math;
 using Wobble.Engine.Pooling;
+using Wobble.StateMachines.Design;
 
 namespace Wobble.Gameplay.Integration;
 
@@ -9,6 +10,7 @@ namespace Wobble.Gameplay.Integration;
 /// A pooled spark: when the pool hands it out it flies off along its forward direction with an upward kick,
 /// falls, bounces on the ground, shrinks, and after <see cref="lifetime"/> seconds goes back to the pool.
 /// </summary>
+[Category(DesignerCategory.Effects)]
 public sealed class SparkFlight : Component, IPoolListener
 {
     private Vector3 _velocity;

@@ -1,6 +1,7 @@
 using Wobble.Engine.Core;
 using Wobble.Gameplay.Physics;
 using Wobble.StateMachines;
+using Wobble.StateMachines.Design;
 using Wobble.StateMachines.Events;
 using Wobble.StateMachines.Parameters;
 
@@ -12,6 +13,7 @@ namespace Wobble.Gameplay.Integration;
 /// passes the next checkpoint and <see cref="finishEvent"/> (then finishes) when it passes the finish line.
 /// Listed under transform.
 /// </summary>
+[Category(DesignerCategory.Physics)]
 public sealed class TrackCourse : StateAction
 {
     private readonly List<Transform> _markers = [];

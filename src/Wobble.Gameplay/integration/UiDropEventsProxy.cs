@@ -1,6 +1,7 @@
 using Wobble.Engine.Core;
 using Wobble.Engine.UI;
 using Wobble.StateMachines;
+using Wobble.StateMachines.Design;
 using Wobble.StateMachines.Helpers;
 
 namespace Wobble.Gameplay.Integration;
@@ -9,6 +10,7 @@ namespace Wobble.Gameplay.Integration;
 /// On a UI element: a drop on the element stores the drop's pointer data in the runtime's last-pointer-data
 /// slot and sends <see cref="onDropEvent"/> to <see cref="eventTarget"/>.
 /// </summary>
+[Category(DesignerCategory.UI)]
 public sealed class UiDropEventsProxy : Component, IDropHandler
 {
     /// <summary>The name of the event sent on a drop unless a designer changes it.</summary>

@@ -3,6 +3,7 @@ using Wobble.Engine.Graphics;
 using Wobble.Engine.Skeletons;
 using Wobble.Engine.UI;
 using Wobble.StateMachines;
+using Wobble.StateMachines.Design;
 using Wobble.StateMachines.Variables;
 using Color = Wobble.Engine.Math.Color;
 
@@ -15,6 +16,7 @@ namespace Wobble.Gameplay.Integration;
 /// browse the costumes and show each one's name, description, rarity, prize picture and what it still needs;
 /// browsing onto an unlocked costume wears it and broadcasts <see cref="changedEvent"/>.
 /// </summary>
+[Category(DesignerCategory.SceneObject)]
 public sealed class Wardrobe : Component
 {
     private static readonly string[] _rarities = ["common", "uncommon", "rare", "epic", "legendary"];

@@ -1,5 +1,6 @@
 using Wobble.Engine.Math;
 using Wobble.StateMachines;
+using Wobble.StateMachines.Design;
 using Wobble.StateMachines.Events;
 using Wobble.StateMachines.Parameters;
 
@@ -9,6 +10,7 @@ namespace Wobble.Gameplay.Motion;
 /// Smooth-damps a float variable toward a target every frame and reports arriving within 0.01; never finishes
 /// by itself. Listed under math.
 /// </summary>
+[Category(DesignerCategory.Math)]
 public sealed class FloatSmoothDamp : StateAction
 {
     /// <summary>How close the value must come to count as arrived.</summary>
@@ -19,6 +21,7 @@ public sealed class FloatSmoothDamp : StateAction
     private bool _isDone;
 
     /// <summary>The value that is smoothed, read and written every frame; bind it to a variable.</summary>
+    [Required]
     public FloatParam current = FloatParam.None;
 
     /// <summary>The target value.</summary>

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Wobble.Engine.Core;
 using Wobble.Engine.Math;
+using Wobble.StateMachines.Design;
 
 namespace Wobble.Gameplay.Motion;
 
@@ -8,6 +9,7 @@ namespace Wobble.Gameplay.Motion;
 /// Bobs its object up and down on a sine wave about where it started, holding x and z; an optional small random
 /// variation keeps several floaters out of step.
 /// </summary>
+[Category(DesignerCategory.Transform)]
 public sealed class Floater : Component
 {
     /// <summary>The single-precision π the wave uses.</summary>
@@ -22,14 +24,16 @@ public sealed class Floater : Component
     /// <summary>Adds a random variation to the amplitude and the frequency.</summary>
     public bool shouldOffset;
 
+    // Working state, not designer data: kept out of scene files, so a saved running scene does not carry it back.
+
     /// <summary>The random value drawn at start.</summary>
-    public float offset;
+    internal float offset;
 
     /// <summary>The world position at start.</summary>
-    public Vector3 posOffset;
+    internal Vector3 posOffset;
 
     /// <summary>The position written on the latest frame.</summary>
-    public Vector3 tempPos;
+    internal Vector3 tempPos;
 
     /// <inheritdoc />
     protected override void OnStart()

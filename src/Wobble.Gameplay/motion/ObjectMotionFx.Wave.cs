@@ -61,7 +61,6 @@ public sealed partial class ObjectMotionFx
 
     private Vector3 Getvectordirection()
     {
-        _positionObjectbool = vectordirection == Vector3Direction.other;
         return vectordirection switch
         {
             Vector3Direction.up => Vectors.Up,

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Wobble.Engine.Core;
 using Wobble.StateMachines;
+using Wobble.StateMachines.Design;
 using Wobble.StateMachines.Events;
 using Wobble.StateMachines.Parameters;
 using Wobble.Engine.Math;
@@ -18,6 +19,7 @@ namespace Wobble.Gameplay.Motion;
 /// after whatever else moved the camera that frame; a camera shake thus runs at the same speed as any other
 /// effect.
 /// </remarks>
+[Category(DesignerCategory.SceneObject)]
 public sealed partial class ObjectMotionFx : StateAction
 {
     /// <summary>The single-precision π the formulas use.</summary>
@@ -29,11 +31,11 @@ public sealed partial class ObjectMotionFx : StateAction
     private float _t;
     private float _a;
     private float _shakeTime;
-    private bool _positionObjectbool;
     private bool _animationCurvebool;
     private bool _mainCamera;
 
     /// <summary>The object to move.</summary>
+    [Required]
     public OwnerOrObject sceneItem = OwnerOrObject.Cleared;
 
     /// <summary>The length of a non-looping effect in seconds; also the lerp rate and a time factor of two formulas.</summary>
@@ -43,6 +45,7 @@ public sealed partial class ObjectMotionFx : StateAction
     public FloatParam amplitude = 10f;
 
     /// <summary>The frequency factor of three formulas (designers get a slider from 0.01 to 2).</summary>
+    [Range(0.01f, 2f)]
     public FloatParam speed = 1f;
 
     /// <summary>The formula.</summary>
@@ -130,7 +133,6 @@ public sealed partial class ObjectMotionFx : StateAction
         loop = true;
         _direction = Vectors.Up;
         _shakeTime = 0f;
-        _positionObjectbool = false;
         _mainCamera = false;
     }
 

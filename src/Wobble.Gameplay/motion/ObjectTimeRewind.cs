@@ -2,6 +2,7 @@ using System.Numerics;
 using Wobble.Engine.Core;
 using Wobble.Engine.Physics;
 using Wobble.StateMachines;
+using Wobble.StateMachines.Design;
 using Wobble.StateMachines.Events;
 using Wobble.StateMachines.Parameters;
 
@@ -16,6 +17,7 @@ namespace Wobble.Gameplay.Motion;
 /// Recording raises a rewind budget toward <see cref="timeLimitInSeconds"/>; each restored sample lowers it.
 /// The buffer, the budget and the stop-motion accumulator live as long as the action, across state entries.
 /// </remarks>
+[Category(DesignerCategory.Transform)]
 public sealed partial class ObjectTimeRewind : StateAction
 {
     // Samples, oldest first: entry k of each list is sample k.
@@ -65,6 +67,7 @@ public sealed partial class ObjectTimeRewind : StateAction
     public BoolParam useStopMotion = false;
 
     /// <summary>Divisor of the hook's step for the budget, and pacing factor of the stop-motion replay (0.1 to 2).</summary>
+    [Range(0.1f, 2f)]
     public FloatParam stopMotion = 0.1f;
 
     /// <summary>The most samples the buffer holds.</summary>

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Wobble.Engine.Core;
 using Wobble.Engine.Physics;
+using Wobble.StateMachines.Design;
 
 namespace Wobble.Gameplay.Motion;
 
@@ -9,6 +10,7 @@ namespace Wobble.Gameplay.Motion;
 /// start + <see cref="travel"/> × sin(2π t / <see cref="period"/>) and moves at the matching velocity, so what
 /// rides on it is carried along. The clock is the physics steps since the platform started, the same every run.
 /// </summary>
+[Category(DesignerCategory.Transform)]
 public sealed class PlatformMotion : Component
 {
     private RigidBody? _body;

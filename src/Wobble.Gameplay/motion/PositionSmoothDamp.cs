@@ -2,6 +2,7 @@ using System.Numerics;
 using Wobble.Engine.Math;
 using Wobble.Engine.Core;
 using Wobble.StateMachines;
+using Wobble.StateMachines.Design;
 using Wobble.StateMachines.Events;
 using Wobble.StateMachines.Parameters;
 
@@ -11,6 +12,7 @@ namespace Wobble.Gameplay.Motion;
 /// Smooth-damps an object's world position toward a target position or another object every frame, axis by
 /// axis, and reports arriving within 0.01 on every axis; never finishes by itself. Listed under transform.
 /// </summary>
+[Category(DesignerCategory.Transform)]
 public sealed class PositionSmoothDamp : StateAction
 {
     /// <summary>How close each axis must come to count as arrived.</summary>
@@ -28,6 +30,7 @@ public sealed class PositionSmoothDamp : StateAction
     private bool _isDone;
 
     /// <summary>The object that is moved.</summary>
+    [Required]
     public OwnerOrObject sceneItem = OwnerOrObject.Cleared;
 
     /// <summary>The target world position, used when <see cref="OrTargetSceneItem"/> resolves to no object.</summary>

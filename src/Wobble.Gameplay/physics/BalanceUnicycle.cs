@@ -1,8 +1,8 @@
 using System.Numerics;
-using Wobble.Engine.Core;
 using Wobble.Engine.Math;
 using Wobble.Engine.Physics;
 using Wobble.StateMachines;
+using Wobble.StateMachines.Design;
 using Wobble.StateMachines.Events;
 using Wobble.StateMachines.Parameters;
 
@@ -15,6 +15,7 @@ namespace Wobble.Gameplay.Physics;
 /// drives the wheel. Past <see cref="tiltLimit"/>, below <see cref="fallHeight"/> or on its side the rider falls:
 /// the action stores why in <see cref="storeFallReason"/> and sends <see cref="fellEvent"/> once. Listed under physics.
 /// </summary>
+[Category(DesignerCategory.Physics)]
 public sealed class BalanceUnicycle : StateAction
 {
     private const float Degrees = 180f / MathF.PI;

@@ -1,6 +1,7 @@
 using Wobble.Engine.Core;
 using Wobble.Engine.Physics;
 using Wobble.StateMachines;
+using Wobble.StateMachines.Design;
 using Wobble.StateMachines.Events;
 using Wobble.StateMachines.Parameters;
 
@@ -10,6 +11,7 @@ namespace Wobble.Gameplay.Physics;
 /// Turns the owner's contacts of one kind into an event, filtered by the tag and/or layer of the other object,
 /// optionally storing the other object and the impact speed first. Never finishes by itself. Listed under physics.
 /// </summary>
+[Category(DesignerCategory.Physics)]
 public sealed class Collision2DEventPlus : StateAction
 {
     /// <summary>Which contact callback to listen to.</summary>

@@ -2,6 +2,7 @@ using System.Numerics;
 using Wobble.Engine.Core;
 using Wobble.Engine.Physics;
 using Wobble.StateMachines;
+using Wobble.StateMachines.Design;
 using Wobble.StateMachines.Parameters;
 
 namespace Wobble.Gameplay.Physics;
@@ -11,6 +12,7 @@ namespace Wobble.Gameplay.Physics;
 /// dragging object every frame; while dragged the body gets its own drag values, and its earlier ones come back
 /// when the drag ends. Never finishes by itself. Listed under physics.
 /// </summary>
+[Category(DesignerCategory.Physics)]
 public sealed class DragRigidBodyWithGo : StateAction
 {
     /// <summary>The name of the hidden object that carries the spring.</summary>
@@ -32,6 +34,7 @@ public sealed class DragRigidBodyWithGo : StateAction
     internal float oldAngularDrag;
 
     /// <summary>The object that drags; the dragger follows its world position.</summary>
+    [Required]
     public OwnerOrObject draggingGO = OwnerOrObject.Owner;
 
     /// <summary>The object whose rigid body is dragged.</summary>

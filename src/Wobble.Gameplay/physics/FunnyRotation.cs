@@ -1,6 +1,7 @@
 using System.Numerics;
 using Wobble.Engine.Core;
 using Wobble.Engine.Math;
+using Wobble.StateMachines.Design;
 
 namespace Wobble.Gameplay.Physics;
 
@@ -10,6 +11,7 @@ namespace Wobble.Gameplay.Physics;
 /// before its first frame and moves them on every physics step.
 /// </summary>
 /// <remarks>The radii are the lengths of the targets' local positions: distances from this object when they are its children.</remarks>
+[Category(DesignerCategory.Physics)]
 public sealed class FunnyRotation : Component
 {
     private static Vector3 WorldForward => Vector3.UnitZ;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Wobble.Engine.Physics;
 using Wobble.StateMachines;
+using Wobble.StateMachines.Design;
 using Wobble.StateMachines.Parameters;
 
 namespace Wobble.Gameplay.Physics;
@@ -9,6 +10,7 @@ namespace Wobble.Gameplay.Physics;
 /// Puts a rigid body back, standing still, at one checkpoint: the child of <see cref="checkpoints"/> at
 /// <see cref="index"/> (held to the children there are), and finishes. Listed under physics.
 /// </summary>
+[Category(DesignerCategory.Physics)]
 public sealed class RestartAtCheckpoint : StateAction
 {
     private ActionWarning _warning;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Wobble.Engine.Core;
 using Wobble.StateMachines;
+using Wobble.StateMachines.Design;
 using Wobble.StateMachines.Parameters;
 
 namespace Wobble.Gameplay.Physics;
@@ -10,6 +11,7 @@ namespace Wobble.Gameplay.Physics;
 /// pitch rate, pedals toward <see cref="targetSpeed"/> and steers along the line through the children of
 /// <see cref="path"/>, taken in order of their z. It writes the same three inputs the keys would. Listed under physics.
 /// </summary>
+[Category(DesignerCategory.Physics)]
 public sealed class RideAutopilot : StateAction
 {
     private readonly List<Vector2> _line = [];

@@ -1,6 +1,7 @@
 using Wobble.Engine.Core;
 using Wobble.Engine.Physics;
 using Wobble.StateMachines;
+using Wobble.StateMachines.Design;
 using Wobble.StateMachines.Parameters;
 
 namespace Wobble.Gameplay.Physics;
@@ -9,6 +10,7 @@ namespace Wobble.Gameplay.Physics;
 /// Replaces one of a configurable joint's six drives with a drive built from the three parameters, once on
 /// entry or every frame. Listed under physics.
 /// </summary>
+[Category(DesignerCategory.Physics)]
 public sealed class SetConfigurableJointDrives : StateAction
 {
     /// <summary>The default maximum force: 3.402823e38, two steps below the largest finite float.</summary>

@@ -1,5 +1,6 @@
 using Wobble.Engine.Physics;
 using Wobble.StateMachines;
+using Wobble.StateMachines.Design;
 using Wobble.StateMachines.Parameters;
 
 namespace Wobble.Gameplay.Physics;
@@ -8,6 +9,7 @@ namespace Wobble.Gameplay.Physics;
 /// Writes the set values among a wheel collider's mass, radius, suspension and friction curves, once on entry
 /// or every frame; unset values keep the wheel's own. Listed under physics.
 /// </summary>
+[Category(DesignerCategory.Physics)]
 public sealed class SetWheelColliderProperties : StateAction
 {
     private ActionWarning _warning;
@@ -15,6 +17,8 @@ public sealed class SetWheelColliderProperties : StateAction
     private WheelCollider? _wc;
 
     /// <summary>The object that carries the wheel collider; a new action names none until one is given.</summary>
+    [Required]
+    [NeedsComponent(typeof(WheelCollider))]
     public OwnerOrObject sceneItem = OwnerOrObject.Cleared;
 
     /// <summary>The wheel's mass.</summary>

@@ -2,6 +2,7 @@ using System.Numerics;
 using Wobble.Engine.Math;
 using Wobble.Engine.Physics;
 using Wobble.StateMachines;
+using Wobble.StateMachines.Design;
 using Wobble.StateMachines.Parameters;
 
 namespace Wobble.Gameplay.Physics;
@@ -10,11 +11,14 @@ namespace Wobble.Gameplay.Physics;
 /// Turns a body's forward axis toward another object's position by torque, once per frame after the frame's
 /// updates, and stores the remaining angle. Never finishes by itself. Listed under physics.
 /// </summary>
+[Category(DesignerCategory.Physics)]
 public sealed class TorqueLookRotation : StateAction
 {
     private ActionWarning _warning;
 
     /// <summary>The object to turn; it must carry a rigid body.</summary>
+    [Required]
+    [NeedsComponent(typeof(RigidBody))]
     public OwnerOrObject sceneItem = OwnerOrObject.Cleared;
 
     /// <summary>The object to look at; only its world position is used.</summary>

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Wobble.Engine.Physics;
 using Wobble.StateMachines;
+using Wobble.StateMachines.Design;
 using Wobble.StateMachines.Events;
 using Wobble.StateMachines.Parameters;
 
@@ -11,6 +12,7 @@ namespace Wobble.Gameplay.Physics;
 /// stops the spin and, on the next step, sends <see cref="Done"/> to its own machine. Never finishes by itself.
 /// Listed under physics.
 /// </summary>
+[Category(DesignerCategory.Physics)]
 public sealed class TorqueRotateTowards : StateAction
 {
     /// <summary>The four-component dot product at which the orientations count as matched.</summary>
@@ -22,6 +24,8 @@ public sealed class TorqueRotateTowards : StateAction
     private bool _done;
 
     /// <summary>The object to turn; it must carry a rigid body.</summary>
+    [Required]
+    [NeedsComponent(typeof(RigidBody))]
     public OwnerOrObject sceneItem = OwnerOrObject.Cleared;
 
     /// <summary>The object whose world orientation is the goal.</summary>

@@ -1,4 +1,5 @@
 using Wobble.StateMachines;
+using Wobble.StateMachines.Design;
 using Wobble.StateMachines.Parameters;
 
 namespace Wobble.Gameplay.Physics;
@@ -7,6 +8,7 @@ namespace Wobble.Gameplay.Physics;
 /// The five optional values of a wheel friction curve that <see cref="SetWheelColliderProperties"/> writes;
 /// an unset value leaves the curve's own.
 /// </summary>
+[Category(DesignerCategory.Physics)]
 public sealed class WheelFrictionCurveSettings : StateAction
 {
     /// <summary>The slip at the curve's extremum point.</summary>

@@ -2,6 +2,7 @@ using System.Numerics;
 using ViewCamera = Wobble.Engine.Graphics.Camera;
 using Wobble.Engine.Math;
 using Wobble.StateMachines;
+using Wobble.StateMachines.Design;
 using Wobble.StateMachines.Parameters;
 using Plane = Wobble.Engine.Math.Plane;
 
@@ -11,6 +12,7 @@ namespace Wobble.Gameplay.Physics;
 /// Turns a screen position into the point under it on a ground plane, and reports every frame that point, its
 /// movement since the previous frame and the drag since the state was entered. Listed under movement.
 /// </summary>
+[Category(DesignerCategory.Movement)]
 public sealed class mouse3dPlaneDrag : StateAction
 {
     private ActionWarning _warning;

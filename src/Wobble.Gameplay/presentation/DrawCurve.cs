@@ -2,6 +2,7 @@ using Wobble.Engine.Core;
 using Wobble.Engine.Graphics;
 using Wobble.Engine.Math;
 using Wobble.StateMachines;
+using Wobble.StateMachines.Design;
 using Wobble.StateMachines.Parameters;
 
 namespace Wobble.Gameplay.Presentation;
@@ -11,6 +12,7 @@ namespace Wobble.Gameplay.Presentation;
 /// <see cref="end"/>, with a line renderer on an object "FSM draw line" that it makes on each state entry
 /// (replacing the one of the previous entry). Listed under effects.
 /// </summary>
+[Category(DesignerCategory.Effects)]
 public sealed class DrawCurve : StateAction
 {
     /// <summary>The name of the line object the action makes.</summary>
@@ -126,11 +128,12 @@ public sealed class DrawCurve : StateAction
         var b = middle.Value?.Transform.Position ?? default;
         var c = end.Value?.Transform.Position ?? default;
 
-        // A single point has no spacing to divide by; it lies on the start.
-        var step = count > 1 ? 1f / (count - 1) : 0f;
+        // Each parameter is divided out, not stepped, so the last is exactly 1 and lies on the end. A single
+        // point has no spacing to divide by; it lies on the start.
+        float spans = count > 1 ? count - 1 : 1;
         for (var i = 0; i < count; i++)
         {
-            var t = i * step;
+            var t = i / spans;
             var u = 1f - t;
             line.SetPosition(i, (u * u * a) + (2f * t * u * b) + (t * t * c));
         }

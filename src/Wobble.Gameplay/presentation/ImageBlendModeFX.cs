@@ -1,10 +1,12 @@
 using Wobble.Engine.BlendModes;
 using Wobble.Engine.Math;
 using Wobble.Engine.UI;
+using Wobble.StateMachines.Design;
 
 namespace Wobble.Gameplay.Presentation;
 
 /// <summary>Puts the blend-mode material on the UI image of its object (adding one if missing), whose colour is the main colour.</summary>
+[Category(DesignerCategory.Effects)]
 public sealed class ImageBlendModeFX : BlendModeEffect
 {
     private Image? _image;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Wobble.Engine.Core;
 using Wobble.Engine.Graphics;
+using Wobble.StateMachines.Design;
 
 namespace Wobble.Gameplay.Presentation;
 
@@ -8,6 +9,7 @@ namespace Wobble.Gameplay.Presentation;
 /// Writes six designer-set points into the first six points of its object's line renderer every frame; the
 /// point count stays as the scene set it.
 /// </summary>
+[Category(DesignerCategory.Effects)]
 public sealed class LineRendererPositions : Component
 {
     private LineRenderer? _line;

@@ -1,5 +1,6 @@
 using Wobble.Engine.Graphics;
 using Wobble.StateMachines;
+using Wobble.StateMachines.Design;
 using Wobble.StateMachines.Events;
 using Wobble.StateMachines.Parameters;
 
@@ -9,10 +10,11 @@ namespace Wobble.Gameplay.Presentation;
 /// Switches a shader keyword off on a material, given directly or taken from an object's renderer, sending
 /// <see cref="fail"/> when no material could be changed; finishes either way. Listed under material.
 /// </summary>
+[Category(DesignerCategory.Material)]
 public sealed class MaterialDisableKeyword : StateAction
 {
-    /// <summary>The object whose renderer's material is changed.</summary>
-    public OwnerOrObject sceneItem = OwnerOrObject.Cleared;
+    /// <summary>The object whose renderer's material is changed: the owner in a new action, cleared by <see cref="resetParameters"/>.</summary>
+    public OwnerOrObject sceneItem = OwnerOrObject.Owner;
 
     /// <summary>Which of the renderer's materials is changed.</summary>
     public IntParam materialIndex = 0;

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text;
 using Wobble.Engine.UI;
 using Wobble.StateMachines;
+using Wobble.StateMachines.Design;
 using Wobble.StateMachines.Parameters;
 
 namespace Wobble.Gameplay.Presentation;
@@ -11,6 +12,7 @@ namespace Wobble.Gameplay.Presentation;
 /// <see cref="everyFrame"/> is set, but the text is built again only when a number changes by
 /// <see cref="step"/> or more, so a steady readout makes no garbage. Listed under effects.
 /// </summary>
+[Category(DesignerCategory.UI)]
 public sealed class SetUiText : StateAction
 {
     private CompositeFormat? _format;

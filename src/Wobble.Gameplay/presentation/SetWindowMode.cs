@@ -1,10 +1,12 @@
 using Wobble.Engine.Graphics;
 using Wobble.StateMachines;
+using Wobble.StateMachines.Design;
 using Wobble.StateMachines.Parameters;
 
 namespace Wobble.Gameplay.Presentation;
 
 /// <summary>Asks the platform for a window size or the full screen, and finishes. Listed under effects.</summary>
+[Category(DesignerCategory.Device)]
 public sealed class SetWindowMode : StateAction
 {
     /// <summary>The window's width, pixels.</summary>

@@ -1,9 +1,11 @@
 using Wobble.Engine.Core;
 using Wobble.Engine.Graphics;
+using Wobble.StateMachines.Design;
 
 namespace Wobble.Gameplay.Presentation;
 
 /// <summary>Shows in its text mesh the name of the blend mode of the nearest <see cref="SpriteBlendModeFX"/> on its object or above it.</summary>
+[Category(DesignerCategory.Effects)]
 public sealed class ShowBlendModeText : Component
 {
     // The mode names, by value, made once: writing a name each frame must not make a new text.

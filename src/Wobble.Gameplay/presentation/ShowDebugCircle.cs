@@ -1,9 +1,11 @@
 using Wobble.Engine.Graphics;
 using Wobble.Engine.Math;
+using Wobble.StateMachines.Design;
 
 namespace Wobble.Gameplay.Presentation;
 
 /// <summary>Marks its object with a solid coloured sphere in the gizmo view; it draws nothing in the running game.</summary>
+[Category(DesignerCategory.Effects)]
 public sealed class ShowDebugCircle : GizmoComponent
 {
     /// <summary>Whether the sphere is drawn.</summary>

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Wobble.Engine.Core;
+using Wobble.StateMachines.Design;
 
 namespace Wobble.Gameplay.Presentation;
 
@@ -7,6 +8,7 @@ namespace Wobble.Gameplay.Presentation;
 /// Eases its object in the XY plane towards the point under the mouse while the right mouse button is held;
 /// on release it goes on easing towards the last point, and it stops within 0.05 units of it.
 /// </summary>
+[Category(DesignerCategory.Movement)]
 public sealed class SimpleMouseMove2D : Component
 {
     /// <summary>How close, in the XY plane, counts as arrived.</summary>

@@ -1,10 +1,12 @@
 using Wobble.Engine.BlendModes;
 using Wobble.Engine.Graphics;
 using Wobble.Engine.Math;
+using Wobble.StateMachines.Design;
 
 namespace Wobble.Gameplay.Presentation;
 
 /// <summary>Puts the blend-mode material on the sprite renderer of its object (adding one if missing), whose colour is the main colour.</summary>
+[Category(DesignerCategory.Effects)]
 public sealed class SpriteBlendModeFX : BlendModeEffect
 {
     private SpriteRenderer? _spriteRenderer;

@@ -1,9 +1,11 @@
 using Wobble.Engine.Core;
+using Wobble.StateMachines.Design;
 using Wobble.StateMachines.Parameters;
 
 namespace Wobble.StateMachines.Actions;
 
 /// <summary>Switches an object on or off, and with <see cref="recursive"/> its descendants too.</summary>
+[Category(DesignerCategory.SceneObject)]
 public sealed class ActivateSceneItem : StateAction
 {
     private SceneObject? _changed;

@@ -1,9 +1,11 @@
+using Wobble.StateMachines.Design;
 using Wobble.StateMachines.Events;
 using Wobble.StateMachines.Parameters;
 
 namespace Wobble.StateMachines.Actions;
 
 /// <summary>Sends one event when a flag is true and another when it is false. Once on entry, or every frame.</summary>
+[Category(DesignerCategory.StateMachine)]
 public sealed class BoolTest : StateAction
 {
     /// <summary>The flag tested.</summary>

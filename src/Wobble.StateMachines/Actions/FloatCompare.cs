@@ -1,3 +1,4 @@
+using Wobble.StateMachines.Design;
 using Wobble.StateMachines.Events;
 using Wobble.StateMachines.Parameters;
 
@@ -7,6 +8,7 @@ namespace Wobble.StateMachines.Actions;
 /// Compares two floats and sends one of three events: equal (within <see cref="tolerance"/>), less than, or
 /// greater than. Once on entry, or every frame.
 /// </summary>
+[Category(DesignerCategory.StateMachine)]
 public sealed class FloatCompare : StateAction
 {
     /// <summary>The value compared.</summary>

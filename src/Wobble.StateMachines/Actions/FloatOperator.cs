@@ -1,3 +1,4 @@
+using Wobble.StateMachines.Design;
 using Wobble.StateMachines.Parameters;
 
 namespace Wobble.StateMachines.Actions;
@@ -25,6 +26,7 @@ public enum FloatOperation
 }
 
 /// <summary>Stores the result of an operation on two floats, once or every frame.</summary>
+[Category(DesignerCategory.Math)]
 public sealed class FloatOperator : StateAction
 {
     /// <summary>The first operand.</summary>

@@ -1,5 +1,5 @@
-using System.Numerics;
 using Wobble.Engine.Math;
+using Wobble.StateMachines.Design;
 using Wobble.StateMachines.Parameters;
 
 namespace Wobble.StateMachines.Actions;
@@ -8,6 +8,7 @@ namespace Wobble.StateMachines.Actions;
 /// Stores the angle in degrees between one of an object's own axes, in world space, and a world direction:
 /// with the defaults, how far the object leans away from upright. Once on entry, or every frame.
 /// </summary>
+[Category(DesignerCategory.Math)]
 public sealed class GetAxisAngle : StateAction
 {
     /// <summary>The object measured.</summary>

@@ -1,5 +1,6 @@
 using Wobble.Engine.Input;
 using Wobble.Engine.Math;
+using Wobble.StateMachines.Design;
 using Wobble.StateMachines.Parameters;
 
 namespace Wobble.StateMachines.Actions;
@@ -10,6 +11,7 @@ namespace Wobble.StateMachines.Actions;
 /// that at most <see cref="rate"/> × <see cref="multiplier"/> per second, so leaning and pedalling ease in and
 /// out. Never finishes by itself.
 /// </summary>
+[Category(DesignerCategory.Input)]
 public sealed class KeyAxis : StateAction
 {
     private float _axis;

@@ -1,4 +1,5 @@
 using Wobble.Engine.Input;
+using Wobble.StateMachines.Design;
 
 namespace Wobble.StateMachines.Actions;
 
@@ -6,6 +7,7 @@ namespace Wobble.StateMachines.Actions;
 /// Watches one key every frame: stores whether it is held, and sends an event when it goes down and when it
 /// comes up. Never finishes by itself.
 /// </summary>
+[Category(DesignerCategory.Input)]
 public sealed class KeyInput : PressInput
 {
     /// <summary>The key watched.</summary>

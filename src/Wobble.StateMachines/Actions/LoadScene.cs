@@ -1,4 +1,5 @@
 using Wobble.Engine.Scenes;
+using Wobble.StateMachines.Design;
 using Wobble.StateMachines.Events;
 using Wobble.StateMachines.Parameters;
 
@@ -8,6 +9,7 @@ namespace Wobble.StateMachines.Actions;
 /// Loads a scene by name, replacing the loaded ones (their objects go at the end of the frame) or beside them;
 /// sends <see cref="failed"/> and logs the reason when the scene cannot be read.
 /// </summary>
+[Category(DesignerCategory.SceneObject)]
 public sealed class LoadScene : StateAction
 {
     /// <summary>The name of the scene to load.</summary>

@@ -1,3 +1,4 @@
+using Wobble.StateMachines.Design;
 using Wobble.StateMachines.Events;
 using Wobble.StateMachines.Parameters;
 
@@ -7,6 +8,7 @@ namespace Wobble.StateMachines.Actions;
 /// The base of actions that watch one key or button every frame: they store whether it is held and send an
 /// event when it goes down and when it comes up. Never finishes by itself.
 /// </summary>
+[Category(DesignerCategory.Input)]
 public abstract class PressInput : StateAction
 {
     private int _checkedFrame = -1;

@@ -1,9 +1,11 @@
+using Wobble.StateMachines.Design;
 using Wobble.StateMachines.Events;
 using Wobble.StateMachines.Parameters;
 
 namespace Wobble.StateMachines.Actions;
 
 /// <summary>Sends an event to a target, at once or after a delay in seconds.</summary>
+[Category(DesignerCategory.StateMachine)]
 public sealed class SendEvent : StateAction
 {
     /// <summary>Where the event goes.</summary>

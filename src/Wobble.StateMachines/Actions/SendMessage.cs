@@ -1,10 +1,12 @@
 using System.Reflection;
 using Wobble.Engine.Core;
+using Wobble.StateMachines.Design;
 using Wobble.StateMachines.Parameters;
 
 namespace Wobble.StateMachines.Actions;
 
 /// <summary>Calls a method by name on every component of a target object that has one.</summary>
+[Category(DesignerCategory.StateMachine)]
 public sealed class SendMessage : StateAction
 {
     /// <summary>The object whose components receive the call.</summary>

@@ -2,6 +2,7 @@ using System.Linq.Expressions;
 using System.Numerics;
 using System.Reflection;
 using Wobble.Engine.Core;
+using Wobble.StateMachines.Design;
 using Wobble.StateMachines.Parameters;
 
 namespace Wobble.StateMachines.Actions;
@@ -11,6 +12,7 @@ namespace Wobble.StateMachines.Actions;
 /// or a machine variable): a float, integer, flag or vector, whichever the member holds. Once on entry, or
 /// every frame. The setter is compiled when the component is first found, so every frame after is plain code.
 /// </summary>
+[Category(DesignerCategory.SceneObject)]
 public sealed class SetComponentProperty : StateAction
 {
     private SceneObject? _resolvedObject;

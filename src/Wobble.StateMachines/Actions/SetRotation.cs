@@ -1,3 +1,4 @@
+using Wobble.StateMachines.Design;
 using Wobble.StateMachines.Parameters;
 
 namespace Wobble.StateMachines.Actions;
@@ -6,6 +7,7 @@ namespace Wobble.StateMachines.Actions;
 /// Sets an object's rotation as Euler degrees, axis by axis: an unset angle keeps the object's own. In world
 /// space or relative to the parent. Once on entry, or every frame.
 /// </summary>
+[Category(DesignerCategory.Transform)]
 public sealed class SetRotation : StateAction
 {
     /// <summary>The object turned.</summary>

@@ -1,9 +1,11 @@
 using Wobble.Engine.Graphics;
+using Wobble.StateMachines.Design;
 using Wobble.StateMachines.Parameters;
 
 namespace Wobble.StateMachines.Actions;
 
 /// <summary>Sets the text of an object's 3D text. Once on entry, or every frame.</summary>
+[Category(DesignerCategory.Effects)]
 public sealed class SetTextMeshText : StateAction
 {
     /// <summary>The object whose text mesh is changed.</summary>

@@ -1,9 +1,11 @@
+using Wobble.StateMachines.Design;
 using Wobble.StateMachines.Events;
 using Wobble.StateMachines.Parameters;
 
 namespace Wobble.StateMachines.Actions;
 
 /// <summary>Waits a number of seconds, then sends an event (if any) and finishes.</summary>
+[Category(DesignerCategory.StateMachine)]
 public sealed class Wait : StateAction
 {
     private float _started;

@@ -1,5 +1,3 @@
-using Wobble.Engine.Core;
-
 namespace Wobble.StateMachines.Building;
 
 /// <summary>Builds a machine in a few readable lines: variables, states with their actions and transitions, global transitions.</summary>

@@ -1,8 +1,10 @@
 using Wobble.Engine.Core;
+using Wobble.StateMachines.Design;
 
 namespace Wobble.StateMachines.Proxies;
 
 /// <summary>The base of actions that work on a key/value-table proxy: finding it and checking that it holds a table.</summary>
+[Category(DesignerCategory.Data)]
 public abstract class HashTableProxyAction : StateAction
 {
     /// <summary>The proxy found by the latest successful <see cref="SetUpProxyPointer"/>.</summary>

@@ -16,5 +16,6 @@ public sealed class MachineSceneExtension : ISceneExtension
         registry.AddValueFormat(new OwnerOrObjectFormat());
         registry.AddValueFormat(new EventRefFormat());
         registry.AddComponentFormat(typeof(StateMachine), new StateMachineFormat());
+        registry.AddCheck(new DesignerSceneCheck());
     }
 }

@@ -1,5 +1,4 @@
 using System.Text.Json;
-using Wobble.Engine.Core;
 using Wobble.Engine.Scenes;
 using Wobble.StateMachines.Parameters;
 

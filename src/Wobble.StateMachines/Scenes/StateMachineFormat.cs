@@ -1,4 +1,3 @@
-using System.Text.Json;
 using Wobble.Engine.Core;
 using Wobble.Engine.Scenes;
 using Wobble.StateMachines.Variables;

@@ -2,7 +2,6 @@ using System.Net;
 using System.Net.Sockets;
 using System.Text;
 using Wobble.Boards.Links;
-using Wobble.Engine.Core;
 
 namespace Wobble.Boards.Tests.Links;
 

@@ -44,6 +44,27 @@ public sealed class BundleTests
     }
 
     [Fact]
+    public void WithTwoBoardsABundleOfPinMessagesGoesToTheFirstAndIsNotCalledEmptyForTheSecond()
+    {
+        var bench = new BoardBench();
+        var first = bench.Connect("firstArduino");
+        var second = bench.Connect("secondArduino");
+        bench.Manager.pinMode(AnalogPin.A0, PinMode.Input);
+        bench.Manager.pinMode(AnalogPin.A1, PinMode.Input);
+        bench.Frame();
+        first.ClearReceived();
+
+        bench.Manager.analogRead(AnalogPin.A0, "PinRead");
+        bench.Manager.analogRead(AnalogPin.A1, "PinRead");
+        bench.Manager.sendBundle("PinRead");
+        bench.Frame();
+
+        Assert.Equal(["b 2,br 14,br 15"], BoardBench.Take(first));
+        Assert.Empty(BoardBench.Take(second));
+        Assert.DoesNotContain(bench.Infos, l => l.Contains("tring", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void TheInitAndDestroyBundlesStaySilentWhenEmpty()
     {
         var bench = new BoardBench();

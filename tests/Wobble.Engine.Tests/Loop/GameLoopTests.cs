@@ -1,4 +1,3 @@
-using Wobble.Engine.Core;
 using Wobble.Engine.Loop;
 using Wobble.Engine.Tests.Core;
 using Wobble.TestSupport;

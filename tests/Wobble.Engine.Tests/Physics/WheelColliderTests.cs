@@ -1,5 +1,4 @@
 using System.Numerics;
-using Wobble.Engine.Core;
 using Wobble.Engine.Physics;
 
 namespace Wobble.Engine.Tests.Physics;

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Wobble.Engine.Graphics;
 using Wobble.Engine.Math;
-using Wobble.Engine.Scenes;
 
 namespace Wobble.Engine.Tests.Scenes;
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Wobble.Engine.Core;
 using Wobble.Engine.VirtualCameras;
 using Wobble.TestSupport;
 using EngineCamera = Wobble.Engine.Graphics.Camera;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Wobble.Boards;
-using Wobble.Engine.Core;
 using Wobble.Engine.Graphics;
 using Wobble.Engine.Math;
 using Wobble.Engine.UI;

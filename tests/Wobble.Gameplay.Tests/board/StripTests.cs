@@ -1,4 +1,3 @@
-using Wobble.Engine.Core;
 using Wobble.Engine.Math;
 using Wobble.Engine.UI;
 using Wobble.Gameplay.Board;

@@ -1,4 +1,3 @@
-using Wobble.Engine.Core;
 using Wobble.Gameplay.Data;
 using Wobble.Saving;
 using Wobble.StateMachines;

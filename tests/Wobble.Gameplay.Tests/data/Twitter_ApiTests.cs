@@ -137,6 +137,16 @@ public sealed class Twitter_ApiTests : IDisposable
     }
 
     [Fact]
+    public void AParameterNamedTwiceKeepsItsFirstValueAndWithoutDebugNothingIsLogged()
+    {
+        var (machine, _) = Start(a => a.query = "(q=a b)(count=5)(q=dogs)");
+        Settle(machine);
+
+        Assert.Equal(("Done", "count=5&q=a%20b"), (machine.ActiveStateName, _lastQuery));
+        Assert.Equal([], _host.Warnings.Concat(_host.Log.Lines(LogLevel.Info)));
+    }
+
+    [Fact]
     public void AQueryThatTheServiceRefusesEndsWithTheNullRequestErrorAndKeepsTheResultUnwritten()
     {
         var (machine, action) = Start(a => a.oauthConsumerSecret = "not the secret");

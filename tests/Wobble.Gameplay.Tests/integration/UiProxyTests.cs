@@ -2,7 +2,6 @@ using System.Numerics;
 using Wobble.Engine.Input;
 using Wobble.Engine.UI;
 using Wobble.Gameplay.Integration;
-using Wobble.StateMachines;
 using Wobble.StateMachines.Building;
 
 namespace Wobble.Gameplay.Tests.Integration;

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Wobble.Engine.Core;
 using Wobble.Engine.Math;
-using Wobble.Gameplay.Motion;
 using Wobble.StateMachines;
 using Wobble.StateMachines.Building;
 using Wobble.StateMachines.Parameters;

@@ -69,6 +69,21 @@ public sealed class DrawingActionTests
         }
     }
 
+    [Theory]
+    [InlineData(42)]
+    [InlineData(48)]
+    [InlineData(10)]
+    public void TheFirstPointLiesExactlyOnTheStartAndTheLastExactlyOnTheEnd(int points)
+    {
+        var (a, b, c) = (new Vector3(-1f, 0.5f, 2f), new Vector3(1f, 3f, -1f), new Vector3(4f, -2f, 0.5f));
+        var (action, _) = Curve(points, a, b, c);
+
+        _host.Frame();
+
+        var line = action.LineObject!.GetComponent<LineRenderer>()!;
+        Assert.Equal((a, c), (line.GetPosition(0), line.GetPosition(points - 1)));
+    }
+
     [Fact]
     public void ThreePointsThroughAnArchGiveItsEndsAndItsMidpoint()
     {
@@ -187,6 +202,18 @@ public sealed class DrawingActionTests
         Assert.True(shared.IsKeywordEnabled("GLOW"));
         Assert.DoesNotContain("FAIL", events);
         Assert.True(machine.ActiveState!.Actions[0].Finished);
+    }
+
+    [Fact]
+    public void ANewActionWhoseParametersWereNeverResetChangesTheOwnersRenderer()
+    {
+        var owner = _host.CreateObject("Owner");
+        var renderer = owner.AddComponent<MeshRenderer>(r => r.SharedMaterial = Glowing());
+        owner.AddMachine("Keyword", m => m.State("Change", s => s.Action(new MaterialDisableKeyword { keyword = "GLOW" })));
+
+        _host.Frame();
+
+        Assert.False(renderer.SharedMaterial!.IsKeywordEnabled("GLOW"));
     }
 
     [Fact]

@@ -1,5 +1,4 @@
 using Wobble.Engine.Core;
-using Wobble.Gameplay;
 using Wobble.Gameplay.Presentation;
 using Wobble.TestSupport;
 

@@ -1,4 +1,3 @@
-using Wobble.Engine.Core;
 using Wobble.StateMachines.Actions;
 using Wobble.StateMachines.Building;
 using Wobble.StateMachines.Parameters;

@@ -9,7 +9,7 @@ namespace Wobble.Boards.Protocol;
 /// reader keeps its own accumulator across chunks and allocates nothing after construction. Not thread-safe:
 /// one reader per link, fed by one thread.
 /// </remarks>
-public sealed class LineReader
+internal sealed class LineReader
 {
     private readonly char[] _buffer;
     private int _length;

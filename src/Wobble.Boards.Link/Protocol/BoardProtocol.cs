@@ -1,7 +1,7 @@
 namespace Wobble.Boards.Protocol;
 
 /// <summary>The fixed words and limits of the line protocol between the manager and a board's sketch.</summary>
-public static class BoardProtocol
+internal static class BoardProtocol
 {
     /// <summary>The identity query the manager writes to a board it found.</summary>
     public const string IdentityQuery = "identity";

@@ -1,7 +1,7 @@
 namespace Wobble.Boards.Protocol;
 
 /// <summary>Receives what a <see cref="LineReader"/> makes of the bytes it is fed.</summary>
-public interface ILineSink
+internal interface ILineSink
 {
     /// <summary>A complete line, without its line end; the span is valid only during the call.</summary>
     void OnLine(ReadOnlySpan<char> line);

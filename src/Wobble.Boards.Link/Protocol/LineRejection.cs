@@ -1,7 +1,7 @@
 namespace Wobble.Boards.Protocol;
 
 /// <summary>Why the line reader dropped a line.</summary>
-public enum LineRejection
+internal enum LineRejection
 {
     /// <summary>The line was longer than the reader's limit.</summary>
     TooLong,

@@ -1,0 +1,51 @@
+using Wobble.Engine.Core;
+using Wobble.Engine.Scenes;
+
+namespace Wobble.Desktop;
+
+/// <summary>
+/// The level designer's check of a scene: it is loaded, never run, and every problem is printed with its file,
+/// line and JSON path. Errors stop a scene loading; warnings are setups that load but will not work as meant.
+/// </summary>
+internal static class SceneCheck
+{
+    /// <summary>Checks a scene (a name or a .scene.json path); returns 1 when it has errors, 0 otherwise.</summary>
+    public static int Run(string scene, SceneLibrary library, TextWriter output)
+    {
+        var game = new Game();
+        library.Install(game);
+        try
+        {
+            library.Load(game, library.Admit(scene));
+        }
+        catch (SceneFileException e)
+        {
+            foreach (var error in e.Errors)
+            {
+                output.WriteLine("error: " + error);
+            }
+
+            if (e.UnlistedCount > 0)
+            {
+                output.WriteLine($"error: and {e.UnlistedCount} more problems");
+            }
+
+            output.WriteLine($"{scene}: {e.Errors.Count + e.UnlistedCount} errors; it does not load.");
+            return 1;
+        }
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
+        {
+            output.WriteLine($"error: {scene}: {e.Message}");
+            return 1;
+        }
+
+        var warnings = library.Reader.Warnings;
+        foreach (var warning in warnings)
+        {
+            output.WriteLine("warning: " + warning);
+        }
+
+        output.WriteLine(warnings.Count == 0 ? $"{scene}: no problems." : $"{scene}: {warnings.Count} warnings, no errors.");
+        return 0;
+    }
+}

@@ -1,0 +1,51 @@
+using Wobble.Boards;
+using Wobble.Engine.Input;
+using Wobble.Gameplay.Board;
+using Wobble.StateMachines;
+using Wobble.TestSupport;
+
+namespace Wobble.Desktop.Tests;
+
+public sealed class BoardRidingTests
+{
+    [Fact]
+    public void WithTheSimulatedBoardChosenItsSensorLeansTheRiderAndItsButtonPedals()
+    {
+        var host = new TestHost("ride");
+        MachineRuntime.Of(host.Game).Globals.Add("boardLink", "").Value = "sim:rider";
+        var level = new RideLevel("ride", host: host);
+        level.Host.Frame();
+        var manager = level.Host.Scene.Find("Board")!.GetComponent<BoardManager>()!;
+        level.Host.FramesUntil(() => manager.Boards.Count > 0, "the simulated board to connect");
+        var board = manager.SimulatedBoards[0];
+        var globals = MachineRuntime.Of(level.Host.Game).Globals;
+
+        // At rest the sensor sits in the middle: no lean. The board answers reads on a thread of its own, so the
+        // frames go on until its answers are in.
+        level.Host.FramesUntil(() => manager.analogRead(AnalogPin.A0) == BoardRider.Middle, "the first reading of the sensor");
+        level.Host.Frame();
+        Assert.Equal((0f, 0f), (globals.Get<float>("boardLean"), level.Ride.Variables.Get<float>("lean")));
+
+        board.SetPinValue((int)AnalogPin.A0, 1023);
+        board.SetPinValue(2, 1);
+        level.Host.FramesUntil(() => globals.Get<float>("boardLean") == 1f && globals.Get<float>("boardPedal") == 1f, "the board to lean and pedal");
+        level.Host.Frame();
+        Assert.Equal((1f, 1f), (level.Ride.Variables.Get<float>("lean"), level.Ride.Variables.Get<float>("pedal")));
+
+        board.SetPinValue((int)AnalogPin.A0, 0);
+        level.Host.FramesUntil(() => level.Ride.Variables.Get<float>("lean") == -1f, "the board to lean back");
+        Assert.Empty(level.Host.Errors);
+    }
+
+    [Fact]
+    public void WithNoBoardChosenTheManagerStaysOffAndTheKeysAloneRide()
+    {
+        var level = new RideLevel();
+        level.Host.Frame();
+        Assert.False(level.Host.Scene.Find("Board")!.ActiveSelf);
+        Assert.False(level.Host.Scene.Find("Board Input")!.GetComponent<BoardRider>()!.IsRiding);
+        level.Hold(0.5f, Key.UpArrow);
+        Assert.True(level.Ride.Variables.Get<float>("lean") > 0.9f);
+        Assert.Empty(level.Host.Warnings);
+    }
+}

@@ -2,7 +2,6 @@ using System.Globalization;
 using System.Numerics;
 using Wobble.Engine.BlendModes;
 using Wobble.Engine.Graphics;
-using Wobble.Engine.Math;
 using Wobble.TestSupport;
 using Xunit.Abstractions;
 

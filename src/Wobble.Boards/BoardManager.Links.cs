@@ -65,11 +65,11 @@ public sealed partial class BoardManager
             slot.Stop();
         }
 
-        var patience = TimeSpan.FromSeconds(2);
-        _scan?.Join(patience);
+        // Every link is asked to stop before any is waited for, so the threads end side by side.
+        _scan?.Dispose();
         foreach (var slot in _slots)
         {
-            slot.Join(patience);
+            slot.Dispose();
         }
     }
 

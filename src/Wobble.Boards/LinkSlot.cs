@@ -9,8 +9,11 @@ namespace Wobble.Boards;
 /// One place a board may be found: it opens a link, runs the handshake, reads until the link ends, and (when it
 /// retries) opens a new link after the reconnect interval, so a board that was unplugged is found again.
 /// </summary>
-internal sealed class LinkSlot
+internal sealed class LinkSlot : IDisposable
 {
+    /// <summary>How long stopping waits for a link's thread to end (a closed link releases it at once).</summary>
+    public static readonly TimeSpan StopPatience = TimeSpan.FromSeconds(2);
+
     private readonly Func<IBoardLink> _createLink;
     private readonly BoardInbox _inbox;
     private readonly LinkOptions _options;
@@ -67,6 +70,16 @@ internal sealed class LinkSlot
     }
 
     public bool Join(TimeSpan timeout) => _thread is null || _thread.Join(timeout);
+
+    /// <summary>Stops the slot and waits a while for its thread; the wake event goes once nothing can wait on it.</summary>
+    public void Dispose()
+    {
+        Stop();
+        if (Join(StopPatience))
+        {
+            _wake.Dispose();
+        }
+    }
 
     /// <summary>The frame-work driver: one non-blocking step of opening, handshaking or reading.</summary>
     public void Pump()

@@ -11,7 +11,7 @@ namespace Wobble.Boards;
 /// stays listed, less often after each failure (its board may still be starting, or its sketch be loading), and at
 /// once when it disappears and comes back; a board whose link ended is probed again as soon as its device is listed.
 /// </summary>
-internal sealed class SerialScan
+internal sealed class SerialScan : IDisposable
 {
     /// <summary>The longest wait between two probes of a device that keeps failing them.</summary>
     public const double MaxProbeIntervalSeconds = 30;
@@ -92,6 +92,16 @@ internal sealed class SerialScan
         }
 
         return true;
+    }
+
+    /// <summary>Stops the scan and its probes and waits a while for their threads; the wake event goes once nothing can wait on it.</summary>
+    public void Dispose()
+    {
+        Stop();
+        if (Join(LinkSlot.StopPatience))
+        {
+            _wake.Dispose();
+        }
     }
 
     private void Run()

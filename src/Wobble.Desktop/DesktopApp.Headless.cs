@@ -19,7 +19,7 @@ internal sealed partial class DesktopApp
     {
         var errors = new ErrorCounter();
         var scripted = _options.InputScript is { } script ? new ScriptedWindowInput(null, script, output) : null;
-        var game = CreateGame(scripted, errors, out var error);
+        using var game = CreateGame(scripted, errors, out var error);
         if (scripted is not null)
         {
             scripted.Game = game;

@@ -68,7 +68,7 @@ internal sealed partial class DesktopApp
     private int RunWindowLoop()
     {
         var scripted = _options.InputScript is { } script ? new ScriptedWindowInput(new RaylibInput(), script, Console.Out) : null;
-        var game = CreateGame(scripted ?? (IInputSource)new RaylibInput(), null, out var error);
+        using var game = CreateGame(scripted ?? (IInputSource)new RaylibInput(), null, out var error);
         if (error.Length > 0)
         {
             Console.Error.WriteLine(error);

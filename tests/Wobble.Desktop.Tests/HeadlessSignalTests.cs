@@ -12,7 +12,9 @@ public sealed partial class HeadlessSignalTests
     {
         var game = Path.Combine(AppContext.BaseDirectory, "Wobble.Desktop.dll");
         var scene = Path.Combine(AppContext.BaseDirectory, "Scenes", "boards.scene.json");
-        var start = new ProcessStartInfo("dotnet", $"\"{game}\" --headless --scene \"{scene}\"")
+        // A program started with SIGINT ignored (as a shell starts background commands, and so CI runners often
+        // start the tests) inherits that and keeps it, so the run starts through env with both signals at their default.
+        var start = new ProcessStartInfo("env", $"--default-signal=INT,TERM dotnet \"{game}\" --headless --scene \"{scene}\"")
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,

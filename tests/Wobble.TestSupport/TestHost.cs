@@ -8,7 +8,7 @@ namespace Wobble.TestSupport;
 /// <summary>
 /// A headless game for tests: one scene, scripted input, a manual clock and a memory log.
 /// </summary>
-public sealed class TestHost
+public sealed class TestHost : IDisposable
 {
     /// <summary>The default frame length tests step with: 60 frames per second.</summary>
     public const float DefaultFrame = 1f / 60f;
@@ -49,6 +49,9 @@ public sealed class TestHost
         created.Transform.Position = position;
         return created;
     }
+
+    /// <summary>Ends the game: unloads its scenes and disposes its systems.</summary>
+    public void Dispose() => Game.Dispose();
 
     /// <summary>Runs one frame of <paramref name="dt"/> seconds.</summary>
     public void Frame(float dt = DefaultFrame)

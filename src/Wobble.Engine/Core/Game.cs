@@ -6,12 +6,13 @@ namespace Wobble.Engine.Core;
 /// <summary>
 /// One running game: its scenes, clock figures, input, log, shared services and the systems the loop calls.
 /// </summary>
-public sealed class Game
+public sealed class Game : IDisposable
 {
     private readonly List<SceneObject> _pendingObjects = [];
     private readonly List<Component> _pendingComponents = [];
     private readonly List<GameSystem> _systems = [];
     private readonly List<Scene> _unloaded = [];
+    private bool _disposed;
 
     /// <summary>Creates a game reading input from <paramref name="input"/> (none: no input at all).</summary>
     public Game(IInputSource? input = null)
@@ -94,6 +95,31 @@ public sealed class Game
     /// <summary>Creates objects in a batch: their components are created and enabled when the batch is disposed.</summary>
     /// <remarks>Scene readers use it so that every object and field exists before any component's first hook.</remarks>
     public IDisposable BeginBatch() => Components.BeginBatch();
+
+    /// <summary>
+    /// Ends the game: every scene is unloaded (its objects' disable and destroy hooks run, so components close the
+    /// links, ports and threads they own), then the systems that own resources are disposed, last added first.
+    /// </summary>
+    public void Dispose()
+    {
+        if (_disposed)
+        {
+            return;
+        }
+
+        _disposed = true;
+        var scenes = Scenes.Scenes;
+        for (var i = scenes.Count - 1; i >= 0; i--)
+        {
+            Scenes.Unload(scenes[i]);
+        }
+
+        ProcessDestroyed();
+        for (var i = _systems.Count - 1; i >= 0; i--)
+        {
+            (_systems[i] as IDisposable)?.Dispose();
+        }
+    }
 
     /// <summary>Carries out every destroy asked for so far.</summary>
     public void ProcessDestroyed()

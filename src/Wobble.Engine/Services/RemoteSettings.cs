@@ -11,7 +11,7 @@ namespace Wobble.Engine.Services;
 /// the main thread, replacing every value and raising <see cref="Updated"/>; a fetch that fails keeps the last
 /// values and logs one warning.
 /// </summary>
-public sealed class RemoteSettings : GameSystem
+public sealed class RemoteSettings : GameSystem, IDisposable
 {
     /// <summary>The most a source may hold; a larger answer is refused rather than read into memory.</summary>
     public const int MaxBytes = 1 << 20;
@@ -53,6 +53,13 @@ public sealed class RemoteSettings : GameSystem
 
         _fetchingFrom = Source;
         _fetch = Read(Source);
+    }
+
+    /// <summary>Releases the HTTP client; a fetch still under way fails and keeps the last values.</summary>
+    public void Dispose()
+    {
+        _http?.Dispose();
+        _http = null;
     }
 
     /// <summary>Whether the settings hold the key.</summary>

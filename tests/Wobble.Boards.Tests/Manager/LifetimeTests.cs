@@ -1,0 +1,25 @@
+namespace Wobble.Boards.Tests.Manager;
+
+public sealed class LifetimeTests
+{
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void EndingTheGameResetsThePinsClosesEveryBoardAndEndsItsLinks(bool readInFrameWork)
+    {
+        var bench = new BoardBench(m => m.readInFrameWork = readInFrameWork);
+        var manager = bench.Manager;
+        var sim = manager.AddSimulatedBoard("board");
+        Assert.True(bench.WaitUntil(() => manager.hasBoardConnected()), "The board did not register.");
+        manager.pinMode(13, PinMode.Output);
+        bench.Frame();
+        sim.ClearReceived();
+
+        bench.Host.Dispose();
+
+        Assert.Equal(["d 13 0"], sim.ReceivedLines);
+        Assert.Empty(manager.Boards);
+        Assert.False(sim.IsLinked);
+        Assert.Contains("Board board on sim:board closed.", bench.Infos);
+    }
+}

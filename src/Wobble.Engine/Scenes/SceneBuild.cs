@@ -20,6 +20,20 @@ public sealed class SceneBuild
     public SceneObject Object(string path) => _byPath[path];
 
     /// <summary>The first component of a type on the object at a path checked when the file was read.</summary>
-    public Component Component(string path, Type type) =>
-        _byPath[path].GetComponent(type) ?? throw new InvalidOperationException($"{path} has no {type.Name}.");
+    public Component Component(string path, Type type) => Component(path, type, 0);
+
+    /// <summary>The <paramref name="index"/>-th (from 0) component of a type on the object at a path checked when the file was read.</summary>
+    public Component Component(string path, Type type, int index)
+    {
+        var found = 0;
+        foreach (var component in _byPath[path].Components)
+        {
+            if (type.IsInstanceOfType(component) && found++ == index)
+            {
+                return component;
+            }
+        }
+
+        throw new InvalidOperationException($"{path} has no {type.Name} of index {index}.");
+    }
 }

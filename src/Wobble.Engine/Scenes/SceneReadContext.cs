@@ -148,22 +148,31 @@ public sealed class SceneReadContext
     }
 
     /// <summary>A reference to a component of a type on the object at a path; reports a missing object or component.</summary>
-    public SceneValue? ComponentAt(SceneNode node, string path, Type componentType)
+    public SceneValue? ComponentAt(SceneNode node, string path, Type componentType) => ComponentAt(node, path, componentType, 0);
+
+    /// <summary>
+    /// A reference to the <paramref name="index"/>-th (from 0) component of a type on the object at a path;
+    /// reports a missing object, or fewer such components than that.
+    /// </summary>
+    public SceneValue? ComponentAt(SceneNode node, string path, Type componentType, int index)
     {
         if (ObjectAt(node, path) is null)
         {
             return null;
         }
 
+        var found = 0;
         foreach (var type in _objects[path]!)
         {
-            if (componentType.IsAssignableFrom(type))
+            if (componentType.IsAssignableFrom(type) && found++ == index)
             {
-                return SceneValue.Later(build => build.Component(path, componentType));
+                return SceneValue.Later(build => build.Component(path, componentType, index));
             }
         }
 
-        Report(node, $"the object at \"{path}\" has no {componentType.Name}");
+        Report(node, found == 0
+            ? $"the object at \"{path}\" has no {componentType.Name}"
+            : $"the object at \"{path}\" has {found} {componentType.Name}, so none has index {index}");
         return null;
     }
 

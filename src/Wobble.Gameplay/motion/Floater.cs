@@ -24,14 +24,16 @@ public sealed class Floater : Component
     /// <summary>Adds a random variation to the amplitude and the frequency.</summary>
     public bool shouldOffset;
 
+    // Working state, not designer data: kept out of scene files, so a saved running scene does not carry it back.
+
     /// <summary>The random value drawn at start.</summary>
-    public float offset;
+    internal float offset;
 
     /// <summary>The world position at start.</summary>
-    public Vector3 posOffset;
+    internal Vector3 posOffset;
 
     /// <summary>The position written on the latest frame.</summary>
-    public Vector3 tempPos;
+    internal Vector3 tempPos;
 
     /// <inheritdoc />
     protected override void OnStart()

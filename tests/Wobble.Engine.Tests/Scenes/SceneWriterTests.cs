@@ -122,9 +122,45 @@ public sealed class SceneWriterTests : IDisposable
         var writer = new SceneWriter(_files.Registry);
         writer.Write(scene);
 
-        Assert.Equal(2, writer.Warnings.Count);
-        Assert.Contains(writer.Warnings, w => w.Contains("\"Twin\" was written by a path that names more than one object"));
-        Assert.Contains(writer.Warnings, w => w.Contains("not the first Camera there"));
+        var warning = Assert.Single(writer.Warnings);
+        Assert.Contains("\"Twin\" was written by a path that names more than one object", warning);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(2)]
+    public void AReferenceToOneOfSeveralComponentsOfAKindReadsBackAsThatOne(int chosen)
+    {
+        var game = new Game();
+        var scene = game.Scenes.CreateScene("here");
+        var rig = scene.CreateObject("Rig");
+        var cameras = new[] { rig.AddComponent<Camera>(), rig.AddComponent<Camera>(), rig.AddComponent<Camera>() };
+        scene.CreateObject("P").AddComponent<Probe>(p => p.eye = cameras[chosen]);
+
+        var writer = new SceneWriter(_files.Registry);
+        var text = writer.Write(scene);
+        var copy = game.Scenes.CreateScene("copy");
+        _files.Reader.ReadText(copy, text, "copy.scene.json");
+
+        Assert.Empty(writer.Warnings);
+        var read = copy.Find("P")!.GetComponent<Probe>()!.eye!;
+        Assert.Same(copy.Find("Rig")!.Components.OfType<Camera>().ElementAt(chosen), read);
+    }
+
+    [Theory]
+    [InlineData("""{ "object": "Rig", "index": 1 }""", "has 1 Camera, so none has index 1")]
+    [InlineData("""{ "object": "Rig", "class": "Light" }""", "a Light is not a Camera")]
+    [InlineData("""{ "object": "Rig", "index": -1 }""", "a whole number from 0")]
+    [InlineData("""{ "path": "Rig" }""", "a component reference has no \"path\"")]
+    public void AComponentReferenceThatNamesNoComponentIsRefused(string reference, string problem)
+    {
+        var scene = new Game().Scenes.CreateScene("here");
+        var json = """{ "objects": [ { "name": "Rig", "components": [ { "class": "Camera" } ] },""" +
+            """ { "name": "P", "components": [ { "class": "Probe", "eye": """ + reference + " } ] } ] }";
+
+        var e = Assert.Throws<SceneFileException>(() => _files.Reader.ReadText(scene, json, "bad.scene.json"));
+
+        Assert.Contains(problem, e.Message);
     }
 
     [Fact]

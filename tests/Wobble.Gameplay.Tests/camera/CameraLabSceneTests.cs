@@ -24,7 +24,7 @@ public sealed class CameraLabSceneTests
         throw new FileNotFoundException("content/scenes/camera-lab.scene.json was not found above the test folder.");
     }
 
-    // A drag to the right and back, a pinch, a one-then-two finger gesture that must not zoom, and a drag down,
+    // A drag to the right and back, a pinch with both fingers moving, a one-then-two finger gesture that must not zoom, and a drag down,
     // spread over a thousand frames at 60 frames per second.
     private void Script(int frame)
     {
@@ -46,6 +46,8 @@ public sealed class CameraLabSceneTests
                 input.Touch(1, centre + new Vector2(300f, 0f));
                 break;
             case > 300 and < 340:
+                // Both fingers move, toward each other: the gesture zooms and must not pan.
+                input.Touch(0, centre - new Vector2(300f - (4f * (frame - 300)), 0f));
                 input.Touch(1, centre + new Vector2(300f - (4f * (frame - 300)), 0f));
                 break;
             case 500:
@@ -76,6 +78,8 @@ public sealed class CameraLabSceneTests
         var start = camera.Transform.Position;
         var afterDrag = start;
         var fovAfterPinch = 0f;
+        var beforePinch = start;
+        var afterPinch = start;
         var fovBeforeOneThenTwo = 0f;
         var farthestShuttle = float.MinValue;
         var shakerRested = false;
@@ -93,8 +97,12 @@ public sealed class CameraLabSceneTests
                 case 200:
                     afterDrag = camera.Transform.Position;
                     break;
+                case 299:
+                    beforePinch = camera.Transform.Position;
+                    break;
                 case 350:
                     fovAfterPinch = lens.FieldOfView;
+                    afterPinch = camera.Transform.Position;
                     break;
                 case 499:
                     fovBeforeOneThenTwo = lens.FieldOfView;
@@ -108,6 +116,7 @@ public sealed class CameraLabSceneTests
         Assert.Equal(start.Y, afterDrag.Y, 1e-4f);
         Assert.True(camera.Transform.Position.Y > afterDrag.Y + 0.5f, $"the drag down left the camera at {camera.Transform.Position}");
         Assert.InRange(fovAfterPinch, 60.5f, 100f);
+        Assert.Equal(beforePinch, afterPinch);
         Assert.Equal(fovBeforeOneThenTwo, lens.FieldOfView);
         Assert.True(farthestShuttle > 6.9f, $"the shuttle got only as far as x = {farthestShuttle}");
         Assert.True(shakerRested, "the shaking cube never finished a shake");

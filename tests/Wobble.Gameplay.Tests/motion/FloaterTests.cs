@@ -60,4 +60,18 @@ public sealed class FloaterTests
         Assert.Equal(0.1f + (expected / 10f), floater.amplitude, 1e-6f);
         Assert.Equal(1f + expected, floater.frequency, 1e-6f);
     }
+
+    [Fact]
+    public void ASavedRunningFloaterKeepsOnlyItsDesignerFields()
+    {
+        _host.CreateObject("Pickup", new Vector3(2f, 5f, 0f)).AddComponent<Floater>(f => f.amplitude = 0.5f);
+        _host.Step(20, 0.02f);
+
+        var json = new Engine.Scenes.SceneWriter(SceneAssemblies.CreateRegistry()).Write(_host.Scene);
+
+        Assert.Contains("\"amplitude\": 0.5", json, StringComparison.Ordinal);
+        Assert.DoesNotContain("posOffset", json, StringComparison.Ordinal);
+        Assert.DoesNotContain("tempPos", json, StringComparison.Ordinal);
+        Assert.DoesNotContain("\"offset\"", json, StringComparison.Ordinal);
+    }
 }

@@ -208,6 +208,23 @@ public sealed class WheelAndJointActionTests
     }
 
     [Fact]
+    public void ASceneFileNamesTheSecondOfTwoJointsByClassAndIndex()
+    {
+        new Engine.Scenes.SceneReader(SceneAssemblies.CreateRegistry()).ReadText(_host.Scene, """
+            { "objects": [ { "name": "Hinge", "components": [
+                { "class": "RigidBody" }, { "class": "ConfigurableJoint" }, { "class": "ConfigurableJoint" },
+                { "class": "StateMachine", "states": [ { "name": "Set", "actions": [ { "class": "SetConfigurableJointDrives",
+                  "OrComponent": { "object": "Hinge", "class": "ConfigurableJoint", "index": 1 }, "positionSpring": 5 } ] } ] } ] } ] }
+            """, "hinge.scene.json");
+
+        _host.Frame(Step);
+
+        var joints = _host.Scene.Find("Hinge")!.Components.OfType<ConfigurableJoint>().ToList();
+        Assert.Equal(JointDrive.None, joints[0].XDrive);
+        Assert.Equal(5f, joints[1].XDrive.PositionSpring);
+    }
+
+    [Fact]
     public void AComponentThatIsNotAJointOrNoObjectWritesNothing()
     {
         var hinge = _host.CreateObject("Hinge");

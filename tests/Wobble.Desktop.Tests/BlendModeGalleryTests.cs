@@ -2,13 +2,14 @@ using System.Numerics;
 using Wobble.Engine.BlendModes;
 using Wobble.Engine.Graphics;
 using Wobble.Engine.Math;
+using Wobble.Engine.UI;
 using Wobble.Gameplay.Presentation;
 using Wobble.TestSupport;
 using Xunit.Abstractions;
 
 namespace Wobble.Desktop.Tests;
 
-/// <summary>The blend-mode gallery in a real window: every mode's tile shows its formula over both colours of its cell.</summary>
+/// <summary>The blend-mode gallery in a real window: every mode's tile, sprite or UI image, shows its formula over both colours of its cell.</summary>
 public sealed class BlendModeGalleryTests(ITestOutputHelper output, DisplayFixture display) : IClassFixture<DisplayFixture>
 {
     // Eight-bit colours on both sides and an eight-bit result: two steps of rounding, and a little for the soft modes.
@@ -46,6 +47,40 @@ public sealed class BlendModeGalleryTests(ITestOutputHelper output, DisplayFixtu
                 {
                     wrong.Add($"{effect.BlendMode} over {side}: expected {expected * 255f}, saw {seen * 255f}");
                 }
+            }
+        }
+
+        Assert.True(wrong.Count == 0, string.Join("\n", wrong));
+    }
+
+    [Fact]
+    public void TheUiImageTileShowsItsModesFormulaOverTheTwoUiImagesBeneathIt()
+    {
+        var level = new TestHost("blend-modes");
+        var library = new SceneLibrary(RideLevel.ContentRoot);
+        library.Reader.ReadInto(level.Scene, library.ScenePath("blend-modes"));
+        var effects = new List<ImageBlendModeFX>();
+        level.Scene.FindComponents(effects);
+        var effect = Assert.Single(effects);
+
+        var shot = Path.Combine(Directory.CreateTempSubdirectory("wobble-blend-ui-").FullName, "blend-modes.png");
+        var (exitCode, _, _) = WindowRun.Run(output, display, "blend-modes", frames: 5, screenshot: shot);
+        Assert.Equal(0, exitCode);
+        var picture = Texture2D.Decode(File.ReadAllBytes(shot), shot);
+        output.WriteLine($"screenshot: {shot}");
+        UiRegistry.Of(level.Game).Layout(picture.Width, picture.Height);
+
+        var tile = effect.SceneObject.GetComponent<RectTransform>()!.ScreenRect;
+        var source = Rgb(effect.SceneObject.GetComponent<Image>()!.Color);
+        var wrong = new List<string>();
+        foreach (var (side, across) in new[] { ("Left", 0.2f), ("Right", 0.8f) })
+        {
+            var backdrop = Rgb(effect.Transform.Parent!.Find(side)!.SceneObject.GetComponent<Image>()!.Color);
+            var expected = Vector3.Clamp(BlendFormula.Of(effect.BlendMode, backdrop, source), Vector3.Zero, Vector3.One);
+            var seen = Rgb(picture.GetPixel((int)(tile.X + (across * tile.Width)), (int)(tile.Y + (tile.Height / 2f))));
+            if (Vector3.Abs(expected - seen) is var error && MathF.Max(error.X, MathF.Max(error.Y, error.Z)) > Tolerance)
+            {
+                wrong.Add($"{effect.BlendMode} over {side}: expected {expected * 255f}, saw {seen * 255f}");
             }
         }
 

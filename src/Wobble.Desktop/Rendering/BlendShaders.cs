@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Text;
 using Raylib_cs;
 using Wobble.Engine.BlendModes;
@@ -179,6 +180,33 @@ internal sealed class BlendShaders : IDisposable
         }
 
         return program;
+    }
+
+    /// <summary>
+    /// Starts drawing with the program for a material: its shader mode, the copy of the screen it reads, the
+    /// viewport it snaps pixels in, and the effect's texture, tiling and colour from the material.
+    /// </summary>
+    public void Begin(Material material, GpuTextures textures, Texture2D destination, Vector2 destinationSize, Vector2 viewportSize)
+    {
+        var program = Get(material);
+        var effect = material.IsKeywordEnabled(BlendModeKeywords.EffectTexture) && material.GetTexture(BlendModeEffect.EffectTextureProperty) is { } effectTexture
+            ? textures.Get(effectTexture)
+            : (Texture2D?)null;
+        var transform = material.HasProperty(BlendModeEffect.EffectTextureTransformProperty)
+            ? material.GetVector(BlendModeEffect.EffectTextureTransformProperty)
+            : new Vector4(1f, 1f, 0f, 0f);
+        var effectColor = material.HasProperty(BlendModeEffect.EffectColorProperty)
+            ? material.GetVector(BlendModeEffect.EffectColorProperty)
+            : Vector4.One;
+        Raylib.BeginShaderMode(program.Shader);
+        program.Set(destination, destinationSize, viewportSize, effect, transform, effectColor);
+    }
+
+    /// <summary>Draws what the program was given and goes back to the default shader.</summary>
+    public static void End()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Raylib.EndShaderMode();
     }
 
     public void Dispose()

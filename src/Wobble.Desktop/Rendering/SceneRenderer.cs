@@ -121,6 +121,7 @@ internal sealed partial class SceneRenderer : IDisposable
         SetLight(registry);
 
         CollectItems(camera, registry);
+        PlanBlendCopies(x, y, w, h);
         for (var i = 0; i < _items.Count; i++)
         {
             DrawItem(camera, _items[i]);

@@ -14,7 +14,7 @@ namespace Wobble.Desktop.Rendering;
 /// Draws the UI over everything the cameras drew: the canvases in order, each element's pictures, colours and
 /// texts, the caret and selection of the field being typed in, and colour-picker palettes.
 /// </summary>
-internal sealed class UiRenderer : IDisposable
+internal sealed partial class UiRenderer : IDisposable
 {
     private const int PaletteStrips = 48;
 
@@ -62,6 +62,7 @@ internal sealed class UiRenderer : IDisposable
     {
         _fonts.Dispose();
         _textures.Dispose();
+        DisposeBlendModes();
     }
 
     private void DrawGraphic(Graphic graphic, int screenHeight)
@@ -116,7 +117,9 @@ internal sealed class UiRenderer : IDisposable
         var dest = ToWindow(rect, screenHeight);
         if (image.Sprite is not { } sprite)
         {
+            var blendsPlain = BeginBlend(image, dest, screenHeight, ref colour);
             Raylib.DrawRectangleRec(dest, ToColor(colour));
+            EndBlend(blendsPlain);
             return;
         }
 
@@ -131,7 +134,9 @@ internal sealed class UiRenderer : IDisposable
 
         // Texture rows go up bottom first, so the picture is drawn flipped back upright.
         var texture = _textures.Get(sprite.Texture);
+        var blends = BeginBlend(image, dest, screenHeight, ref colour);
         Raylib.DrawTexturePro(texture, new Rectangle(source.X, source.Y, source.Width, -source.Height), dest, Vector2.Zero, 0f, ToColor(colour));
+        EndBlend(blends);
     }
 
     private void DrawText(Text text, EngineRect rect, int screenHeight, EngineColor colour)

@@ -33,7 +33,7 @@ public sealed class BoardRidingTests
         Assert.Equal((1f, 1f), (level.Ride.Variables.Get<float>("lean"), level.Ride.Variables.Get<float>("pedal")));
 
         board.SetPinValue((int)AnalogPin.A0, 0);
-        level.Host.FramesUntil(() => level.Ride.Variables.Get<float>("lean") == -1f, "the board to lean back");
+        level.Host.FramesUntil(() => globals.Get<float>("boardLean") == -1f, "the board to lean back");
         Assert.Empty(level.Host.Errors);
     }
 

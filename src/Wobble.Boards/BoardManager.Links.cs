@@ -8,48 +8,41 @@ namespace Wobble.Boards;
 
 public sealed partial class BoardManager
 {
-    private readonly BoardInbox _inbox = new();
+    private readonly BoardInbox _inbox;
+    private readonly BoardLinks _links;
     private readonly WarningLimiter _inboxDrops = new(WarningLimiter.DefaultIntervalSeconds);
-    private readonly List<LinkSlot> _slots = [];
-    private readonly List<SimulatedBoard> _simulated = [];
-    private readonly HashSet<string> _claims = new(StringComparer.Ordinal);
     private List<DataLine> _dataArrived = [];
     private List<DataLine> _dataDelivering = [];
     private BoardInbox.Batch _batch = new();
-    private SerialScan? _scan;
     private LinkOptions? _options;
     private float _sendRateElapsed;
-    private bool _started;
-    private bool _stopped;
+
+    /// <summary>Creates a manager; its links start with its first frame.</summary>
+    public BoardManager()
+    {
+        _inbox = new BoardInbox();
+        _links = new BoardLinks(_inbox);
+    }
 
     /// <summary>Lists the serial devices "serial:auto" probes; null for the usual device names.</summary>
     internal Func<List<string>>? SerialCandidates { get; set; }
 
     /// <summary>Looks for a board on <paramref name="link"/> once; if the board goes away it is not looked for again.</summary>
-    public void AddLink(IBoardLink link)
-    {
-        var slot = new LinkSlot(link.Description, () => link, _inbox, Options, retry: false);
-        AddSlot(slot);
-    }
+    public void AddLink(IBoardLink link) => _links.Add(link.Description, () => link, Options, retry: false);
 
     /// <summary>Creates a simulated board and links to it, reconnecting whenever it is plugged back in.</summary>
-    public SimulatedBoard AddSimulatedBoard(string name)
-    {
-        var board = new SimulatedBoard(name);
-        _simulated.Add(board);
-        AddSlot(new LinkSlot("sim:" + name, () => new InMemoryLink(board), _inbox, Options, retry: true));
-        return board;
-    }
+    public SimulatedBoard AddSimulatedBoard(string name) => _links.AddSimulated(name, Options);
 
     /// <summary>Closes every board and stops looking for boards; called when the manager is destroyed.</summary>
     public void CloseAll()
     {
-        if (_stopped)
+        if (_links.IsClosing)
         {
             return;
         }
 
-        _stopped = true;
+        // The links stay open while the boards are closed, so their pin resets still go out.
+        _links.BeginClose();
         TellInboxDrops(0, all: true);
         for (var i = _boards.Count - 1; i >= 0; i--)
         {
@@ -59,18 +52,7 @@ public sealed partial class BoardManager
             }
         }
 
-        _scan?.Stop();
-        foreach (var slot in _slots)
-        {
-            slot.Stop();
-        }
-
-        // Every link is asked to stop before any is waited for, so the threads end side by side.
-        _scan?.Dispose();
-        foreach (var slot in _slots)
-        {
-            slot.Dispose();
-        }
+        _links.Dispose();
     }
 
     private LinkOptions Options => _options ??= new LinkOptions(
@@ -80,20 +62,6 @@ public sealed partial class BoardManager
         reconnectInterval / 1000.0,
         Math.Max(maxLineLength, 16),
         readInFrameWork);
-
-    private void AddSlot(LinkSlot slot)
-    {
-        if (_stopped)
-        {
-            return;
-        }
-
-        _slots.Add(slot);
-        if (_started)
-        {
-            slot.Start();
-        }
-    }
 
     private void StartLinks()
     {
@@ -112,18 +80,15 @@ public sealed partial class BoardManager
                     Log.Error("The board link \"" + text + "\" probes ports on threads of its own and cannot run with readInFrameWork on; it is left out.");
                     break;
                 case LinkKind.SerialScan:
-                    _scan ??= new SerialScan(text.Contains('@', StringComparison.Ordinal) ? address.Number : baudRate, _inbox, Options, IsClaimed, SerialCandidates);
+                    _links.AddScan(text.Contains('@', StringComparison.Ordinal) ? address.Number : baudRate, Options, SerialCandidates);
                     break;
                 case LinkKind.Serial:
-                    var device = address.Target;
-                    var speed = text.Contains('@', StringComparison.Ordinal) ? address.Number : baudRate;
-                    Claim(device);
-                    _slots.Add(new LinkSlot(address.ToString(), () => new SerialLink(device, speed), _inbox, Options, retry: true));
+                    _links.AddSerial(address.ToString(), address.Target, text.Contains('@', StringComparison.Ordinal) ? address.Number : baudRate, Options);
                     break;
                 case LinkKind.Tcp:
                     var host = address.Target;
                     var port = address.Number;
-                    _slots.Add(new LinkSlot(address.ToString(), () => new TcpLink(host, port), _inbox, Options, retry: true));
+                    _links.Add(address.ToString(), () => new TcpLink(host, port), Options, retry: true);
                     break;
                 case LinkKind.Simulated:
                     AddSimulatedBoard(address.Target);
@@ -131,41 +96,14 @@ public sealed partial class BoardManager
             }
         }
 
-        _started = true;
-        foreach (var slot in _slots)
-        {
-            slot.Start();
-        }
-
-        _scan?.Start();
-    }
-
-    private void Claim(string device)
-    {
-        lock (_claims)
-        {
-            _claims.Add(device);
-        }
-    }
-
-    private bool IsClaimed(string device)
-    {
-        lock (_claims)
-        {
-            return _claims.Contains(device);
-        }
+        _links.Start();
     }
 
     private void PumpLinks()
     {
-        if (!readInFrameWork || _stopped)
+        if (readInFrameWork)
         {
-            return;
-        }
-
-        for (var i = 0; i < _slots.Count; i++)
-        {
-            _slots[i].Pump();
+            _links.Pump();
         }
     }
 

@@ -14,7 +14,7 @@ public sealed partial class BoardManager
     private void Register(BoardConnection connection)
     {
         var board = connection.Device!;
-        if (_stopped)
+        if (_links.IsClosing)
         {
             connection.Link.Close();
             return;
@@ -121,7 +121,7 @@ public sealed partial class BoardManager
             // it gets every pin mode again, and the first non-zero write to each pin goes out.
             ForgetPinsSent();
         }
-        else if (tookPinMessages && !_stopped)
+        else if (tookPinMessages && !_links.IsClosing)
         {
             // Pin messages go to the first connected board, which is now one that has never had them: it gets
             // every pin mode first, and the first non-zero write to each pin goes out to it.

@@ -120,7 +120,7 @@ public sealed partial class BoardManager : Component
     public IReadOnlyList<BoardPin> Pins => _pins;
 
     /// <summary>The simulated boards this manager created for its "sim:NAME" links or <see cref="AddSimulatedBoard"/>.</summary>
-    public IReadOnlyList<SimulatedBoard> SimulatedBoards => _simulated;
+    public IReadOnlyList<SimulatedBoard> SimulatedBoards => _links.Simulated;
 
     /// <summary>Whether this manager is a second one in its scene and so does nothing.</summary>
     public bool IsIdle => _idle;

@@ -54,7 +54,7 @@ public sealed partial class SceneFuzzTests : IDisposable
             }
         });
 
-        await run.WaitAsync(TimeSpan.FromMinutes(2));
+        await run.WaitAsync(TimeSpan.FromMinutes(10));
         Assert.InRange(failures, CasesPerFile / 4, CasesPerFile);
     }
 

@@ -1,4 +1,3 @@
-using System.Reflection;
 using Wobble.Engine.Loop;
 
 namespace Wobble.Engine.Core;
@@ -7,7 +6,7 @@ namespace Wobble.Engine.Core;
 /// Drives component lifecycles and keeps, per hook and group, the list of components that override that hook,
 /// so the loop calls only components with work to do.
 /// </summary>
-internal sealed class ComponentRegistry
+internal sealed partial class ComponentRegistry
 {
     private const int Groups = 2;
 
@@ -32,16 +31,6 @@ internal sealed class ComponentRegistry
         }
     }
 
-    [Flags]
-    private enum HookMask
-    {
-        None = 0,
-        PhysicsStep = 1 << (int)FrameHook.PhysicsStep,
-        Frame = 1 << (int)FrameHook.Frame,
-        LateFrame = 1 << (int)FrameHook.LateFrame,
-        Contacts = 1 << HookList.RepeatingHooks,
-    }
-
     public HookList List(FrameHook hook, UpdateGroup group)
     {
         if ((uint)hook >= HookList.RepeatingHooks)
@@ -55,6 +44,11 @@ internal sealed class ComponentRegistry
     /// <summary>Takes a component out of one repeating hook's list for good (see <see cref="Component.SkipHook"/>).</summary>
     public void Skip(Component component, FrameHook hook)
     {
+        if ((uint)hook >= HookList.RepeatingHooks)
+        {
+            throw new ArgumentOutOfRangeException(nameof(hook), hook, "Only the repeating hooks (physics step, frame, late frame) can be skipped.");
+        }
+
         var bit = 1 << (int)hook;
         if ((component.SkippedHooks & bit) != 0)
         {
@@ -62,7 +56,7 @@ internal sealed class ComponentRegistry
         }
 
         component.SkippedHooks |= bit;
-        if (component.Registered && (uint)hook < HookList.RepeatingHooks)
+        if (component.Registered)
         {
             List(hook, component.Group).Remove(component);
         }
@@ -145,89 +139,6 @@ internal sealed class ComponentRegistry
         _game.Routines.StopAll(component);
         component.MarkDead();
         component.SceneObject.RemoveComponent(component);
-    }
-
-    /// <summary>Runs one hook of every registered, started component of a group, in registration order.</summary>
-    /// <remarks>
-    /// A component enabled since the latest starts is skipped: its start comes first, at the next start pass,
-    /// so it never sees a physics step or a late frame before it has started.
-    /// </remarks>
-    public void Run(FrameHook hook, UpdateGroup group)
-    {
-        var list = List(hook, group);
-        switch (hook)
-        {
-            case FrameHook.PhysicsStep:
-                RunPass<PhysicsStepCall>(list, hook, "OnPhysicsStep");
-                break;
-            case FrameHook.Frame:
-                RunPass<FrameCall>(list, hook, "OnFrame");
-                break;
-            default:
-                RunPass<LateFrameCall>(list, hook, "OnLateFrame");
-                break;
-        }
-    }
-
-    // One guarded region covers the whole pass rather than one per call; a hook that throws is reported and the
-    // pass goes on with the next component, or with the same one when it takes the failure over (see
-    // Component.OnHookFailed). Passes do not nest: each runs from the loop, one after another.
-    private void RunPass<TCall>(HookList list, FrameHook hook, string hookName)
-        where TCall : struct, IHookCall
-    {
-        list.BeginPass();
-        var from = 0;
-        while (from < list.Count)
-        {
-            try
-            {
-                from = CallEach<TCall>(list, from);
-            }
-            catch (Exception e)
-            {
-                var failed = list.HeldAt(_callingIndex)!;
-                from = _callingIndex + (TakeOver(failed, hook, e) ? 0 : 1);
-                if (from > _callingIndex)
-                {
-                    ReportFailure(failed, hookName, e);
-                }
-            }
-        }
-
-        list.EndPass();
-    }
-
-    private bool TakeOver(Component component, FrameHook hook, Exception failure)
-    {
-        try
-        {
-            return component.OnHookFailed(hook, failure);
-        }
-        catch (Exception e)
-        {
-            ReportFailure(component, nameof(Component.OnHookFailed), e);
-            return false;
-        }
-    }
-
-    private int CallEach<TCall>(HookList list, int from)
-        where TCall : struct, IHookCall
-    {
-        // The list does not grow or move during a pass: additions wait, removals only empty a slot.
-        var items = list.Items;
-        for (var i = from; i < items.Length; i++)
-        {
-            var component = items[i];
-            if (component is null || !component.Started)
-            {
-                continue;
-            }
-
-            _callingIndex = i;
-            default(TCall).Call(component);
-        }
-
-        return items.Length;
     }
 
     public void Guard(Component component, string hookName, Action<Component> call)
@@ -323,67 +234,6 @@ internal sealed class ComponentRegistry
         List(FrameHook.Frame, group).Remove(component);
         List(FrameHook.LateFrame, group).Remove(component);
         Guard(component, "OnDisable", static c => c.OnDisable());
-    }
-
-    private HookMask MaskOf(Type type)
-    {
-        if (_masks.TryGetValue(type, out var mask))
-        {
-            return mask;
-        }
-
-        mask = HookMask.None;
-        if (Overrides(type, nameof(Component.OnPhysicsStep)))
-        {
-            mask |= HookMask.PhysicsStep;
-        }
-
-        if (Overrides(type, nameof(Component.OnFrame)))
-        {
-            mask |= HookMask.Frame;
-        }
-
-        if (Overrides(type, nameof(Component.OnLateFrame)))
-        {
-            mask |= HookMask.LateFrame;
-        }
-
-        if (Overrides(type, nameof(Component.OnContactBegin), typeof(Physics.Contact))
-            || Overrides(type, nameof(Component.OnContactStay), typeof(Physics.Contact))
-            || Overrides(type, nameof(Component.OnContactEnd), typeof(Physics.Contact))
-            || Overrides(type, nameof(Component.OnParticleContact), typeof(SceneObject)))
-        {
-            mask |= HookMask.Contacts;
-        }
-
-        _masks[type] = mask;
-        return mask;
-    }
-
-    private static bool Overrides(Type type, string name, params Type[] parameters)
-    {
-        var method = type.GetMethod(name, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, parameters);
-        return method is not null && method.GetBaseDefinition().DeclaringType != method.DeclaringType;
-    }
-
-    private interface IHookCall
-    {
-        void Call(Component component);
-    }
-
-    private readonly struct PhysicsStepCall : IHookCall
-    {
-        public void Call(Component component) => component.OnPhysicsStep();
-    }
-
-    private readonly struct FrameCall : IHookCall
-    {
-        public void Call(Component component) => component.OnFrame();
-    }
-
-    private readonly struct LateFrameCall : IHookCall
-    {
-        public void Call(Component component) => component.OnLateFrame();
     }
 
     private sealed class BatchScope(ComponentRegistry owner) : IDisposable

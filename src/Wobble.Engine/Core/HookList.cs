@@ -14,8 +14,8 @@ namespace Wobble.Engine.Core;
 /// </remarks>
 internal sealed class HookList
 {
-    /// <summary>How many repeating hooks have lists: physics step, frame and late frame.</summary>
-    public const int RepeatingHooks = 3;
+    /// <summary>How many repeating hooks have lists: physics step, frame and late frame, the hooks before <see cref="FrameHook.Start"/>.</summary>
+    public const int RepeatingHooks = (int)FrameHook.LateFrame + 1;
 
     private readonly List<Component?> _items = [];
     private readonly List<Component> _pending = [];

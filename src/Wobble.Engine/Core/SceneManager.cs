@@ -6,11 +6,10 @@ namespace Wobble.Engine.Core;
 public sealed class SceneManager
 {
     /// <summary>The tag of the main camera's object.</summary>
-    public const string MainCameraTag = "MainCamera";
+    public const string MainCameraTag = CameraList.MainCameraTag;
 
     private readonly Game _game;
     private readonly List<Scene> _scenes = [];
-    private readonly List<Camera> _cameras = [];
 
     internal SceneManager(Game game) => _game = game;
 
@@ -24,24 +23,12 @@ public sealed class SceneManager
     public Func<Game, string, Scene>? SceneSource { get; set; }
 
     /// <summary>Every enabled camera with an active object, in the order they were enabled.</summary>
-    public IReadOnlyList<Camera> Cameras => _cameras;
+    public IReadOnlyList<Camera> Cameras => CameraList.All;
 
     /// <summary>The enabled camera whose object carries the tag "MainCamera", or null.</summary>
-    public Camera? MainCamera
-    {
-        get
-        {
-            foreach (var camera in _cameras)
-            {
-                if (camera.SceneObject.Tag == MainCameraTag && camera.IsActiveAndEnabled)
-                {
-                    return camera;
-                }
-            }
+    public Camera? MainCamera => CameraList.Main;
 
-            return null;
-        }
-    }
+    internal CameraList CameraList { get; } = new();
 
     /// <summary>Creates an empty loaded scene.</summary>
     public Scene CreateScene(string name)
@@ -135,14 +122,4 @@ public sealed class SceneManager
             scene.FindComponents(results, includeInactive);
         }
     }
-
-    internal void AddCamera(Camera camera)
-    {
-        if (!_cameras.Contains(camera))
-        {
-            _cameras.Add(camera);
-        }
-    }
-
-    internal void RemoveCamera(Camera camera) => _cameras.Remove(camera);
 }

@@ -118,10 +118,10 @@ public sealed class Camera : Component
     public Ray ViewportPointToRay(Vector3 viewportPoint) => ScreenPointToRay(ViewportToScreenPoint(viewportPoint));
 
     /// <inheritdoc />
-    protected internal override void OnEnable() => Game.Scenes.AddCamera(this);
+    protected internal override void OnEnable() => Game.Scenes.CameraList.Add(this);
 
     /// <inheritdoc />
-    protected internal override void OnDisable() => Game.Scenes.RemoveCamera(this);
+    protected internal override void OnDisable() => Game.Scenes.CameraList.Remove(this);
 
     private (float X, float Y) ToNormalized(float x, float y)
     {

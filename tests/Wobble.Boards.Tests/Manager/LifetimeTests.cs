@@ -22,4 +22,18 @@ public sealed class LifetimeTests
         Assert.False(sim.IsLinked);
         Assert.Contains("Board board on sim:board closed.", bench.Infos);
     }
+
+    [Fact]
+    public void AfterClosingNoLinkIsStartedWhetherItWasNamedInTheSettingsOrAddedLater()
+    {
+        var bench = new BoardBench(m => m.links = ["sim:named"]);
+        bench.Manager.CloseAll();
+        var later = bench.Manager.AddSimulatedBoard("later");
+
+        bench.Frame(5);
+
+        Assert.Empty(bench.Manager.Boards);
+        Assert.False(later.IsLinked);
+        Assert.DoesNotContain(bench.Manager.SimulatedBoards, b => b.IsLinked);
+    }
 }

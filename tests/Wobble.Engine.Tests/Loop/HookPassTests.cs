@@ -65,6 +65,20 @@ public sealed class HookPassTests
         Assert.Equal(1, skipper.LateFrames);
     }
 
+    [Theory]
+    [InlineData(FrameHook.Start)]
+    [InlineData((FrameHook)99)]
+    public void OnlyARepeatingHookCanBeSkippedAndARefusedSkipLeavesTheHooksRunning(FrameHook hook)
+    {
+        var skipper = _host.CreateObject("Skipper").AddComponent<LateSkipper>();
+
+        Assert.Throws<ArgumentOutOfRangeException>(() => skipper.Skip(hook));
+        _host.Step(2, 0.02f);
+
+        Assert.Equal(2, skipper.Frames);
+        Assert.Equal(2, skipper.Steps);
+    }
+
     [Fact]
     public void AComponentThatTakesItsFailureOverIsCalledAgainAtOnceAndCarriesOn()
     {
@@ -85,6 +99,8 @@ public sealed class HookPassTests
         public int Steps { get; private set; }
 
         public int LateFrames { get; private set; }
+
+        public void Skip(FrameHook hook) => SkipHook(hook);
 
         protected internal override void OnPhysicsStep() => Steps++;
 

@@ -22,6 +22,8 @@ namespace Wobble.Gameplay.Motion;
 [Category(DesignerCategory.SceneObject)]
 public sealed partial class ObjectMotionFx : StateAction
 {
+    private ActionWarning _warning;
+
     /// <summary>The single-precision π the formulas use.</summary>
     public const float Pi = 3.1415927f;
 
@@ -143,6 +145,11 @@ public sealed partial class ObjectMotionFx : StateAction
     public override void onStateEnter()
     {
         var target = sceneItem.Resolve(Machine);
+        if (target is null)
+        {
+            _warning.Once(this, "sceneItem resolves to no object");
+        }
+
         _objTransform = target?.Transform;
         _shakeTime = setTime.Value;
         if (target is not null)

@@ -20,6 +20,8 @@ namespace Wobble.Gameplay.Motion;
 [Category(DesignerCategory.Transform)]
 public sealed partial class ObjectTimeRewind : StateAction
 {
+    private ActionWarning _warning;
+
     // Samples, oldest first: entry k of each list is sample k.
     private List<Vector3> _positionVal = [];
     private List<Vector3> _rotationVal = [];
@@ -137,6 +139,11 @@ public sealed partial class ObjectTimeRewind : StateAction
     {
         _newTimeScale += Time.DeltaTime;
         _go = sceneItem.Resolve(Machine);
+        if (_go is null)
+        {
+            _warning.Once(this, "sceneItem resolves to no object");
+        }
+
         if (is2D.Value)
         {
             _rb2d = _go?.GetComponent<RigidBody2D>();

@@ -1,13 +1,12 @@
-using Wobble.StateMachines;
-
-namespace Wobble.Gameplay.Physics;
+namespace Wobble.StateMachines;
 
 /// <summary>
 /// The one warning an action writes when its input cannot work (no object, no body, no target): once per
 /// action instance, naming the action, its machine and its object, so a broken scene says what is wrong
-/// without flooding the log every step.
+/// without flooding the log every step. Every action whose failure handling is otherwise open uses it, so
+/// actions of every subsystem report a broken setup alike.
 /// </summary>
-internal struct ActionWarning
+public struct ActionWarning
 {
     private bool _written;
 

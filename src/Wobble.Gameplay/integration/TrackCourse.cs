@@ -1,5 +1,4 @@
 using Wobble.Engine.Core;
-using Wobble.Gameplay.Physics;
 using Wobble.StateMachines;
 using Wobble.StateMachines.Design;
 using Wobble.StateMachines.Events;

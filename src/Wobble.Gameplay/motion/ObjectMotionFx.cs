@@ -22,6 +22,8 @@ namespace Wobble.Gameplay.Motion;
 [Category(DesignerCategory.SceneObject)]
 public sealed partial class ObjectMotionFx : StateAction
 {
+    private ActionWarning _warning;
+
     /// <summary>The single-precision π the formulas use.</summary>
     public const float Pi = 3.1415927f;
 
@@ -144,6 +146,11 @@ public sealed partial class ObjectMotionFx : StateAction
     {
         var target = sceneItem.Resolve(Machine);
         _objTransform = target?.Transform;
+        if (target is null)
+        {
+            _warning.Once(this, "sceneItem resolves to no object");
+        }
+
         _shakeTime = setTime.Value;
         if (target is not null)
         {

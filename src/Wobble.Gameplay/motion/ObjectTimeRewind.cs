@@ -20,6 +20,8 @@ namespace Wobble.Gameplay.Motion;
 [Category(DesignerCategory.Transform)]
 public sealed partial class ObjectTimeRewind : StateAction
 {
+    private ActionWarning _warning;
+
     // Samples, oldest first: entry k of each list is sample k.
     private List<Vector3> _positionVal = [];
     private List<Vector3> _rotationVal = [];
@@ -144,6 +146,15 @@ public sealed partial class ObjectTimeRewind : StateAction
         else
         {
             _rb = _go?.GetComponent<RigidBody>();
+        }
+
+        if (_go is null)
+        {
+            _warning.Once(this, "sceneItem resolves to no object");
+        }
+        else if (is2D.Value ? _rb2d is null : _rb is null)
+        {
+            _warning.Once(this, _go.Name, is2D.Value ? "has no RigidBody2D" : "has no RigidBody");
         }
     }
 

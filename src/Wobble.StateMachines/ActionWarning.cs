@@ -1,13 +1,12 @@
-using Wobble.StateMachines;
-
-namespace Wobble.Gameplay.Physics;
+namespace Wobble.StateMachines;
 
 /// <summary>
 /// The one warning an action writes when its input cannot work (no object, no body, no target): once per
 /// action instance, naming the action, its machine and its object, so a broken scene says what is wrong
-/// without flooding the log every step.
+/// without flooding the log every step. Actions whose failure handling is not laid down use it: held in a field
+/// of the action, it keeps for the action's life.
 /// </summary>
-internal struct ActionWarning
+public struct ActionWarning
 {
     private bool _written;
 

@@ -3,8 +3,8 @@ namespace Wobble.StateMachines;
 /// <summary>
 /// The one warning an action writes when its input cannot work (no object, no body, no target): once per
 /// action instance, naming the action, its machine and its object, so a broken scene says what is wrong
-/// without flooding the log every step. Actions whose failure handling is not laid down use it: held in a field
-/// of the action, it keeps for the action's life.
+/// without flooding the log every step. Every action whose failure handling is otherwise open uses it, so
+/// actions of every subsystem report a broken setup alike.
 /// </summary>
 public struct ActionWarning
 {

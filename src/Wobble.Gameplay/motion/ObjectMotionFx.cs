@@ -145,12 +145,12 @@ public sealed partial class ObjectMotionFx : StateAction
     public override void onStateEnter()
     {
         var target = sceneItem.Resolve(Machine);
-        _objTransform = target?.Transform;
         if (target is null)
         {
             _warning.Once(this, "sceneItem resolves to no object");
         }
 
+        _objTransform = target?.Transform;
         _shakeTime = setTime.Value;
         if (target is not null)
         {

@@ -139,6 +139,11 @@ public sealed partial class ObjectTimeRewind : StateAction
     {
         _newTimeScale += Time.DeltaTime;
         _go = sceneItem.Resolve(Machine);
+        if (_go is null)
+        {
+            _warning.Once(this, "sceneItem resolves to no object");
+        }
+
         if (is2D.Value)
         {
             _rb2d = _go?.GetComponent<RigidBody2D>();
@@ -148,11 +153,7 @@ public sealed partial class ObjectTimeRewind : StateAction
             _rb = _go?.GetComponent<RigidBody>();
         }
 
-        if (_go is null)
-        {
-            _warning.Once(this, "sceneItem resolves to no object");
-        }
-        else if (is2D.Value ? _rb2d is null : _rb is null)
+        if (_go is not null && (is2D.Value ? _rb2d is null : _rb is null))
         {
             _warning.Once(this, _go.Name, is2D.Value ? "has no RigidBody2D" : "has no RigidBody");
         }

@@ -2,9 +2,6 @@ using Wobble.Engine.Core;
 
 namespace Wobble.StateMachines;
 
-/// <summary>One line of a machine's action log.</summary>
-public readonly record struct ActionLogEntry(int Frame, float Time, string State, string Action, LogLevel Level, string Text);
-
 /// <summary>
 /// The per-machine log that actions write to; it records a line only while the runtime's logging is on, and
 /// keeps the latest lines.

@@ -2,22 +2,6 @@ using System.Globalization;
 
 namespace Wobble.Boards.Links;
 
-/// <summary>What kind of link a link setting names.</summary>
-public enum LinkKind
-{
-    /// <summary>Every serial device that looks like a board, probed with the identity handshake.</summary>
-    SerialScan,
-
-    /// <summary>One named serial device.</summary>
-    Serial,
-
-    /// <summary>A TCP host and port.</summary>
-    Tcp,
-
-    /// <summary>A simulated board in the process.</summary>
-    Simulated,
-}
-
 /// <summary>
 /// One link setting of the manager: "serial:auto", "serial:auto@9600", "serial:/dev/ttyACM0@115200",
 /// "serial:COM3", "tcp://127.0.0.1:5151" or "sim:NAME".

@@ -5,19 +5,6 @@ using Wobble.Endpoint.Storage;
 
 namespace Wobble.Endpoint.Security;
 
-/// <summary>What a login attempt came to.</summary>
-public enum LoginResult
-{
-    /// <summary>The user name and password match an account.</summary>
-    Accepted,
-
-    /// <summary>No account has that user name and password.</summary>
-    Refused,
-
-    /// <summary>Too many recent failures from that address for that user name; the password was not even checked.</summary>
-    Throttled,
-}
-
 /// <summary>
 /// Checks user names and passwords against the accounts' slow hashes and limits failed attempts per user name and
 /// client address, counted in the database so that every endpoint process sees the same count.

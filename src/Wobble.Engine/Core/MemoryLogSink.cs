@@ -1,8 +1,5 @@
 namespace Wobble.Engine.Core;
 
-/// <summary>One line kept by a <see cref="MemoryLogSink"/>.</summary>
-public readonly record struct LogEntry(LogLevel Level, string Text);
-
 /// <summary>Keeps log lines in memory, for tests and the in-game console.</summary>
 public sealed class MemoryLogSink : ILogSink
 {

@@ -5,16 +5,3 @@ namespace Wobble.Engine.Graphics;
 
 /// <summary>One shape of a gizmo pass: a sphere at <see cref="From"/>, or a line from <see cref="From"/> to <see cref="To"/>.</summary>
 public readonly record struct GizmoShape(GizmoShapeKind Kind, Vector3 From, Vector3 To, float Radius, Color Color);
-
-/// <summary>The kinds of gizmo shapes.</summary>
-public enum GizmoShapeKind
-{
-    /// <summary>A solid sphere.</summary>
-    Sphere,
-
-    /// <summary>A sphere's outline.</summary>
-    WireSphere,
-
-    /// <summary>A straight line.</summary>
-    Line,
-}

@@ -166,10 +166,3 @@ public enum Key
     /// <summary>The back quote (`) key, left of 1.</summary>
     BackQuote,
 }
-
-/// <summary>Facts about <see cref="Key"/> values.</summary>
-public static class Keys
-{
-    /// <summary>One more than the highest key value, for arrays indexed by key.</summary>
-    public const int Count = (int)Key.BackQuote + 1;
-}

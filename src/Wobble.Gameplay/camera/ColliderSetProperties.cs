@@ -11,7 +11,7 @@ namespace Wobble.Gameplay.Camera;
 /// unset values leave their setting as it is. Listed under camera.
 /// </summary>
 [Category(DesignerCategory.Camera)]
-public sealed class ColliderSetProperties : StateAction
+public sealed class ColliderSetProperties : EveryFrameAction
 {
     // The lookup is kept for as long as the object stays the same.
     private SceneObject? _cachedObject;
@@ -47,9 +47,6 @@ public sealed class ColliderSetProperties : StateAction
     /// <summary>The distance from the target that scores a shot best; 0 leaves it out.</summary>
     public FloatParam optimalTargetDistance = FloatParam.None;
 
-    /// <summary>Apply again on every frame.</summary>
-    public bool everyFrame;
-
     /// <inheritdoc />
     public override void resetParameters()
     {
@@ -67,17 +64,7 @@ public sealed class ColliderSetProperties : StateAction
     }
 
     /// <inheritdoc />
-    public override void onStateEnter()
-    {
-        Apply();
-        if (!everyFrame)
-        {
-            finish();
-        }
-    }
-
-    /// <inheritdoc />
-    public override void onFrame() => Apply();
+    protected override void Act() => Apply();
 
     private void Apply()
     {

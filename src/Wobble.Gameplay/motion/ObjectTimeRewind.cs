@@ -152,6 +152,11 @@ public sealed partial class ObjectTimeRewind : StateAction
         {
             _rb = _go?.GetComponent<RigidBody>();
         }
+
+        if (_go is not null && (is2D.Value ? _rb2d is null : _rb is null))
+        {
+            _warning.Once(this, _go.Name, is2D.Value ? "has no RigidBody2D" : "has no RigidBody");
+        }
     }
 
     /// <inheritdoc />

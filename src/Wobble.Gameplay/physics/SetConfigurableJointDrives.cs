@@ -11,7 +11,7 @@ namespace Wobble.Gameplay.Physics;
 /// entry or every frame. Listed under physics.
 /// </summary>
 [Category(DesignerCategory.Physics)]
-public sealed class SetConfigurableJointDrives : StateAction
+public sealed class SetConfigurableJointDrives : EveryFrameAction
 {
     /// <summary>The default maximum force: 3.402823e38, two steps below the largest finite float.</summary>
     public static readonly float DefaultMaximumForce = BitConverter.Int32BitsToSingle(0x7F7FFFFD);
@@ -36,9 +36,6 @@ public sealed class SetConfigurableJointDrives : StateAction
 
     /// <summary>The largest force (or torque) the drive may apply.</summary>
     public FloatParam maximumForce = DefaultMaximumForce;
-
-    /// <summary>Repeat on every frame.</summary>
-    public bool everyFrame;
 
     /// <summary>The drives of a configurable joint.</summary>
     public enum Drives
@@ -75,17 +72,7 @@ public sealed class SetConfigurableJointDrives : StateAction
     }
 
     /// <inheritdoc />
-    public override void onStateEnter()
-    {
-        DoAction();
-        if (!everyFrame)
-        {
-            finish();
-        }
-    }
-
-    /// <inheritdoc />
-    public override void onFrame() => DoAction();
+    protected override void Act() => DoAction();
 
     private void DoAction()
     {

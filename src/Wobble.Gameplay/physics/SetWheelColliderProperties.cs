@@ -10,7 +10,7 @@ namespace Wobble.Gameplay.Physics;
 /// or every frame; unset values keep the wheel's own. Listed under physics.
 /// </summary>
 [Category(DesignerCategory.Physics)]
-public sealed class SetWheelColliderProperties : StateAction
+public sealed class SetWheelColliderProperties : EveryFrameAction
 {
     private ActionWarning _warning;
     private RangeWarnings _ranges;
@@ -45,9 +45,6 @@ public sealed class SetWheelColliderProperties : StateAction
     /// <summary>Values for the sideways friction curve.</summary>
     public WheelFrictionCurveSettings sidewaysFriction = NewCurve();
 
-    /// <summary>Repeat on every frame.</summary>
-    public bool everyFrame;
-
     /// <inheritdoc />
     public override void resetParameters()
     {
@@ -72,15 +69,11 @@ public sealed class SetWheelColliderProperties : StateAction
         }
 
         _wc = target?.GetComponent<WheelCollider>();
-        _setProperties();
-        if (!everyFrame)
-        {
-            finish();
-        }
+        base.onStateEnter();
     }
 
     /// <inheritdoc />
-    public override void onFrame() => _setProperties();
+    protected override void Act() => _setProperties();
 
     private static WheelFrictionCurveSettings NewCurve()
     {

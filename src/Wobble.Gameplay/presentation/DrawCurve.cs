@@ -13,7 +13,7 @@ namespace Wobble.Gameplay.Presentation;
 /// (replacing the one of the previous entry). Listed under effects.
 /// </summary>
 [Category(DesignerCategory.Effects)]
-public sealed class DrawCurve : StateAction
+public sealed class DrawCurve : EveryFrameAction
 {
     /// <summary>The name of the line object the action makes.</summary>
     public const string LineObjectName = "FSM draw line";
@@ -48,9 +48,6 @@ public sealed class DrawCurve : StateAction
 
     /// <summary>How many points are sampled along the curve; 0 or below draws none.</summary>
     public IntParam numberOfPoints = 10;
-
-    /// <summary>Whether the curve is drawn again on every frame, following the objects.</summary>
-    public bool everyFrame;
 
     /// <summary>Receives the line object made on state entry.</summary>
     public ObjectParam goLineRenderer = ObjectParam.None;
@@ -96,15 +93,11 @@ public sealed class DrawCurve : StateAction
             _renderer.Material = new Material(additive);
         }
 
-        Draw();
-        if (!everyFrame)
-        {
-            finish();
-        }
+        base.onStateEnter();
     }
 
     /// <inheritdoc />
-    public override void onFrame() => Draw();
+    protected override void Act() => Draw();
 
     private void Draw()
     {

@@ -9,11 +9,11 @@ namespace Wobble.Gameplay.Presentation;
 
 /// <summary>
 /// Writes up to three numbers ({0} to {2}) and a text ({3}) into a UI text through a composite format ("{0:0.0} m/s"). Every frame when
-/// <see cref="everyFrame"/> is set, but the text is built again only when a number changes by
+/// <see cref="EveryFrameAction.everyFrame"/> is set, but the text is built again only when a number changes by
 /// <see cref="step"/> or more, so a steady readout makes no garbage. Listed under effects.
 /// </summary>
 [Category(DesignerCategory.UI)]
-public sealed class SetUiText : StateAction
+public sealed class SetUiText : EveryFrameAction
 {
     private CompositeFormat? _format;
     private string _formatText = "";
@@ -43,9 +43,6 @@ public sealed class SetUiText : StateAction
     /// <summary>The smallest change that is shown; 0 shows every change.</summary>
     public FloatParam step = 0f;
 
-    /// <summary>Write again every frame instead of once.</summary>
-    public bool everyFrame;
-
     /// <inheritdoc />
     public override void resetParameters()
     {
@@ -64,15 +61,11 @@ public sealed class SetUiText : StateAction
     {
         _a = _b = _c = float.NaN;
         _text = null;
-        Apply();
-        if (!everyFrame)
-        {
-            finish();
-        }
+        base.onStateEnter();
     }
 
     /// <inheritdoc />
-    public override void onFrame() => Apply();
+    protected override void Act() => Apply();
 
     private void Apply()
     {

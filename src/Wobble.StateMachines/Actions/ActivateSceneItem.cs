@@ -6,7 +6,7 @@ namespace Wobble.StateMachines.Actions;
 
 /// <summary>Switches an object on or off, and with <see cref="recursive"/> its descendants too.</summary>
 [Category(DesignerCategory.SceneObject)]
-public sealed class ActivateSceneItem : StateAction
+public sealed class ActivateSceneItem : EveryFrameAction
 {
     private SceneObject? _changed;
 
@@ -22,9 +22,6 @@ public sealed class ActivateSceneItem : StateAction
     /// <summary>Put the object back as it was when the state is left.</summary>
     public bool resetOnExit;
 
-    /// <summary>Apply again every frame.</summary>
-    public bool everyFrame;
-
     /// <inheritdoc />
     public override void resetParameters()
     {
@@ -36,17 +33,7 @@ public sealed class ActivateSceneItem : StateAction
     }
 
     /// <inheritdoc />
-    public override void onStateEnter()
-    {
-        Apply();
-        if (!everyFrame)
-        {
-            finish();
-        }
-    }
-
-    /// <inheritdoc />
-    public override void onFrame() => Apply();
+    protected override void Act() => Apply();
 
     /// <inheritdoc />
     public override void onStateExit()

@@ -6,7 +6,7 @@ namespace Wobble.StateMachines.Actions;
 
 /// <summary>Sends one event when a flag is true and another when it is false. Once on entry, or every frame.</summary>
 [Category(DesignerCategory.StateMachine)]
-public sealed class BoolTest : StateAction
+public sealed class BoolTest : EveryFrameAction
 {
     /// <summary>The flag tested.</summary>
     public BoolParam boolVariable = false;
@@ -16,9 +16,6 @@ public sealed class BoolTest : StateAction
 
     /// <summary>Sent when the flag is false.</summary>
     public EventRef isFalse = EventRef.Empty;
-
-    /// <summary>Test again every frame instead of once.</summary>
-    public bool everyFrame;
 
     /// <inheritdoc />
     public override void resetParameters()
@@ -30,17 +27,7 @@ public sealed class BoolTest : StateAction
     }
 
     /// <inheritdoc />
-    public override void onStateEnter()
-    {
-        Test();
-        if (!everyFrame)
-        {
-            finish();
-        }
-    }
-
-    /// <inheritdoc />
-    public override void onFrame() => Test();
+    protected override void Act() => Test();
 
     private void Test() => SendEvent(boolVariable.Value ? isTrue : isFalse);
 }

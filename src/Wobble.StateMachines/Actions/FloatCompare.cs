@@ -9,7 +9,7 @@ namespace Wobble.StateMachines.Actions;
 /// greater than. Once on entry, or every frame.
 /// </summary>
 [Category(DesignerCategory.StateMachine)]
-public sealed class FloatCompare : StateAction
+public sealed class FloatCompare : EveryFrameAction
 {
     /// <summary>The value compared.</summary>
     public FloatParam float1 = 0f;
@@ -29,9 +29,6 @@ public sealed class FloatCompare : StateAction
     /// <summary>Sent when the first is greater than the second by more than the tolerance.</summary>
     public EventRef greaterThan = EventRef.Empty;
 
-    /// <summary>Compare again every frame instead of once.</summary>
-    public bool everyFrame;
-
     /// <inheritdoc />
     public override void resetParameters()
     {
@@ -45,17 +42,7 @@ public sealed class FloatCompare : StateAction
     }
 
     /// <inheritdoc />
-    public override void onStateEnter()
-    {
-        Compare();
-        if (!everyFrame)
-        {
-            finish();
-        }
-    }
-
-    /// <inheritdoc />
-    public override void onFrame() => Compare();
+    protected override void Act() => Compare();
 
     private void Compare()
     {

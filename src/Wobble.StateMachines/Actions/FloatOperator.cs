@@ -5,7 +5,7 @@ namespace Wobble.StateMachines.Actions;
 
 /// <summary>Stores the result of an operation on two floats, once or every frame.</summary>
 [Category(DesignerCategory.Math)]
-public sealed class FloatOperator : StateAction
+public sealed class FloatOperator : EveryFrameAction
 {
     /// <summary>The first operand.</summary>
     public FloatParam float1 = 0f;
@@ -19,9 +19,6 @@ public sealed class FloatOperator : StateAction
     /// <summary>Receives the result.</summary>
     public FloatParam storeResult = FloatParam.None;
 
-    /// <summary>Work again every frame instead of once.</summary>
-    public bool everyFrame;
-
     /// <inheritdoc />
     public override void resetParameters()
     {
@@ -33,17 +30,7 @@ public sealed class FloatOperator : StateAction
     }
 
     /// <inheritdoc />
-    public override void onStateEnter()
-    {
-        Apply();
-        if (!everyFrame)
-        {
-            finish();
-        }
-    }
-
-    /// <inheritdoc />
-    public override void onFrame() => Apply();
+    protected override void Act() => Apply();
 
     private void Apply()
     {

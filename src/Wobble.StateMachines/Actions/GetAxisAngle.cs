@@ -9,7 +9,7 @@ namespace Wobble.StateMachines.Actions;
 /// with the defaults, how far the object leans away from upright. Once on entry, or every frame.
 /// </summary>
 [Category(DesignerCategory.Math)]
-public sealed class GetAxisAngle : StateAction
+public sealed class GetAxisAngle : EveryFrameAction
 {
     /// <summary>The object measured.</summary>
     public OwnerOrObject sceneItem = OwnerOrObject.Owner;
@@ -23,9 +23,6 @@ public sealed class GetAxisAngle : StateAction
     /// <summary>Receives the angle, 0 to 180 degrees.</summary>
     public FloatParam storeAngle = FloatParam.None;
 
-    /// <summary>Measure again every frame instead of once.</summary>
-    public bool everyFrame;
-
     /// <inheritdoc />
     public override void resetParameters()
     {
@@ -37,17 +34,7 @@ public sealed class GetAxisAngle : StateAction
     }
 
     /// <inheritdoc />
-    public override void onStateEnter()
-    {
-        Measure();
-        if (!everyFrame)
-        {
-            finish();
-        }
-    }
-
-    /// <inheritdoc />
-    public override void onFrame() => Measure();
+    protected override void Act() => Measure();
 
     private void Measure()
     {

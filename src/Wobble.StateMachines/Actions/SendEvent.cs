@@ -6,7 +6,7 @@ namespace Wobble.StateMachines.Actions;
 
 /// <summary>Sends an event to a target, at once or after a delay in seconds.</summary>
 [Category(DesignerCategory.StateMachine)]
-public sealed class SendEvent : StateAction
+public sealed class SendEvent : EveryFrameAction
 {
     /// <summary>Where the event goes.</summary>
     public EventTargetRef eventTarget = EventTargetRef.Self;
@@ -16,9 +16,6 @@ public sealed class SendEvent : StateAction
 
     /// <summary>Seconds to wait before the event arrives; below 0.001 it is sent at once.</summary>
     public FloatParam delay = 0f;
-
-    /// <summary>Send again every frame instead of once.</summary>
-    public bool everyFrame;
 
     /// <inheritdoc />
     public override void resetParameters()
@@ -30,17 +27,7 @@ public sealed class SendEvent : StateAction
     }
 
     /// <inheritdoc />
-    public override void onStateEnter()
-    {
-        Send();
-        if (!everyFrame)
-        {
-            finish();
-        }
-    }
-
-    /// <inheritdoc />
-    public override void onFrame() => Send();
+    protected override void Act() => Send();
 
     private void Send()
     {

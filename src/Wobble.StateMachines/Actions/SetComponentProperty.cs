@@ -13,7 +13,7 @@ namespace Wobble.StateMachines.Actions;
 /// every frame. The setter is compiled when the component is first found, so every frame after is plain code.
 /// </summary>
 [Category(DesignerCategory.SceneObject)]
-public sealed class SetComponentProperty : StateAction
+public sealed class SetComponentProperty : EveryFrameAction
 {
     private SceneObject? _resolvedObject;
     private Component? _component;
@@ -46,9 +46,6 @@ public sealed class SetComponentProperty : StateAction
     /// <summary>The value for a vector member.</summary>
     public Vector3Param vector3Value = Vector3Param.None;
 
-    /// <summary>Set again every frame instead of once.</summary>
-    public bool everyFrame;
-
     /// <inheritdoc />
     public override void resetParameters()
     {
@@ -63,17 +60,7 @@ public sealed class SetComponentProperty : StateAction
     }
 
     /// <inheritdoc />
-    public override void onStateEnter()
-    {
-        Apply();
-        if (!everyFrame)
-        {
-            finish();
-        }
-    }
-
-    /// <inheritdoc />
-    public override void onFrame() => Apply();
+    protected override void Act() => Apply();
 
     /// <inheritdoc />
     public override string checkForErrors() =>

@@ -8,7 +8,7 @@ namespace Wobble.StateMachines.Actions;
 /// space or relative to the parent. Once on entry, or every frame.
 /// </summary>
 [Category(DesignerCategory.Transform)]
-public sealed class SetRotation : StateAction
+public sealed class SetRotation : EveryFrameAction
 {
     /// <summary>The object turned.</summary>
     public OwnerOrObject sceneItem = OwnerOrObject.Owner;
@@ -25,9 +25,6 @@ public sealed class SetRotation : StateAction
     /// <summary>Whether the angles are relative to the parent instead of the world.</summary>
     public bool local;
 
-    /// <summary>Set again every frame instead of once.</summary>
-    public bool everyFrame;
-
     /// <inheritdoc />
     public override void resetParameters()
     {
@@ -40,17 +37,7 @@ public sealed class SetRotation : StateAction
     }
 
     /// <inheritdoc />
-    public override void onStateEnter()
-    {
-        Apply();
-        if (!everyFrame)
-        {
-            finish();
-        }
-    }
-
-    /// <inheritdoc />
-    public override void onFrame() => Apply();
+    protected override void Act() => Apply();
 
     private void Apply()
     {

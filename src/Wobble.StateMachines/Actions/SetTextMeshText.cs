@@ -6,16 +6,13 @@ namespace Wobble.StateMachines.Actions;
 
 /// <summary>Sets the text of an object's 3D text. Once on entry, or every frame.</summary>
 [Category(DesignerCategory.Effects)]
-public sealed class SetTextMeshText : StateAction
+public sealed class SetTextMeshText : EveryFrameAction
 {
     /// <summary>The object whose text mesh is changed.</summary>
     public OwnerOrObject sceneItem = OwnerOrObject.Owner;
 
     /// <summary>The text shown.</summary>
     public StringParam text = "";
-
-    /// <summary>Set again every frame instead of once.</summary>
-    public bool everyFrame;
 
     /// <inheritdoc />
     public override void resetParameters()
@@ -26,17 +23,7 @@ public sealed class SetTextMeshText : StateAction
     }
 
     /// <inheritdoc />
-    public override void onStateEnter()
-    {
-        Apply();
-        if (!everyFrame)
-        {
-            finish();
-        }
-    }
-
-    /// <inheritdoc />
-    public override void onFrame() => Apply();
+    protected override void Act() => Apply();
 
     private void Apply()
     {

@@ -13,9 +13,11 @@ namespace Wobble.Gameplay.Integration;
 public abstract class PoolItemCount : StateAction
 {
     /// <summary>The template (or a copy) of the item, looked up by its name; required, and kept as it is when the parameters are reset.</summary>
+    [Required]
     public ObjectParam item = ObjectParam.None;
 
     /// <summary>Receives the count; required.</summary>
+    [Required]
     public IntParam intVariable = 0;
 
     /// <inheritdoc />

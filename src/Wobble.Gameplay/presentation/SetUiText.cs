@@ -21,6 +21,10 @@ public sealed class SetUiText : EveryFrameAction
     private float _b = float.NaN;
     private float _c = float.NaN;
     private string? _text;
+    private string[] _built = [];
+    private float _builtB;
+    private float _builtC;
+    private string? _builtText;
 
     /// <summary>The object whose UI text is written.</summary>
     public OwnerOrObject sceneItem = OwnerOrObject.Owner;
@@ -43,6 +47,12 @@ public sealed class SetUiText : EveryFrameAction
     /// <summary>The smallest change that is shown; 0 shows every change.</summary>
     public FloatParam step = 0f;
 
+    /// <summary>
+    /// How many texts to build on entry, for the first value at 0, <see cref="step"/>, 2 × step, … (the others as they
+    /// are then): a readout that climbs through them then shows them without building text as it runs. 0 builds none.
+    /// </summary>
+    public IntParam prebuilt = 0;
+
     /// <inheritdoc />
     public override void resetParameters()
     {
@@ -53,6 +63,7 @@ public sealed class SetUiText : EveryFrameAction
         value2 = 0f;
         text0 = "";
         step = 0f;
+        prebuilt = 0;
         everyFrame = false;
     }
 
@@ -61,6 +72,7 @@ public sealed class SetUiText : EveryFrameAction
     {
         _a = _b = _c = float.NaN;
         _text = null;
+        Prebuild();
         base.onStateEnter();
     }
 
@@ -84,27 +96,76 @@ public sealed class SetUiText : EveryFrameAction
             return;
         }
 
-        var formatText = format.Value;
-        if (_format is null || !ReferenceEquals(formatText, _formatText))
+        if (!TryParse(format.Value))
         {
-            try
-            {
-                _format = CompositeFormat.Parse(formatText);
-                _formatText = formatText;
-            }
-            catch (FormatException)
-            {
-                Machine.Game.Log.Error($"SetUiText in machine \"{Machine.Name}\" on {Owner.Name}: format \"{formatText}\" is not a composite format");
-                finish();
-                return;
-            }
+            finish();
+            return;
         }
 
         _a = a;
         _b = b;
         _c = c;
         _text = words;
-        text.Value = string.Format(CultureInfo.InvariantCulture, _format, a, b, c, words);
+        text.Value = Built(a, b, c, words, least) ?? string.Format(CultureInfo.InvariantCulture, _format!, a, b, c, words);
+    }
+
+    /// <summary>Parses the format when it is new; false, with one error line, when it is not a composite format.</summary>
+    private bool TryParse(string formatText)
+    {
+        if (_format is not null && ReferenceEquals(formatText, _formatText))
+        {
+            return true;
+        }
+
+        try
+        {
+            _format = CompositeFormat.Parse(formatText);
+            _formatText = formatText;
+            return true;
+        }
+        catch (FormatException)
+        {
+            _format = null;
+            Machine.Game.Log.Error($"SetUiText in machine \"{Machine.Name}\" on {Owner.Name}: format \"{formatText}\" is not a composite format");
+            return false;
+        }
+    }
+
+    /// <summary>Builds the texts of the first value's first steps, with the other values as they are now.</summary>
+    private void Prebuild()
+    {
+        var count = prebuilt.Value;
+        var least = step.Value;
+        if (count <= 0 || least <= 0f || !TryParse(format.Value))
+        {
+            _built = [];
+            return;
+        }
+
+        _builtB = value1.Value;
+        _builtC = value2.Value;
+        _builtText = text0.Value;
+        if (_built.Length != count)
+        {
+            _built = new string[count];
+        }
+
+        for (var i = 0; i < count; i++)
+        {
+            _built[i] = string.Format(CultureInfo.InvariantCulture, _format!, i * least, _builtB, _builtC, _builtText);
+        }
+    }
+
+    /// <summary>The prebuilt text for the values, or null when they are not among those built.</summary>
+    private string? Built(float a, float b, float c, string words, float least)
+    {
+        if (_built.Length == 0 || b != _builtB || c != _builtC || !ReferenceEquals(words, _builtText))
+        {
+            return null;
+        }
+
+        var index = MathF.Round(a / least);
+        return index >= 0f && index < _built.Length ? _built[(int)index] : null;
     }
 
     private static bool Same(float now, float shown, float least) =>

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Wobble.Engine.Math;
+using Rotation = Wobble.Engine.Math.Rotation;
 using Wobble.Engine.Physics;
 using Wobble.StateMachines;
 using Wobble.StateMachines.Design;
@@ -187,7 +188,8 @@ public sealed class BalanceUnicycle : StateAction
         var frame = Frame.Of(_body.Rotation);
         var speed = Vector3.Dot(_body.Velocity, frame.Forward);
         var acceleration = _hasLastSpeed ? (speed - _lastSpeed) / dt : 0f;
-        var crash = _hasLastSpeed && _lastSpeed - speed > crashSpeedDrop.Value;
+        var drop = _hasLastSpeed ? _lastSpeed - speed : 0f;
+        var crash = drop > crashSpeedDrop.Value;
         _lastSpeed = speed;
         _hasLastSpeed = true;
 
@@ -195,6 +197,8 @@ public sealed class BalanceUnicycle : StateAction
         var steerInput = System.Math.Clamp(steer.Value, -1f, 1f);
         var pedalInput = System.Math.Clamp(pedal.Value, -1f, 1f);
 
+        // The pitch and roll are the action's own: it carries them on from the body's pose and puts the body back
+        // in the pose they make, so the wheel's drive and the solver do not tip the rider behind the game's back.
         var pitchAcceleration = (instability.Value * MathF.Sin(frame.Pitch))
             + (leanInput * leanAcceleration.Value)
             - (damping.Value * _pitchRate)
@@ -204,13 +208,17 @@ public sealed class BalanceUnicycle : StateAction
         if (crash)
         {
             // A sudden stop carries the rider on over the wheel.
-            _pitchRate += (_lastSpeed - speed + crashSpeedDrop.Value) * 0.8f;
+            _pitchRate += drop * 0.8f;
         }
 
         var rollTarget = steerInput * turnLean.Value / Degrees;
         _rollRate += ((24f * (rollTarget - frame.Roll)) - (8f * _rollRate)) * dt;
         var yawRate = steerInput * steerRate.Value / Degrees;
-
+        var newPitch = frame.Pitch + (_pitchRate * dt);
+        var newRoll = frame.Roll + (_rollRate * dt);
+        var heading = Frame.Heading(frame.Forward, yawRate * dt);
+        _body.Rotation = Frame.Pose(heading, newPitch, newRoll);
+        frame = Frame.Of(_body.Rotation);
         _body.AngularVelocity = (yawRate * Vectors.Up) + (_pitchRate * frame.Right) - (_rollRate * frame.Forward);
         if (_wheel is not null)
         {
@@ -285,6 +293,24 @@ public sealed class BalanceUnicycle : StateAction
             var pitch = MathF.Atan2(Vector3.Dot(up, heading), up.Y);
             var roll = MathF.Atan2(Vector3.Dot(up, right), up.Y);
             return new Frame(heading, right, pitch, roll, up.Y);
+        }
+
+        /// <summary>The heading turned about the vertical by the angle, radians, positive to the right.</summary>
+        public static Vector3 Heading(Vector3 heading, float turn)
+        {
+            var (sin, cos) = MathF.SinCos(turn);
+            return new Vector3((heading.X * cos) + (heading.Z * sin), 0f, (heading.Z * cos) - (heading.X * sin));
+        }
+
+        /// <summary>The rotation that faces the heading, tipped forward by the pitch and to the right by the roll.</summary>
+        public static Quaternion Pose(Vector3 heading, float pitch, float roll)
+        {
+            var right = Vector3.Cross(Vectors.Up, heading);
+            var (sinPitch, cosPitch) = MathF.SinCos(pitch);
+            var (sinRoll, cosRoll) = MathF.SinCos(roll);
+            var up = Vector3.Normalize((heading * (sinPitch * cosRoll)) + (right * sinRoll) + (Vectors.Up * (cosPitch * cosRoll)));
+            var forward = Vector3.Normalize(Vector3.Cross(Vector3.Cross(up, heading), up));
+            return Rotation.FromAxes(Vector3.Cross(up, forward), up, forward);
         }
     }
 }

@@ -10,7 +10,7 @@ namespace Wobble.Gameplay.Presentation;
 /// <summary>
 /// Writes up to three numbers ({0} to {2}) and a text ({3}) into a UI text through a composite format ("{0:0.0} m/s"). Every frame when
 /// <see cref="EveryFrameAction.everyFrame"/> is set, but the text is built again only when a number changes by
-/// <see cref="step"/> or more, so a steady readout makes no garbage. Listed under effects.
+/// <see cref="step"/>, so a steady readout makes no garbage. Listed under effects.
 /// </summary>
 [Category(DesignerCategory.UI)]
 public sealed class SetUiText : EveryFrameAction
@@ -44,7 +44,7 @@ public sealed class SetUiText : EveryFrameAction
     /// <summary>A text, {3} in the format.</summary>
     public StringParam text0 = "";
 
-    /// <summary>The smallest change that is shown; 0 shows every change.</summary>
+    /// <summary>The smallest change that is shown, the first value being shown as the nearest multiple of it; 0 shows every change.</summary>
     public FloatParam step = 0f;
 
     /// <summary>
@@ -106,7 +106,8 @@ public sealed class SetUiText : EveryFrameAction
         _b = b;
         _c = c;
         _text = words;
-        text.Value = Built(a, b, c, words, least) ?? string.Format(CultureInfo.InvariantCulture, _format!, a, b, c, words);
+        var shown = least > 0f ? MathF.Round(a / least) * least : a;
+        text.Value = Built(a, b, c, words, least) ?? string.Format(CultureInfo.InvariantCulture, _format!, shown, b, c, words);
     }
 
     /// <summary>Parses the format when it is new; false, with one error line, when it is not a composite format.</summary>
@@ -169,5 +170,5 @@ public sealed class SetUiText : EveryFrameAction
     }
 
     private static bool Same(float now, float shown, float least) =>
-        least > 0f ? MathF.Abs(now - shown) < least : now == shown;
+        least > 0f ? MathF.Round(now / least) == MathF.Round(shown / least) : now == shown;
 }

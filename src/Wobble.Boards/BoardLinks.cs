@@ -100,8 +100,19 @@ internal sealed class BoardLinks(BoardInbox inbox) : IDisposable
         }
     }
 
-    /// <summary>Begins closing: nothing new is added or pumped, while the open links stay up for the boards' last words.</summary>
-    public void BeginClose() => IsClosing = true;
+    /// <summary>
+    /// Begins closing: nothing new is added or pumped and no link is opened again (a board closed now is not looked
+    /// for again), while the open links stay up for the boards' last words.
+    /// </summary>
+    public void BeginClose()
+    {
+        IsClosing = true;
+        _scan?.StopLooking();
+        for (var i = 0; i < _slots.Count; i++)
+        {
+            _slots[i].StopLooking();
+        }
+    }
 
     /// <summary>Stops every link and the scan, all asked before any is waited for, so their threads end side by side.</summary>
     public void Dispose()

@@ -61,11 +61,17 @@ internal sealed class LinkSlot : IDisposable
         _thread.Start();
     }
 
-    /// <summary>Asks the slot to stop and closes its link, which releases its thread.</summary>
-    public void Stop()
+    /// <summary>Asks the slot to open no new link once its current one ends; the current link stays open.</summary>
+    public void StopLooking()
     {
         _stopping = true;
         _wake.Set();
+    }
+
+    /// <summary>Asks the slot to stop and closes its link, which releases its thread.</summary>
+    public void Stop()
+    {
+        StopLooking();
         _current?.Link.Close();
     }
 

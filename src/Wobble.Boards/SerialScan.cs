@@ -57,10 +57,23 @@ internal sealed class SerialScan : IDisposable
         _thread.Start();
     }
 
-    public void Stop()
+    /// <summary>Asks the scan and its probes to open nothing new; links already open, with boards on them, stay open.</summary>
+    public void StopLooking()
     {
         _stopping = true;
         _wake.Set();
+        lock (_gate)
+        {
+            foreach (var slot in _probing.Values)
+            {
+                slot.StopLooking();
+            }
+        }
+    }
+
+    public void Stop()
+    {
+        StopLooking();
         lock (_gate)
         {
             foreach (var slot in _probing.Values)

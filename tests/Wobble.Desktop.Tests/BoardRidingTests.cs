@@ -14,14 +14,17 @@ public sealed class BoardRidingTests
         var host = new TestHost("ride");
         MachineRuntime.Of(host.Game).Globals.Add("boardLink", "").Value = "sim:rider";
         var level = new RideLevel("ride", host: host);
-        level.Host.Frame();
+
+        // Read in the frame work, the board's answers come a fixed few frames after each request however busy the
+        // machine is; read on a thread, a slow thread lets the ride run on (and the rider fall) while they are awaited.
         var manager = level.Host.Scene.Find("Board")!.GetComponent<BoardManager>()!;
+        manager.readInFrameWork = true;
+        level.Host.Frame();
         level.Host.FramesUntil(() => manager.Boards.Count > 0, "the simulated board to connect");
         var board = manager.SimulatedBoards[0];
         var globals = MachineRuntime.Of(level.Host.Game).Globals;
 
-        // At rest the sensor sits in the middle: no lean. The board answers reads on a thread of its own, so the
-        // frames go on until its answers are in.
+        // At rest the sensor sits in the middle: no lean.
         level.Host.FramesUntil(() => manager.analogRead(AnalogPin.A0) == BoardRider.Middle, "the first reading of the sensor");
         level.Host.Frame();
         Assert.Equal((0f, 0f), (globals.Get<float>("boardLean"), level.Ride.Variables.Get<float>("lean")));

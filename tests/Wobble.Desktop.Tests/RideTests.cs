@@ -122,4 +122,51 @@ public sealed class RideTests
         Assert.True(widest < fence, $"went through the fence to {widest:F2} m");
         Assert.True(_level.Position.Y > -2f, $"fell out of the world to {_level.Position}");
     }
+
+    /// <summary>
+    /// A newcomer looks at the rider a few times a second and holds whole keys until the next look: back when the
+    /// rider is tipping forward (where it will be a moment on), forward when it is tipping back, and Space for as
+    /// long as it is not tipping back hard; after a fall, Enter. Nothing finer than that still rides 100 m inside the
+    /// first two minutes.
+    /// </summary>
+    [Theory]
+    [InlineData(4, 0.3f)]
+    [InlineData(6, 0.2f)]
+    public void ANewcomerWithWholeKeyPressesAndLateLooksRidesAHundredMetresInTwoMinutes(int looksPerSecond, float lookAhead)
+    {
+        var falls = 0;
+        for (var look = 0; look < looksPerSecond * 120 && _level.Position.Z < 100f; look++)
+        {
+            foreach (var key in new[] { Key.UpArrow, Key.DownArrow, Key.Space })
+            {
+                _level.Host.Input.Release(key);
+            }
+
+            if (_level.Ride.ActiveStateName == "Fallen")
+            {
+                falls++;
+                _level.Tap(Key.Enter);
+            }
+
+            var seen = _level.Ride.Variables.Get<float>("pitch") + (lookAhead * _level.Ride.Variables.Get<float>("pitchRate"));
+            if (seen > 3f)
+            {
+                _level.Host.Input.Press(Key.DownArrow);
+            }
+            else if (seen < -3f)
+            {
+                _level.Host.Input.Press(Key.UpArrow);
+            }
+
+            if (seen > -6f)
+            {
+                _level.Host.Input.Press(Key.Space);
+            }
+
+            _level.Host.Advance(1f / looksPerSecond);
+        }
+
+        Assert.True(_level.Position.Z >= 100f, $"after two minutes only {_level.Position.Z:F1} m, with {falls} falls");
+        Assert.True(_level.Host.Time.Time <= 120f);
+    }
 }

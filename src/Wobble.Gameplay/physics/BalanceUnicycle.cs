@@ -24,6 +24,8 @@ public sealed class BalanceUnicycle : StateAction
     private ActionWarning _warning;
     private RigidBody? _body;
     private WheelCollider? _wheel;
+    private float _pitch;
+    private float _roll;
     private float _pitchRate;
     private float _rollRate;
     private float _lastSpeed;
@@ -48,16 +50,16 @@ public sealed class BalanceUnicycle : StateAction
     public FloatParam pedal = 0f;
 
     /// <summary>How fast a tilt grows by itself, per second squared: gravity over the rider's height.</summary>
-    public FloatParam instability = 3f;
+    public FloatParam instability = 2.5f;
 
     /// <summary>The pitch acceleration of a full lean, radians per second squared.</summary>
-    public FloatParam leanAcceleration = 6f;
+    public FloatParam leanAcceleration = 4f;
 
     /// <summary>How quickly the pitch rate dies away by itself, per second.</summary>
-    public FloatParam damping = 1.6f;
+    public FloatParam damping = 2f;
 
     /// <summary>The size of the rider's own wobble, radians per second squared; it grows with speed.</summary>
-    public FloatParam wobble = 1f;
+    public FloatParam wobble = 0.8f;
 
     /// <summary>Chooses the wobble's pattern; one seed always wobbles the same way.</summary>
     public IntParam wobbleSeed = 1;
@@ -109,10 +111,10 @@ public sealed class BalanceUnicycle : StateAction
         lean = 0f;
         steer = 0f;
         pedal = 0f;
-        instability = 3f;
-        leanAcceleration = 6f;
-        damping = 1.6f;
-        wobble = 1f;
+        instability = 2.5f;
+        leanAcceleration = 4f;
+        damping = 2f;
+        wobble = 0.8f;
         wobbleSeed = 1;
         pedalTorque = 60f;
         pedalReaction = 0.35f;
@@ -151,10 +153,13 @@ public sealed class BalanceUnicycle : StateAction
             return;
         }
 
-        // Pick up the rider as it stands: a rewound or restarted body keeps its own turn rates.
+        // Pick up the rider as it stands, still: a rewound body comes back carrying the rewind's own spin, and a
+        // restarted one stands still anyway.
         var frame = Frame.Of(_body.Rotation);
-        _pitchRate = Vector3.Dot(_body.AngularVelocity, frame.Right);
-        _rollRate = -Vector3.Dot(_body.AngularVelocity, frame.Forward);
+        _pitch = frame.Pitch;
+        _roll = frame.Roll;
+        _pitchRate = 0f;
+        _rollRate = 0f;
     }
 
     /// <inheritdoc />
@@ -197,9 +202,10 @@ public sealed class BalanceUnicycle : StateAction
         var steerInput = System.Math.Clamp(steer.Value, -1f, 1f);
         var pedalInput = System.Math.Clamp(pedal.Value, -1f, 1f);
 
-        // The pitch and roll are the action's own: it carries them on from the body's pose and puts the body back
-        // in the pose they make, so the wheel's drive and the solver do not tip the rider behind the game's back.
-        var pitchAcceleration = (instability.Value * MathF.Sin(frame.Pitch))
+        // The pitch and roll are the action's own: taken from the body's pose on entry, carried on here, and the body
+        // put back in the pose they make every step, so the wheel's drive and the solver do not tip the rider behind
+        // the game's back.
+        var pitchAcceleration = (instability.Value * MathF.Sin(_pitch))
             + (leanInput * leanAcceleration.Value)
             - (damping.Value * _pitchRate)
             - (pedalReaction.Value * System.Math.Clamp(acceleration, -10f, 10f))
@@ -212,12 +218,12 @@ public sealed class BalanceUnicycle : StateAction
         }
 
         var rollTarget = steerInput * turnLean.Value / Degrees;
-        _rollRate += ((24f * (rollTarget - frame.Roll)) - (8f * _rollRate)) * dt;
+        _rollRate += ((24f * (rollTarget - _roll)) - (8f * _rollRate)) * dt;
         var yawRate = steerInput * steerRate.Value / Degrees;
-        var newPitch = frame.Pitch + (_pitchRate * dt);
-        var newRoll = frame.Roll + (_rollRate * dt);
+        _pitch += _pitchRate * dt;
+        _roll += _rollRate * dt;
         var heading = Frame.Heading(frame.Forward, yawRate * dt);
-        _body.Rotation = Frame.Pose(heading, newPitch, newRoll);
+        _body.Rotation = Frame.Pose(heading, _pitch, _roll);
         frame = Frame.Of(_body.Rotation);
         _body.AngularVelocity = (yawRate * Vectors.Up) + (_pitchRate * frame.Right) - (_rollRate * frame.Forward);
         if (_wheel is not null)

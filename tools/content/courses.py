@@ -1,0 +1,60 @@
+import json,sys
+import os as _os; HERE=_os.path.dirname(_os.path.abspath(__file__)); CONTENT=_os.path.join(HERE,"..","..","content")+"/"
+sys.path.insert(0,HERE)
+from gen import fmt
+from progress import *
+def rect(amin,amax,pivot,pos,size):
+    return {"class":"RectTransform","anchorMin":amin,"anchorMax":amax,"pivot":pivot,"anchoredPosition":pos,"sizeDelta":size}
+def text(name,r,value,size=24,align="MiddleLeft",color="#ffffff",style=None):
+    t={"class":"Text","value":value,"fontSize":size,"alignment":align,"color":color,"raycastTarget":False}
+    if style: t["fontStyle"]=style
+    return {"name":name,"components":[r,{"class":"CanvasRenderer"},t]}
+def button(name,y,label,sub,color,event):
+    return {"name":name,"components":[rect([0.5,1],[0.5,1],[0.5,1],[0,y],[520,74]),{"class":"CanvasRenderer"},{"class":"Image","color":color},
+        {"class":"Button","targetGraphic":"Courses/Buttons/"+name,"highlightedColor":[1.15,1.15,1.15,1],"selectedColor":[1.3,1.3,1.3,1],"pressedColor":[0.8,0.8,0.8,1],
+         "onClick":{"calls":[{"target":"Courses","method":"SendEvent","argument":event}]}}],
+      "children":[text("Label",rect([0,0.45],[1,1],[0.5,1],[0,-4],[-40,0]),label,32,"MiddleCenter",style="Bold"),
+                  text("Detail",rect([0,0],[1,0.45],[0.5,0],[0,4],[-40,0]),sub,18,"MiddleCenter","#dfe8f7")]}
+btns=[button("Practice",0,"0  Practice","a short straight to learn the balance","#4a7a8c","COURSE 0"),
+      button("Meadow",-84,"1  Meadow","easy: a hump and two crates","#3f8f5a","COURSE 1"),
+      button("Planks",-168,"2  Planks","planks over water, a see-saw","#a0782c","COURSE 2"),
+      button("Summit",-252,"3  Summit","narrow planks, a moving platform, hills","#8e3b3b","COURSE 3"),
+      button("Settings",-336,"Settings","volume, window, board","#5a5a7a","SETTINGS"),
+      button("Back",-420,"Back","to the title","#3d6a9e","BACK")]
+for b in btns:
+    b['components'][3]['onClick']['calls'].insert(0,click_call())
+scene={"name":"courses","objects":[
+  {"name":"Courses","components":[
+     {"class":"Canvas","referenceResolution":[1280,720]},{"class":"RectTransform"},
+     {"class":"GameGlobals","variables":progress_globals()+[{"name":"starsWon","type":"float"}]},
+     {"class":"EventSystem","firstSelected":"Courses/Buttons/Practice"},{"class":"InputNavigator"},{"class":"UiSceneProxy"},
+     {"class":"StateMachine","name":"Choose","startStateName":"Loading","events":["COURSE 0","COURSE 1","COURSE 2","COURSE 3","SETTINGS","BACK"],
+      "states":[{"name":"Loading","actions":[{"class":"LoadGlobals"}],"transitions":{"FINISHED":"Choosing"}},
+                {"name":"Choosing","actions":[{"class":"KeyInput","key":"Escape","downEvent":"BACK"},
+                   {"class":"SetComponentProperty","sceneItem":"Camera","componentClass":"AudioListener","property":"Volume","floatValue":{"global":"volume"}},
+                   {"class":"FloatOperator","float1":{"global":"stars1"},"float2":{"global":"stars2"},"operation":"Add","storeResult":{"global":"starsWon"}},
+                   {"class":"FloatOperator","float1":{"global":"starsWon"},"float2":{"global":"stars0"},"operation":"Add","storeResult":{"global":"starsWon"}},
+                   {"class":"FloatOperator","float1":{"global":"starsWon"},"float2":{"global":"stars3"},"operation":"Add","storeResult":{"global":"starsWon"}},
+                   {"class":"SetUiText","sceneItem":"Courses/Buttons/Practice/Detail","format":"a short straight to learn the balance   •   best {0:0.0 s;;none yet}","value0":{"global":"best0"}},
+                   {"class":"SetUiText","sceneItem":"Courses/Buttons/Meadow/Detail","format":"easy: a hump and two crates   •   best {0:0.0 s;;none yet}, {1:0} of 3 stars","value0":{"global":"best1"},"value1":{"global":"stars1"}},
+                   {"class":"SetUiText","sceneItem":"Courses/Buttons/Planks/Detail","format":"planks over water, a see-saw   •   best {0:0.0 s;;none yet}, {1:0} of 3 stars","value0":{"global":"best2"},"value1":{"global":"stars2"}},
+                   {"class":"SetUiText","sceneItem":"Courses/Buttons/Summit/Detail","format":"narrow planks, a moving platform   •   best {0:0.0 s;;none yet}, {1:0} of 3 stars","value0":{"global":"best3"},"value1":{"global":"stars3"}},
+                   {"class":"SetUiText","sceneItem":"Courses/Banked","format":"{0:0} coins banked   •   {1:0} stars won","value0":{"global":"coinsTotal"},"value1":{"global":"starsWon"}},
+],
+                 "transitions":{"COURSE 0":"Practice","COURSE 1":"Meadow","COURSE 2":"Planks","COURSE 3":"Summit","SETTINGS":"Settings","BACK":"Back"}},
+                {"name":"Practice","actions":[{"class":"LoadScene","sceneName":"practice"}]},
+                {"name":"Meadow","actions":[{"class":"LoadScene","sceneName":"ride"}]},
+                {"name":"Planks","actions":[{"class":"LoadScene","sceneName":"course-2"}]},
+                {"name":"Summit","actions":[{"class":"LoadScene","sceneName":"course-3"}]},
+                {"name":"Settings","actions":[{"class":"LoadScene","sceneName":"settings"}]},
+                {"name":"Back","actions":[{"class":"LoadScene","sceneName":"menu"}]}]}],
+   "children":[
+     {"name":"Background","components":[rect([0,0],[1,1],[0.5,0.5],[0,0],[0,0]),{"class":"CanvasRenderer"},{"class":"Image","color":"#1d2b45","raycastTarget":False}]},
+     text("Title",rect([0,1],[1,1],[0.5,1],[0,-40],[0,90]),"Choose a course",64,"MiddleCenter","#ffd45c","Bold"),
+     {"name":"Buttons","components":[rect([0.5,1],[0.5,1],[0.5,1],[0,-150],[520,500])],"children":btns},
+     text("Banked",rect([0,1],[1,1],[0.5,1],[0,-118],[0,30]),"",22,"MiddleCenter","#ffd45c"),
+     text("Controls",rect([0,0],[1,0],[0.5,0],[0,20],[-80,40]),"Click a course  •  ↑ ↓ or Tab to move, Enter to ride  •  Esc back",22,"LowerCenter","#9fb0cc")]},
+  {"name":"Camera","tag":"MainCamera","components":[{"class":"Camera","BackgroundColor":[0.114,0.169,0.271,1]},{"class":"AudioListener"}]},
+  ui_sounds()]}
+
+open(CONTENT+'scenes/courses.scene.json','w').write("// The course choice: three courses of rising difficulty, and back to the title. One machine loads the chosen scene.\n"+fmt(scene)+"\n")

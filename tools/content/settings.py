@@ -1,0 +1,73 @@
+import sys
+import os as _os; HERE=_os.path.dirname(_os.path.abspath(__file__)); CONTENT=_os.path.join(HERE,"..","..","content")+"/"
+sys.path.insert(0,HERE)
+from gen import fmt
+from progress import *
+exec(open(HERE+'/courses.py').read().split("btns=")[0].split("from progress import *")[1])  # rect, text, button helpers
+def sbutton(name,x,y,label,color,event,w=250):
+    b=button(name,y,label,"",color,event)
+    b['components'][0]=rect([0.5,1],[0.5,1],[0.5,1],[x,y],[w,56])
+    b['components'][3]['targetGraphic']="Settings/Panel/"+name
+    b['components'][3]['onClick']['calls']=[click_call(),{"target":"Settings","method":"SendEvent","argument":event}]
+    b['children']=[b['children'][0]]
+    b['children'][0]['components'][0]=rect([0,0],[1,1],[0.5,0.5],[0,0],[0,0])
+    b['children'][0]['components'][2]['fontSize']=24
+    return b
+S="Settings/Panel"
+def setwin(w,h,f): return [{"class":"FloatOperator","float1":w,"float2":0,"operation":"Add","storeResult":{"global":"windowWidth"}},
+    {"class":"FloatOperator","float1":h,"float2":0,"operation":"Add","storeResult":{"global":"windowHeight"}},
+    {"class":"FloatOperator","float1":f,"float2":0,"operation":"Add","storeResult":{"global":"fullScreen"}}]
+def state(name,actions): return {"name":name,"actions":actions+[{"class":"SaveGlobals","variables":PROGRESS_NAMES}],"transitions":{"FINISHED":"Showing"}}
+apply=[{"class":"SetWindowMode","width":{"global":"windowWidth"},"height":{"global":"windowHeight"},"fullScreen":{"global":"fullScreen"}}]
+board=lambda link,label:[{"class":"SetText","text":link,"storeResult":{"global":"boardLink"}}]
+showing=[{"class":"KeyInput","key":"Escape","downEvent":"BACK"},
+   {"class":"SetUiText","sceneItem":S+"/Volume Value","format":"{0:0%}","value0":{"global":"volume"},"everyFrame":True},
+   {"class":"SetUiText","sceneItem":S+"/Window Value","format":"now: {0:0} × {1:0}{2: ', full screen';;''}","value0":{"global":"windowWidth"},"value1":{"global":"windowHeight"},"value2":{"global":"fullScreen"},"everyFrame":True},
+   {"class":"SetUiText","sceneItem":S+"/Board Value","format":"now: {3}","text0":{"global":"boardLink"},"everyFrame":True},
+   {"class":"SetComponentProperty","sceneItem":"Camera","componentClass":"AudioListener","property":"Volume","floatValue":{"global":"volume"},"everyFrame":True}]
+slider={"name":"Volume Slider","components":[rect([0.5,1],[0.5,1],[0.5,1],[40,-120],[420,28]),{"class":"CanvasRenderer"},{"class":"Image","color":"#2a3b5c"},
+      {"class":"Slider","fillRect":S+"/Volume Slider/Fill","handleRect":S+"/Volume Slider/Handle","targetGraphic":S+"/Volume Slider/Handle"}],
+   "children":[{"name":"Fill","components":[rect([0,0],[0,1],[0,0.5],[0,0],[0,0]),{"class":"CanvasRenderer"},{"class":"Image","color":"#3f8f5a","raycastTarget":False}]},
+               {"name":"Handle","components":[rect([0,0],[0,1],[0.5,0.5],[0,0],[24,12]),{"class":"CanvasRenderer"},{"class":"Image","color":"#ffd45c"}]}]}
+panel_kids=[
+  text("Volume Label",rect([0.5,1],[0.5,1],[1,1],[-190,-116],[200,36]),"Volume",28,"MiddleRight",style="Bold"),
+  slider,
+  text("Volume Value",rect([0.5,1],[0.5,1],[0,1],[270,-116],[120,36]),"",24),
+  text("Window Label",rect([0.5,1],[0.5,1],[0.5,1],[0,-180],[800,36]),"Window",28,"MiddleCenter",style="Bold"),
+  sbutton("Window 720",-390,-222,"1280 × 720","#3d6a9e","WINDOW 720"),
+  sbutton("Window 900",-130,-222,"1600 × 900","#3d6a9e","WINDOW 900"),
+  sbutton("Window 1080",130,-222,"1920 × 1080","#3d6a9e","WINDOW 1080"),
+  sbutton("Full Screen",390,-222,"Full screen","#3d6a9e","FULL SCREEN"),
+  text("Window Value",rect([0.5,1],[0.5,1],[0.5,1],[0,-284],[800,30]),"",20,"MiddleCenter","#c9d6ee"),
+  text("Board Label",rect([0.5,1],[0.5,1],[0.5,1],[0,-336],[800,36]),"Board",28,"MiddleCenter",style="Bold"),
+  sbutton("No Board",-270,-378,"No board","#8e3b3b","BOARD NONE"),
+  sbutton("Simulated Board",0,-378,"Simulated board","#a0782c","BOARD SIM"),
+  sbutton("Serial Board",270,-378,"Board on serial","#3f8f5a","BOARD SERIAL"),
+  text("Board Value",rect([0.5,1],[0.5,1],[0.5,1],[0,-440],[900,30]),"",20,"MiddleCenter","#c9d6ee"),
+  sbutton("Back",0,-500,"Back","#3d6a9e","BACK")]
+scene={"name":"settings","objects":[
+  {"name":"Settings","components":[
+     {"class":"Canvas","referenceResolution":[1280,720]},{"class":"RectTransform"},
+     {"class":"GameGlobals","variables":progress_globals()},
+     {"class":"EventSystem","firstSelected":S+"/Back"},{"class":"InputNavigator"},{"class":"UiSceneProxy"},
+     {"class":"GlobalSlider","slider":S+"/Volume Slider","variable":"volume"},
+     {"class":"StateMachine","name":"Settings","startStateName":"Loading",
+      "events":["WINDOW 720","WINDOW 900","WINDOW 1080","FULL SCREEN","BOARD NONE","BOARD SIM","BOARD SERIAL","BACK","SETTINGS CHANGED"],
+      "states":[
+        {"name":"Loading","actions":[{"class":"LoadGlobals"},{"class":"SendMessage","sceneItem":"@owner","functionCall":{"FunctionName":"Refresh"}}],"transitions":{"FINISHED":"Showing"}},
+        {"name":"Showing","actions":showing,"transitions":{"BACK":"Back"}},
+        state("Window 720",setwin(1280,720,0)+apply),state("Window 900",setwin(1600,900,0)+apply),
+        state("Window 1080",setwin(1920,1080,0)+apply),state("Full Screen",[{"class":"FloatOperator","float1":1,"float2":0,"operation":"Add","storeResult":{"global":"fullScreen"}}]+apply),
+        state("Board None",board("none","")),state("Board Sim",board("sim:rider","")),state("Board Serial",board("serial:auto","")),
+        state("Saving",[]),
+        {"name":"Back","actions":[{"class":"LoadScene","sceneName":"courses"}]}],
+      "globalTransitions":{"WINDOW 720":"Window 720","WINDOW 900":"Window 900","WINDOW 1080":"Window 1080","FULL SCREEN":"Full Screen",
+                           "BOARD NONE":"Board None","BOARD SIM":"Board Sim","BOARD SERIAL":"Board Serial","SETTINGS CHANGED":"Saving"}}],
+   "children":[
+     {"name":"Background","components":[rect([0,0],[1,1],[0.5,0.5],[0,0],[0,0]),{"class":"CanvasRenderer"},{"class":"Image","color":"#1d2b45","raycastTarget":False}]},
+     text("Title",rect([0,1],[1,1],[0.5,1],[0,-30],[0,80]),"Settings",60,"MiddleCenter","#ffd45c","Bold"),
+     {"name":"Panel","components":[rect([0,0],[1,1],[0.5,0.5],[0,0],[0,0])],"children":panel_kids},
+     text("Help",rect([0,0],[1,0],[0.5,0],[0,14],[-80,30]),"The board leans the rider with its tilt sensor or potentiometer and pedals with its button; the simulated board stands in for one",18,"LowerCenter","#9fb0cc")]},
+  {"name":"Camera","tag":"MainCamera","components":[{"class":"Camera","BackgroundColor":[0.114,0.169,0.271,1]},{"class":"AudioListener"}]},
+  ui_sounds()]}
+open(CONTENT+'scenes/settings.scene.json','w').write("// Settings: the volume, the window's size or the full screen, and the board that rides the unicycle. Every choice is saved.\n"+fmt(scene)+"\n")

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Wobble.Engine.Core;
-using Wobble.Engine.Graphics;
 using Wobble.Engine.Input;
 using Wobble.Engine.Physics;
 using Wobble.Saving;
@@ -25,7 +24,7 @@ internal sealed class RideLevel
         Unicycle = Host.Scene.Find("Unicycle")!;
         Body = Unicycle.GetComponent<RigidBody>()!;
         Ride = Machine(Unicycle, "Ride");
-        Banner = Machine(Host.Scene.Find("Main Camera/Fallen Text")!, "Banner");
+        Banner = Machine(Host.Scene.Find("HUD")!, "Banner");
     }
 
     /// <summary>A new empty folder for one level's saves, under a folder of this test run that goes when the run ends.</summary>
@@ -60,8 +59,8 @@ internal sealed class RideLevel
 
     public float Tilt => Ride.Variables.Get<float>("tilt");
 
-    /// <summary>The text of the text mesh at the path.</summary>
-    public string Text(string path) => Host.Scene.Find(path)!.GetComponent<TextMesh>()!.Text;
+    /// <summary>The text of the UI text at the path.</summary>
+    public string Text(string path) => Host.Scene.Find(path)!.GetComponent<Engine.UI.Text>()!.Value;
 
     /// <summary>Presses the key for one frame.</summary>
     public void Tap(Key key)

@@ -15,10 +15,10 @@ public sealed class RideTests
         Assert.True(_level.Host.RunUntil(() => _level.Ride.ActiveStateName == "Fallen", maxFrames: 60 * 15), "the rider stood for 15 s untouched");
         Assert.True(_level.Host.Time.Time > 1f, $"fell after only {_level.Host.Time.Time:F2} s");
         _level.Host.Frame();
-        var reason = _level.Text("Main Camera/Fall Reason");
+        var reason = _level.Text("HUD/Fall/Reason");
         Assert.Contains(reason, new[] { "You leaned too far forward", "You leaned too far back" });
-        Assert.Equal("FALLEN", _level.Text("Main Camera/Fallen Text"));
-        Assert.StartsWith("hold R to rewind", _level.Text("Main Camera/Fall Help"));
+        Assert.Equal("FALLEN", _level.Text("HUD/Fall/Heading"));
+        Assert.StartsWith("hold R to rewind", _level.Text("HUD/Fall/Help"));
         Assert.Empty(_level.Host.Errors);
         Assert.Empty(_level.Host.Warnings);
     }
@@ -69,7 +69,7 @@ public sealed class RideTests
         _level.Host.Input.Release(Key.Space);
         _level.Host.Advance(1f);
         Assert.Equal((0, 16), (sparks.SpawnedCount, sparks.DespawnedCount));
-        Assert.Equal("You leaned too far forward", _level.Text("Main Camera/Fall Reason"));
+        Assert.Equal("You leaned too far forward", _level.Text("HUD/Fall/Reason"));
         var fallen = _level.Position;
         Assert.True(_level.Body.Transform.Up.Y < 0.8f, "the fallen rider is still upright");
 
@@ -80,7 +80,7 @@ public sealed class RideTests
         Assert.True(nearest < 0.1f, $"rewound to {position}, {nearest:F3} m from anywhere it rode before the fall");
         Assert.True(Vector3.Distance(position, fallen) > 1f);
         Assert.Equal(("Riding", "Hidden", "", ""), (_level.Ride.ActiveStateName, _level.Banner.ActiveStateName,
-            _level.Text("Main Camera/Fallen Text"), _level.Text("Main Camera/Fall Reason")));
+            _level.Text("HUD/Fall/Heading"), _level.Text("HUD/Fall/Reason")));
 
         _level.Tap(Key.A);
         _level.Host.Advance(5f);
@@ -101,7 +101,7 @@ public sealed class RideTests
         var start = _level.Host.Scene.Find("Checkpoints/Start")!.Transform.Position;
         Assert.True(Vector3.Distance(_level.Position, start) < 0.05f, $"restarted at {_level.Position}, not {start}");
         Assert.True(_level.Tilt < 2f, $"restarted tilted {_level.Tilt:F1} degrees");
-        Assert.Equal("", _level.Text("Main Camera/Fall Help"));
+        Assert.Equal("", _level.Text("HUD/Fall/Help"));
     }
 
     [Fact]

@@ -159,6 +159,22 @@ def extras(scene,cfg):
           text("Leaderboard",rect([0,1],[1,1],[0.5,1],[0,-276],[0,110]),"",18,"UpperCenter",[0.9,0.9,0.9,1]),
           button(P,"Next",[-160,24],cfg['next_label'],"#3f8f5a","NEXT","HUD"),
           button(P,"Menu",[160,24],"Menu","#3d6a9e","MENU","HUD")]})
+    # the fall screen: what happened and the three ways on, on a panel like the readout's below the fallen rider, shown while he is down
+    F="HUD/Fall"
+    help_text="hold R to rewind   Enter to restart from the last checkpoint   Esc for the menu"
+    hud['children'].append({"name":"Fall","active":False,"components":[rect([0.5,0.5],[0.5,0.5],[0.5,0.5],[0,-150],[900,200]),{"class":"CanvasRenderer"},{"class":"Image","color":[0,0,0,0.45],"raycastTarget":False}],
+        "children":[
+          text("Heading",rect([0,1],[1,1],[0.5,1],[0,-14],[0,70]),"",60,"MiddleCenter",[1,0.32,0.25,1],"Bold"),
+          text("Reason",rect([0,1],[1,1],[0.5,1],[0,-92],[0,44]),"",32,"MiddleCenter",[1,0.95,0.85,1]),
+          text("Help",rect([0,1],[1,1],[0.5,1],[0,-148],[0,40]),"",24,"MiddleCenter",[0.85,0.9,1,1])]})
+    hud['components'].append({"class":"StateMachine","name":"Banner","startStateName":"Hidden",
+      "states":[
+        {"name":"Hidden","actions":[{"class":"ActivateSceneItem","sceneItem":F,"activate":False},
+          {"class":"SetUiText","sceneItem":F+"/Heading","format":""},{"class":"SetUiText","sceneItem":F+"/Reason","format":""},
+          {"class":"SetUiText","sceneItem":F+"/Help","format":""}]},
+        {"name":"Shown","actions":[{"class":"ActivateSceneItem","sceneItem":F,"activate":True},
+          {"class":"SetUiText","sceneItem":F+"/Heading","format":"FALLEN"},{"class":"SetUiText","sceneItem":F+"/Help","format":help_text}]}],
+      "globalTransitions":{"FELL":"Shown","RIDING":"Hidden"}})
     # the readouts, the results and the way out, as machines on the HUD
     m=hud['components'][2]
     m['events']=["MENU","NEXT"]

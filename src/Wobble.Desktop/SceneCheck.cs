@@ -12,7 +12,7 @@ internal static class SceneCheck
     /// <summary>Checks a scene (a name or a .scene.json path); returns 1 when it has errors, 0 otherwise.</summary>
     public static int Run(string scene, SceneLibrary library, TextWriter output)
     {
-        var game = new Game();
+        using var game = new Game();
         library.Install(game);
         try
         {
@@ -30,7 +30,7 @@ internal static class SceneCheck
                 output.WriteLine($"error: and {e.UnlistedCount} more problems");
             }
 
-            output.WriteLine($"{scene}: {e.Errors.Count + e.UnlistedCount} errors; it does not load.");
+            output.WriteLine($"{scene}: {Count(e.Errors.Count + e.UnlistedCount, "error")}; it does not load.");
             return 1;
         }
         catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
@@ -45,7 +45,9 @@ internal static class SceneCheck
             output.WriteLine("warning: " + warning);
         }
 
-        output.WriteLine(warnings.Count == 0 ? $"{scene}: no problems." : $"{scene}: {warnings.Count} warnings, no errors.");
+        output.WriteLine(warnings.Count == 0 ? $"{scene}: no problems." : $"{scene}: {Count(warnings.Count, "warning")}, no errors.");
         return 0;
     }
+
+    private static string Count(int count, string noun) => count == 1 ? $"1 {noun}" : $"{count} {noun}s";
 }

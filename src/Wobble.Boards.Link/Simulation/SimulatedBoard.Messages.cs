@@ -1,5 +1,3 @@
-using System.Globalization;
-
 namespace Wobble.Boards.Simulation;
 
 public sealed partial class SimulatedBoard
@@ -15,7 +13,7 @@ public sealed partial class SimulatedBoard
 
         if (!ActOnMessage(line, inBundle: false))
         {
-            AnswerFreeCommand(line);
+            AnswerFreeCommand(line, line);
         }
     }
 
@@ -27,63 +25,108 @@ public sealed partial class SimulatedBoard
             return;
         }
 
-        var messages = line[(comma + 1)..].Split(',');
-        foreach (var message in messages)
+        // The messages after the first comma, each up to the next comma; empty ones included.
+        var rest = line.AsSpan(comma + 1);
+        while (true)
         {
+            var next = rest.IndexOf(',');
+            var message = next < 0 ? rest : rest[..next];
             if (!ActOnMessage(message, inBundle: true))
             {
-                AnswerFreeCommand(message);
+                AnswerFreeCommand(message, null);
             }
+
+            if (next < 0)
+            {
+                return;
+            }
+
+            rest = rest[(next + 1)..];
         }
     }
 
     // Pin messages and read requests; false for anything else, which is a free command.
-    private bool ActOnMessage(string message, bool inBundle)
+    private bool ActOnMessage(ReadOnlySpan<char> message, bool inBundle)
     {
-        var fields = message.Split(' ');
-        switch (fields[0])
+        var fieldCount = message.Count(' ') + 1;
+        var rest = message;
+        var command = NextField(ref rest);
+        var first = NextField(ref rest);
+        var second = NextField(ref rest);
+        switch (command)
         {
-            case "identity" when fields.Length == 1:
+            case "identity" when fieldCount == 1:
                 if (AnswersIdentity)
                 {
-                    AppendReply("qiranoIdentity " + Name, inBundle: false);
+                    AppendReply(_identityReply, inBundle: false);
                 }
 
                 return true;
-            case "connected" when fields.Length == 1:
+            case "connected" when fieldCount == 1:
                 _registered = true;
                 return true;
-            case "s" when fields.Length == 3 && TryInt(fields[1], out var pin) && TryInt(fields[2], out var mode):
+            case "s" when fieldCount == 3 && TryInt(first, out var pin) && TryInt(second, out var mode):
                 Pin(pin).Mode = (PinMode)mode;
                 return true;
-            case "d" or "a" when fields.Length == 3 && TryInt(fields[1], out var pin) && TryInt(fields[2], out var value):
+            case "d" or "a" when fieldCount == 3 && TryInt(first, out var pin) && TryInt(second, out var value):
                 var written = Pin(pin);
                 written.Value = value;
                 written.Driven = true;
                 return true;
-            case "r" or "rd" or "br" when fields.Length == 2 && TryInt(fields[1], out var pin):
-                var read = _pins.TryGetValue(pin, out var p) ? p.Read(digital: fields[0] == "rd") : 0;
-
-                AppendReply(pin.ToString(CultureInfo.InvariantCulture) + " " + read.ToString(CultureInfo.InvariantCulture), inBundle);
+            case "r" or "rd" or "br" when fieldCount == 2 && TryInt(first, out var pin):
+                var read = _pins.TryGetValue(pin, out var p) ? p.Read(digital: command is "rd") : 0;
+                StartReply(inBundle);
+                _reply.Append(pin).Append(' ').Append(read);
+                EndReply(inBundle);
                 return true;
             default:
                 return false;
         }
     }
 
-    private void AnswerFreeCommand(string line)
+    // The text up to the next space, leaving the rest after it; empty once nothing is left.
+    private static ReadOnlySpan<char> NextField(ref ReadOnlySpan<char> rest)
     {
-        var space = line.IndexOf(' ', StringComparison.Ordinal);
-        var firstWord = space < 0 ? line : line[..space];
-        var reply = _replies.TryGetValue(line, out var whole) ? whole
-            : _replies.TryGetValue(firstWord, out var byWord) ? byWord
-            : CommandHandler?.Invoke(line);
+        var space = rest.IndexOf(' ');
+        if (space < 0)
+        {
+            var last = rest;
+            rest = default;
+            return last;
+        }
+
+        var field = rest[..space];
+        rest = rest[(space + 1)..];
+        return field;
+    }
+
+    // The handler gets the line itself when there is one; a bundle's message gets a string of its own.
+    private void AnswerFreeCommand(ReadOnlySpan<char> message, string? line)
+    {
+        var space = message.IndexOf(' ');
+        var firstWord = space < 0 ? message : message[..space];
+        var replies = _replies.GetAlternateLookup<ReadOnlySpan<char>>();
+        string? reply;
+        if (replies.TryGetValue(message, out var whole))
+        {
+            reply = whole;
+        }
+        else if (replies.TryGetValue(firstWord, out var byWord))
+        {
+            reply = byWord;
+        }
+        else
+        {
+            var handler = CommandHandler;
+            reply = handler?.Invoke(line ?? _messages.Get(message));
+        }
+
         if (!string.IsNullOrEmpty(reply))
         {
             // A free command's reply is its own line, sent after whatever the line before it produced.
             if (_reply.Length > 0)
             {
-                SendLineLocked(_reply.ToString());
+                SendLineLocked(_reply.Span);
                 _reply.Clear();
             }
 
@@ -94,13 +137,22 @@ public sealed partial class SimulatedBoard
     // Replies inside a bundle are pairs each followed by "-", so the whole bundle gets one line.
     private void AppendReply(string pair, bool inBundle)
     {
+        StartReply(inBundle);
+        _reply.Append(pair);
+        EndReply(inBundle);
+    }
+
+    private void StartReply(bool inBundle)
+    {
         if (!inBundle && _reply.Length > 0)
         {
-            SendLineLocked(_reply.ToString());
+            SendLineLocked(_reply.Span);
             _reply.Clear();
         }
+    }
 
-        _reply.Append(pair);
+    private void EndReply(bool inBundle)
+    {
         if (inBundle)
         {
             _reply.Append('-');

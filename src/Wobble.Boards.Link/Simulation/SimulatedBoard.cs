@@ -17,7 +17,12 @@ public sealed partial class SimulatedBoard : ILineSink
     private readonly Dictionary<int, SimulatedPin> _pins = [];
     private readonly Dictionary<string, string> _replies = new(StringComparer.Ordinal);
     private readonly Queue<string> _received = new();
-    private readonly StringBuilder _reply = new();
+    private readonly LineBuilder _reply = new();
+    private readonly LineBuilder _outgoing = new();
+    private readonly LineStringCache _lines = new(512);
+    private readonly LineStringCache _messages = new(512);
+    private readonly string _identityReply;
+    private byte[] _bytes = new byte[256];
     private ISimulatedBoardOutput? _output;
     private bool _unplugged;
 
@@ -30,6 +35,7 @@ public sealed partial class SimulatedBoard : ILineSink
         }
 
         Name = name;
+        _identityReply = "qiranoIdentity " + name;
     }
 
     /// <summary>The name the board announces in the handshake.</summary>
@@ -212,14 +218,15 @@ public sealed partial class SimulatedBoard : ILineSink
 
     void ILineSink.OnLine(ReadOnlySpan<char> line)
     {
-        var text = line.ToString();
+        // Lines repeat (the same reads and writes every frame), so an equal recent line's string is reused.
+        var text = _lines.Get(line);
         Remember(text);
         LineReceived?.Invoke(text);
         _reply.Clear();
         Act(text);
         if (_reply.Length > 0)
         {
-            SendLineLocked(_reply.ToString());
+            SendLineLocked(_reply.Span);
         }
     }
 
@@ -245,7 +252,24 @@ public sealed partial class SimulatedBoard : ILineSink
         }
     }
 
-    private void SendLineLocked(string line) => _output?.Send(Encoding.ASCII.GetBytes(line + "\r\n"));
+    // Encodes the line and its CR LF into a buffer the board keeps, so sending allocates nothing once warmed up.
+    private void SendLineLocked(ReadOnlySpan<char> line)
+    {
+        if (_output is null)
+        {
+            return;
+        }
+
+        var chars = _outgoing.Clear().Append(line).Append("\r\n").Span;
+        var count = Encoding.ASCII.GetByteCount(chars);
+        if (count > _bytes.Length)
+        {
+            _bytes = new byte[Math.Max(count, _bytes.Length * 2)];
+        }
+
+        var written = Encoding.ASCII.GetBytes(chars, _bytes);
+        _output.Send(_bytes.AsSpan(0, written));
+    }
 
     private SimulatedPin Pin(int number)
     {
@@ -258,7 +282,7 @@ public sealed partial class SimulatedBoard : ILineSink
         return pin;
     }
 
-    private static bool TryInt(string field, out int value) =>
+    private static bool TryInt(ReadOnlySpan<char> field, out int value) =>
         int.TryParse(field, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out value);
 
     private sealed class SimulatedPin

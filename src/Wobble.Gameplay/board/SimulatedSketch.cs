@@ -24,6 +24,7 @@ public sealed class SimulatedSketch : Component
 
     private readonly object _gate = new();
     private readonly Dictionary<SimulatedBoard, State> _states = [];
+    private readonly string?[] _numberTexts = new string?[1024];
 
     /// <summary>The servo angle the latest "R" asked for on a board; 0 before any.</summary>
     public int ServoAngle(SimulatedBoard board)
@@ -74,7 +75,7 @@ public sealed class SimulatedSketch : Component
 
             if (!known)
             {
-                board.CommandHandler = line => Answer(board, line);
+                Handle(board);
                 SetStartPins(board);
             }
 
@@ -82,12 +83,15 @@ public sealed class SimulatedSketch : Component
         }
     }
 
+    // Kept apart from the frame loop, so the board the handler captures costs an allocation only once per board.
+    private void Handle(SimulatedBoard board) => board.CommandHandler = line => Answer(board, line);
+
     private void SetStartPins(SimulatedBoard board)
     {
         foreach (var entry in startPins)
         {
             var equals = entry.IndexOf('=', StringComparison.Ordinal);
-            if (equals > 0 && Number(entry[..equals], out var pin) && Number(entry[(equals + 1)..], out var value))
+            if (equals > 0 && Number(entry.AsSpan(0, equals), out var pin) && Number(entry.AsSpan(equals + 1), out var value))
             {
                 board.SetPinValue(pin, value);
             }
@@ -121,44 +125,84 @@ public sealed class SimulatedSketch : Component
 
     private string? Answer(SimulatedBoard board, string line)
     {
-        var fields = line.Split(' ');
-        switch (fields[0])
+        var fieldCount = line.AsSpan().Count(' ') + 1;
+        var rest = line.AsSpan();
+        var command = NextField(ref rest);
+        var first = NextField(ref rest);
+        switch (command)
         {
-            case "mySensor" when fields.Length == 1:
-                return board.GetPinValue(14).ToString(CultureInfo.InvariantCulture);
-            case "GetVariable" when fields.Length == 1:
-                return board.GetPinValue(15).ToString(CultureInfo.InvariantCulture);
-            case "R" when fields.Length == 2 && Number(fields[1], out var angle):
-                Update(board, s => s.Servo = Math.Clamp(angle, 0, 180));
+            case "mySensor" when fieldCount == 1:
+                return NumberText(board.GetPinValue(14));
+            case "GetVariable" when fieldCount == 1:
+                return NumberText(board.GetPinValue(15));
+            case "R" when fieldCount == 2 && Number(first, out var angle):
+                lock (_gate)
+                {
+                    if (_states.TryGetValue(board, out var state))
+                    {
+                        state.Servo = Math.Clamp(angle, 0, 180);
+                    }
+                }
+
                 return null;
-            case "ledIntensity" when fields.Length == 3 && fields[1] == "SetLight" && Number(fields[2], out var level):
-            case "SetLight" when fields.Length == 2 && Number(fields[1], out level):
-                Update(board, s => s.Light = Math.Clamp(level, 0, 255));
+            case "ledIntensity" when fieldCount == 3 && first is "SetLight" && Number(NextField(ref rest), out var level):
+            case "SetLight" when fieldCount == 2 && Number(first, out level):
+                lock (_gate)
+                {
+                    if (_states.TryGetValue(board, out var state))
+                    {
+                        state.Light = Math.Clamp(level, 0, 255);
+                    }
+                }
+
                 return null;
-            case "SetPixel" when fields.Length >= 2 && Number(fields[1], out var index) && (uint)index < StripLeds:
+            case "SetPixel" when fieldCount >= 2 && Number(first, out var index) && (uint)index < StripLeds:
                 // Missing colour numbers (an empty colour text) mean a dark LED, as on the board.
-                var r = fields.Length > 2 && Number(fields[2], out var red) ? red : 0;
-                var g = fields.Length > 3 && Number(fields[3], out var green) ? green : 0;
-                var b = fields.Length > 4 && Number(fields[4], out var blue) ? blue : 0;
-                Update(board, s => s.Strip[index] = new Color32(Byte(r), Byte(g), Byte(b), 255));
+                var r = fieldCount > 2 && Number(NextField(ref rest), out var red) ? red : 0;
+                var g = fieldCount > 3 && Number(NextField(ref rest), out var green) ? green : 0;
+                var b = fieldCount > 4 && Number(NextField(ref rest), out var blue) ? blue : 0;
+                lock (_gate)
+                {
+                    if (_states.TryGetValue(board, out var state))
+                    {
+                        state.Strip[index] = new Color32(Byte(r), Byte(g), Byte(b), 255);
+                    }
+                }
+
                 return null;
             default:
                 return null;
         }
     }
 
-    private void Update(SimulatedBoard board, Action<State> change)
+    // The text up to the next space, leaving the rest after it; empty once nothing is left.
+    private static ReadOnlySpan<char> NextField(ref ReadOnlySpan<char> rest)
     {
-        lock (_gate)
+        var space = rest.IndexOf(' ');
+        if (space < 0)
         {
-            if (_states.TryGetValue(board, out var state))
-            {
-                change(state);
-            }
+            var last = rest;
+            rest = default;
+            return last;
         }
+
+        var field = rest[..space];
+        rest = rest[(space + 1)..];
+        return field;
     }
 
-    private static bool Number(string text, out int value) =>
+    // Sensor replies repeat the same few values, so each value's text is made once; two boards racing at worst make it twice.
+    private string NumberText(int value)
+    {
+        if ((uint)value >= (uint)_numberTexts.Length)
+        {
+            return value.ToString(CultureInfo.InvariantCulture);
+        }
+
+        return _numberTexts[value] ??= value.ToString(CultureInfo.InvariantCulture);
+    }
+
+    private static bool Number(ReadOnlySpan<char> text, out int value) =>
         int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out value);
 
     private static byte Byte(int value) => (byte)Math.Clamp(value, 0, 255);

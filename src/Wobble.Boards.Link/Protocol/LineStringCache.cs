@@ -1,15 +1,26 @@
 namespace Wobble.Boards.Protocol;
 
 /// <summary>
-/// Hands out strings for received lines, reusing the string of an equal recent line so that boards that
-/// repeat their lines (sensor values, button states) cost no allocation once warmed up.
+/// Hands out strings for received lines, reusing the string of an equal line seen before so that boards that
+/// repeat their lines (sensor values, button states, a fade's levels) cost no allocation once warmed up.
 /// </summary>
-/// <remarks>Not thread-safe; the manager uses it on the main thread.</remarks>
+/// <remarks>
+/// Any set of up to <c>capacity</c> distinct lines stays cached, whatever their hashes; once the cache is full it
+/// starts afresh, so lines that never repeat cannot grow it without end. Not thread-safe: one owner at a time.
+/// </remarks>
 internal sealed class LineStringCache
 {
-    private readonly string?[] _entries;
+    private readonly Dictionary<string, string> _entries;
+    private readonly Dictionary<string, string>.AlternateLookup<ReadOnlySpan<char>> _bySpan;
+    private readonly int _capacity;
 
-    public LineStringCache(int size = 256) => _entries = new string?[size];
+    public LineStringCache(int capacity = 1024)
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(capacity, 1);
+        _capacity = capacity;
+        _entries = new Dictionary<string, string>(capacity, StringComparer.Ordinal);
+        _bySpan = _entries.GetAlternateLookup<ReadOnlySpan<char>>();
+    }
 
     public string Get(ReadOnlySpan<char> line)
     {
@@ -18,15 +29,18 @@ internal sealed class LineStringCache
             return "";
         }
 
-        var slot = (int)((uint)string.GetHashCode(line) % (uint)_entries.Length);
-        var cached = _entries[slot];
-        if (cached is not null && line.SequenceEqual(cached))
+        if (_bySpan.TryGetValue(line, out var cached))
         {
             return cached;
         }
 
+        if (_entries.Count >= _capacity)
+        {
+            _entries.Clear();
+        }
+
         var created = line.ToString();
-        _entries[slot] = created;
+        _entries.Add(created, created);
         return created;
     }
 }

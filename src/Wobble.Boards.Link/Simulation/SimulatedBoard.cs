@@ -19,8 +19,8 @@ public sealed partial class SimulatedBoard : ILineSink
     private readonly Queue<string> _received = new();
     private readonly LineBuilder _reply = new();
     private readonly LineBuilder _outgoing = new();
-    private readonly LineStringCache _lines = new(512);
-    private readonly LineStringCache _messages = new(512);
+    private readonly LineStringCache _lines = new();
+    private readonly LineStringCache _messages = new();
     private readonly string _identityReply;
     private byte[] _bytes = new byte[256];
     private ISimulatedBoardOutput? _output;

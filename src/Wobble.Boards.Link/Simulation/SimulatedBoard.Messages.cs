@@ -50,9 +50,9 @@ public sealed partial class SimulatedBoard
     {
         var fieldCount = message.Count(' ') + 1;
         var rest = message;
-        var command = NextField(ref rest);
-        var first = NextField(ref rest);
-        var second = NextField(ref rest);
+        var command = LineFields.Next(ref rest);
+        var first = LineFields.Next(ref rest);
+        var second = LineFields.Next(ref rest);
         switch (command)
         {
             case "identity" when fieldCount == 1:
@@ -82,22 +82,6 @@ public sealed partial class SimulatedBoard
             default:
                 return false;
         }
-    }
-
-    // The text up to the next space, leaving the rest after it; empty once nothing is left.
-    private static ReadOnlySpan<char> NextField(ref ReadOnlySpan<char> rest)
-    {
-        var space = rest.IndexOf(' ');
-        if (space < 0)
-        {
-            var last = rest;
-            rest = default;
-            return last;
-        }
-
-        var field = rest[..space];
-        rest = rest[(space + 1)..];
-        return field;
     }
 
     // The handler gets the line itself when there is one; a bundle's message gets a string of its own.

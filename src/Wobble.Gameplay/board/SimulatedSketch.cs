@@ -127,8 +127,8 @@ public sealed class SimulatedSketch : Component
     {
         var fieldCount = line.AsSpan().Count(' ') + 1;
         var rest = line.AsSpan();
-        var command = NextField(ref rest);
-        var first = NextField(ref rest);
+        var command = LineFields.Next(ref rest);
+        var first = LineFields.Next(ref rest);
         switch (command)
         {
             case "mySensor" when fieldCount == 1:
@@ -145,7 +145,7 @@ public sealed class SimulatedSketch : Component
                 }
 
                 return null;
-            case "ledIntensity" when fieldCount == 3 && first is "SetLight" && Number(NextField(ref rest), out var level):
+            case "ledIntensity" when fieldCount == 3 && first is "SetLight" && Number(LineFields.Next(ref rest), out var level):
             case "SetLight" when fieldCount == 2 && Number(first, out level):
                 lock (_gate)
                 {
@@ -158,9 +158,9 @@ public sealed class SimulatedSketch : Component
                 return null;
             case "SetPixel" when fieldCount >= 2 && Number(first, out var index) && (uint)index < StripLeds:
                 // Missing colour numbers (an empty colour text) mean a dark LED, as on the board.
-                var r = fieldCount > 2 && Number(NextField(ref rest), out var red) ? red : 0;
-                var g = fieldCount > 3 && Number(NextField(ref rest), out var green) ? green : 0;
-                var b = fieldCount > 4 && Number(NextField(ref rest), out var blue) ? blue : 0;
+                var r = fieldCount > 2 && Number(LineFields.Next(ref rest), out var red) ? red : 0;
+                var g = fieldCount > 3 && Number(LineFields.Next(ref rest), out var green) ? green : 0;
+                var b = fieldCount > 4 && Number(LineFields.Next(ref rest), out var blue) ? blue : 0;
                 lock (_gate)
                 {
                     if (_states.TryGetValue(board, out var state))
@@ -173,22 +173,6 @@ public sealed class SimulatedSketch : Component
             default:
                 return null;
         }
-    }
-
-    // The text up to the next space, leaving the rest after it; empty once nothing is left.
-    private static ReadOnlySpan<char> NextField(ref ReadOnlySpan<char> rest)
-    {
-        var space = rest.IndexOf(' ');
-        if (space < 0)
-        {
-            var last = rest;
-            rest = default;
-            return last;
-        }
-
-        var field = rest[..space];
-        rest = rest[(space + 1)..];
-        return field;
     }
 
     // Sensor replies repeat the same few values, so each value's text is made once; two boards racing at worst make it twice.

@@ -86,7 +86,7 @@ internal sealed partial class DesktopApp
         clipboard.Read = Raylib.GetClipboardText_;
         clipboard.Write = Raylib.SetClipboardText;
 
-        _renderer = new SceneRenderer();
+        _renderer = new SceneRenderer(Library.ContentRoot);
         _ui = new UiRenderer(Library.ContentRoot);
         _overlay = new DebugOverlay(game.Log);
         _machineGraph = new MachineGraphView { Visible = _options.MachineGraph };

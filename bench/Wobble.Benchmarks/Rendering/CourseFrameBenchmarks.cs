@@ -37,7 +37,7 @@ public class CourseFrameBenchmarks
         {
             Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
             Raylib.InitWindow(1280, 720, "Wobble course benchmark");
-            _renderer = new SceneRenderer();
+            _renderer = new SceneRenderer(library.ContentRoot);
             _ui = new UiRenderer(library.ContentRoot);
         }
 

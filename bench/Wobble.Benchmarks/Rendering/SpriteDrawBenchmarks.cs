@@ -65,7 +65,7 @@ public class SpriteDrawBenchmarks
             }
         }
 
-        _renderer = new SceneRenderer();
+        _renderer = new SceneRenderer(Wobble.Desktop.SceneLibrary.FindContentRoot());
         for (var i = 0; i < 3; i++)
         {
             Frame();

@@ -14,9 +14,12 @@ internal sealed partial class SceneRenderer
     private unsafe void DrawText(EngineCamera camera, TextMesh text)
     {
         _ = camera;
-        var font = Raylib.GetFontDefault();
+        var font = _textFont.Get();
         var scale = text.LineHeight / font.BaseSize;
-        var spacing = 1f;
+
+        // The built-in font's glyphs touch their neighbours without a pixel between them; a TTF's advances
+        // already include the gap.
+        var spacing = font.BaseSize == TextMeshFont.PixelSize ? 0f : 1f;
         var lineStep = text.LineHeight * text.LineSpacing;
         var value = text.Text;
 

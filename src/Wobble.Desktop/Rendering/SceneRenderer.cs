@@ -21,6 +21,7 @@ internal sealed partial class SceneRenderer : IDisposable
     private readonly GpuMeshes _meshes = new();
     private readonly GpuTextures _textures = new();
     private readonly LitShader _lit = new();
+    private readonly TextMeshFont _textFont;
     private readonly List<EngineCamera> _cameras = [];
     private readonly List<DrawItem> _items = [];
     private readonly Vector3[] _pointPositions = new Vector3[LitShader.MaxPointLights];
@@ -29,6 +30,9 @@ internal sealed partial class SceneRenderer : IDisposable
     private Material? _fallbackMaterial;
     private Raylib_cs.Material _gpuMaterial = Raylib.LoadMaterialDefault();
     private Camera3D _placeholder = new(Vector3.UnitZ, Vector3.Zero, Vectors.Up, 60f, CameraProjection.Perspective);
+
+    /// <summary>A renderer whose 3D text draws with the font shipped under a content folder.</summary>
+    public SceneRenderer(string contentRoot) => _textFont = new TextMeshFont(contentRoot);
 
     /// <summary>How many draws the latest frame made, for the overlay.</summary>
     public int DrawsLastFrame { get; private set; }
@@ -73,6 +77,7 @@ internal sealed partial class SceneRenderer : IDisposable
 
         Raylib.UnloadMaterial(_gpuMaterial);
         _lit.Dispose();
+        _textFont.Dispose();
     }
 
     private void SortCameras(IReadOnlyList<EngineCamera> cameras)

@@ -178,19 +178,7 @@ internal sealed partial class SceneRenderer
         var bottom = -sprite.Pivot.Y * size.Y;
         var toWorld = renderer.Transform.LocalToWorldMatrix;
         var texture = sprite.Texture;
-        var u0 = sprite.Rect.X / texture.Width;
-        var u1 = (sprite.Rect.X + sprite.Rect.Width) / texture.Width;
-        var v0 = sprite.Rect.Y / texture.Height;
-        var v1 = (sprite.Rect.Y + sprite.Rect.Height) / texture.Height;
-        if (renderer.FlipX)
-        {
-            (u0, u1) = (u1, u0);
-        }
-
-        if (renderer.FlipY)
-        {
-            (v0, v1) = (v1, v0);
-        }
+        var (u0, u1, v0, v1) = SpriteUvs(renderer, sprite);
 
         var viewport = camera.ViewportRect;
         var viewportSize = new Vector2(MathF.Max(1f, viewport.Width * screenWidth), MathF.Max(1f, viewport.Height * screenHeight));

@@ -8,17 +8,9 @@ namespace Wobble.Desktop.Rendering;
 
 internal sealed partial class SceneRenderer
 {
-    /// <summary>Draws a sprite as one quad in its object's XY plane, around its pivot.</summary>
-    private void DrawSprite(SpriteRenderer renderer, Material? material)
+    /// <summary>The sprite's texture coordinates at its left, right, bottom and top edges, swapped where the renderer flips it.</summary>
+    private static (float U0, float U1, float V0, float V1) SpriteUvs(SpriteRenderer renderer, Sprite sprite)
     {
-        if (renderer.Sprite is not { } sprite)
-        {
-            return;
-        }
-
-        var size = sprite.Size;
-        var left = -sprite.Pivot.X * size.X;
-        var bottom = -sprite.Pivot.Y * size.Y;
         var texture = sprite.Texture;
         var u0 = sprite.Rect.X / texture.Width;
         var u1 = (sprite.Rect.X + sprite.Rect.Width) / texture.Width;
@@ -33,6 +25,23 @@ internal sealed partial class SceneRenderer
         {
             (v0, v1) = (v1, v0);
         }
+
+        return (u0, u1, v0, v1);
+    }
+
+    /// <summary>Draws a sprite as one quad in its object's XY plane, around its pivot.</summary>
+    private void DrawSprite(SpriteRenderer renderer, Material? material)
+    {
+        if (renderer.Sprite is not { } sprite)
+        {
+            return;
+        }
+
+        var size = sprite.Size;
+        var left = -sprite.Pivot.X * size.X;
+        var bottom = -sprite.Pivot.Y * size.Y;
+        var texture = sprite.Texture;
+        var (u0, u1, v0, v1) = SpriteUvs(renderer, sprite);
 
         var toWorld = renderer.Transform.LocalToWorldMatrix;
         var color = ToColor(renderer.Color * (material?.Color ?? EngineColor.White));

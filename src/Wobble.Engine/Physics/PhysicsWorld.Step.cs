@@ -144,16 +144,12 @@ public sealed partial class PhysicsWorld
         for (var i = 0; i < _bodies.Count; i++)
         {
             var body = _bodies[i];
-            if (body.IsKinematic)
+            if (!IsAwakeDynamic(body))
             {
                 continue;
             }
 
             ref var data = ref body.Native!.Data;
-            if (!data.IsActive)
-            {
-                continue;
-            }
 
             var velocity = data.Velocity.ToNumerics();
             var acceleration = body.PendingAcceleration;
@@ -206,6 +202,9 @@ public sealed partial class PhysicsWorld
         }
     }
 
+    /// <summary>Whether the solver moves this body this sub-step: it is dynamic and not asleep.</summary>
+    private static bool IsAwakeDynamic(PhysicsBody body) => !body.IsKinematic && body.Native!.Data.IsActive;
+
     /// <summary>
     /// After each sub-step, once joints, wheels and contacts have all changed the spin: holds every body to its
     /// largest angular speed, and turns the body back by the part of this sub-step's turn that came from the
@@ -217,16 +216,12 @@ public sealed partial class PhysicsWorld
         for (var i = 0; i < _bodies.Count; i++)
         {
             var body = _bodies[i];
-            if (body.IsKinematic)
+            if (!IsAwakeDynamic(body))
             {
                 continue;
             }
 
             ref var data = ref body.Native!.Data;
-            if (!data.IsActive)
-            {
-                continue;
-            }
 
             var angular = data.AngularVelocity.ToNumerics();
             var max = body.MaxAngularVelocity;

@@ -29,8 +29,8 @@ public sealed partial class StateMachine : Component
     /// <summary>The name of the state entered first; the first state when empty.</summary>
     public string StartStateName { get; set; } = "";
 
-    /// <summary>Whether the machine takes part in the immediate-mode GUI layout pass; kept for save data.</summary>
-    public bool UseGuiLayout { get; set; } = true;
+    /// <summary>Whether the machine takes part in the immediate-mode layout pass; kept for save data.</summary>
+    public bool TakesLayoutPass { get; set; } = true;
 
     /// <summary>The machine's own variables.</summary>
     public VariableSet Variables { get; } = new();

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using System.Text;
 using Wobble.Engine.Input;
+using Wobble.Engine.Math;
 using Wobble.Engine.Physics;
 using Wobble.Engine.Scenes;
 using Wobble.Gameplay;
@@ -38,7 +39,7 @@ public static class Probes
         for (var i = 0; i < boxes.Length; i++)
         {
             var box = host.CreateObject($"Box {i}", new Vector3(0.13f * i, 0.6f + (1.1f * i), -0.07f * i));
-            box.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.3f * i);
+            box.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vectors.Up, 0.3f * i);
             box.AddComponent<BoxCollider>();
             boxes[i] = box.AddComponent<RigidBody>();
         }

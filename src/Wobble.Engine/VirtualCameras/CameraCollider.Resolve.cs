@@ -13,7 +13,7 @@ public sealed partial class CameraCollider
 
     private static readonly Vector3[] _radiusProbes =
     [
-        Vector3.UnitX, -Vector3.UnitX, Vector3.UnitY, -Vector3.UnitY, Vector3.UnitZ, -Vector3.UnitZ,
+        Vector3.UnitX, -Vector3.UnitX, Vectors.Up, -Vectors.Up, Vector3.UnitZ, -Vector3.UnitZ,
     ];
 
     /// <summary>Where the camera goes so that the target is in view: unchanged when nothing blocks, else by the strategy, then kept clear of obstacles by its radius.</summary>

@@ -5,7 +5,7 @@ using Wobble.StateMachines;
 namespace Wobble.Gameplay.Data;
 
 /// <summary>
-/// Saves a machine component's flags, 6 bytes: GUI layout, enabled (bools) and hide flags (enumeration). No
+/// Saves a machine component's flags, 6 bytes: layout pass, enabled (bools) and hide flags (enumeration). No
 /// state, variable or event of the machine is stored.
 /// </summary>
 public sealed class SaveType_StateMachine : SaveType
@@ -20,7 +20,7 @@ public sealed class SaveType_StateMachine : SaveType
     public override void Write(object obj, SaveWriter writer)
     {
         var machine = (StateMachine)obj;
-        writer.WriteBool(machine.UseGuiLayout);
+        writer.WriteBool(machine.TakesLayoutPass);
         writer.WriteBool(machine.Enabled);
         writer.WriteEnum(machine.HideFlags);
     }
@@ -37,7 +37,7 @@ public sealed class SaveType_StateMachine : SaveType
     public override void Read(SaveReader reader, object obj)
     {
         var machine = (StateMachine)obj;
-        machine.UseGuiLayout = reader.ReadBool();
+        machine.TakesLayoutPass = reader.ReadBool();
         machine.Enabled = reader.ReadBool();
         machine.HideFlags = reader.ReadEnum<HideFlags>();
     }

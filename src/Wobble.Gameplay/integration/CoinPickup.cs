@@ -1,5 +1,6 @@
 using System.Numerics;
 using Wobble.Engine.Core;
+using Wobble.Engine.Math;
 using Wobble.Engine.Pooling;
 using Wobble.StateMachines;
 using Wobble.StateMachines.Design;
@@ -34,7 +35,7 @@ public sealed class CoinPickup : Component
     protected override void OnFrame()
     {
         _turned = (_turned + (spin * Time.DeltaTime)) % 360f;
-        Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, _turned * MathF.PI / 180f);
+        Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vectors.Up, _turned * MathF.PI / 180f);
         if (rider is null || Vector3.DistanceSquared(rider.Transform.Position, Transform.Position) > radius * radius)
         {
             return;

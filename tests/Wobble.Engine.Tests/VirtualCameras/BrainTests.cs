@@ -1,4 +1,5 @@
 using System.Numerics;
+using Wobble.Engine.Math;
 using Wobble.Engine.VirtualCameras;
 using Wobble.TestSupport;
 using EngineCamera = Wobble.Engine.Graphics.Camera;
@@ -145,7 +146,7 @@ public sealed class BrainTests
 
         // Turned half round, the offset turns with the target's heading; the camera starts 10 units away and
         // must close 99% of that in the damping time.
-        target.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
+        target.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vectors.Up, MathF.PI);
         _host.Step(50, Dt);
         var left = Vector3.Distance(_brain.Transform.Position, new Vector3(0f, 1f, 5f));
         Assert.Equal(10f * 0.01f, left, 3);

@@ -32,7 +32,7 @@ public sealed class SaveTypeTests
     public void AMachineRecordIsSixBytesOfFlagsAndReadingItLeavesTheMachineItself()
     {
         var machine = _host.CreateObject("A").AddMachine("Flags", m => m.State("Idle"));
-        machine.UseGuiLayout = false;
+        machine.TakesLayoutPass = false;
         machine.Enabled = false;
         machine.HideFlags = HideFlags.HideInHierarchy;
 
@@ -42,7 +42,7 @@ public sealed class SaveTypeTests
         var other = _host.CreateObject("B").AddMachine("Other", m => m.Variable("coins", 3).State("Run").State("Stop"));
         new SaveType_StateMachine().Read(ReaderOf(bytes), other);
         Assert.False(other.Enabled);
-        Assert.False(other.UseGuiLayout);
+        Assert.False(other.TakesLayoutPass);
         Assert.Equal(HideFlags.HideInHierarchy, other.HideFlags);
         Assert.Equal(["Run", "Stop"], other.States.Select(s => s.Name));
         Assert.Equal(3, other.Variables.Find("coins")!.BoxedValue);
@@ -125,7 +125,7 @@ public sealed class SaveTypeTests
         Assert.NotSame(machine, loaded);
         Assert.Equal(HideFlags.NotEditable, loaded.HideFlags);
         Assert.False(loaded.Enabled);
-        Assert.True(loaded.UseGuiLayout);
+        Assert.True(loaded.TakesLayoutPass);
     }
 
     [Fact]
@@ -211,7 +211,7 @@ public sealed class SaveTypeTests
         line.SortingLayerName = "Trails";
         line.SharedMaterials = [trail, null];
         line.ProbeAnchor = anchor.Transform;
-        line.SetPositions([Vector3.One, Vector3.UnitY]);
+        line.SetPositions([Vector3.One, Vectors.Up]);
 
         var copy = RoundTrip(new SaveType_LineRenderer(), line, Add<LineRenderer>("Copy"));
 
@@ -228,7 +228,7 @@ public sealed class SaveTypeTests
         Assert.Null(copy.MaterialForDrawing(1));
         Assert.Same(anchor.Transform, copy.ProbeAnchor);
         Assert.Null(copy.LightProbeProxyVolumeOverride);
-        Assert.Equal([Vector3.One, Vector3.UnitY], copy.Positions);
+        Assert.Equal([Vector3.One, Vectors.Up], copy.Positions);
         Assert.Same(trail, line.SharedMaterial);
     }
 

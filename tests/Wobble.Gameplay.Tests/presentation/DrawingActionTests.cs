@@ -114,7 +114,7 @@ public sealed class DrawingActionTests
     public void EveryFrameFollowsAMovingEndAndTheGivenMaterialAndOutputAreUsed()
     {
         var given = new Material(ShaderRegistry.Of(_host.Game).Find(ShaderRegistry.UnlitColor)!);
-        var (action, machine) = Curve(5, Vector3.Zero, Vector3.UnitY, Vector3.UnitX, everyFrame: true);
+        var (action, machine) = Curve(5, Vector3.Zero, Vectors.Up, Vector3.UnitX, everyFrame: true);
         action.material = given;
         action.goLineRenderer = ObjectParam.Var("line");
         _host.Frame();

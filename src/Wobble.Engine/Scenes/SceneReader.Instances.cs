@@ -10,9 +10,9 @@ public sealed partial class SceneReader
     private static readonly string[] _instanceKeys = ["name", "tag", "layer", "active", "position", "rotation", "scale", "instance", "overrides", "add", "remove"];
     private static readonly string[] _entryOwnKeys = ["name", "tag", "layer", "active", "position", "rotation", "scale"];
     private static readonly string[] _objectFieldKeys = ["tag", "layer", "active", "position", "rotation", "scale"];
-    private static readonly string[] _overrideKeys = ["path", "class", "index", "field", "value"];
+    private static readonly string[] _overrideKeys = ["path", "class", "name", "index", "field", "value"];
     private static readonly string[] _addKeys = ["path", "components", "children"];
-    private static readonly string[] _removeKeys = ["path", "class", "index"];
+    private static readonly string[] _removeKeys = ["path", "class", "name", "index"];
 
     /// <summary>The object entry with every instance in it made into its copy; null after reporting a problem with it.</summary>
     private SceneNode? Expand(SceneNode node, string parentPath, SceneReadContext context)
@@ -458,16 +458,25 @@ public sealed partial class SceneReader
             wanted = index;
         }
 
+        // A machine (or any component with a "name") may be picked by that name rather than by its index.
+        var named = item["name"] is { Kind: SceneNodeKind.String } nameNode ? nameNode.AsString : null;
         var found = 0;
         foreach (var component in target["components"] is { Kind: SceneNodeKind.Array } list ? list.Items : [])
         {
-            if (component["class"] is { Kind: SceneNodeKind.String } c && Registry.FindClass(c.AsString, typeof(Component), out _) == type && found++ == wanted)
+            if (component["class"] is { Kind: SceneNodeKind.String } c && Registry.FindClass(c.AsString, typeof(Component), out _) == type
+                && (named is null || (component["name"] is { Kind: SceneNodeKind.String } n && n.AsString == named)) && found++ == wanted)
             {
                 return component;
             }
         }
 
-        var objectName = target["name"] is { Kind: SceneNodeKind.String } n ? n.AsString : "?";
+        if (named is not null)
+        {
+            context.Report(item["name"]!, $"no {type.Name} of the instance's object is named \"{named}\"");
+            return null;
+        }
+
+        var objectName = target["name"] is { Kind: SceneNodeKind.String } objectNode ? objectNode.AsString : "?";
         context.Report(classNode, found == 0
             ? $"the object \"{objectName}\" of the instance has no {type.Name}"
             : $"the object \"{objectName}\" of the instance has {found} {type.Name}, so none has index {wanted}");

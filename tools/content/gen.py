@@ -43,6 +43,8 @@ def course(cfg):
         "Post Red":{"color":[0.9,0.2,0.2]}, "Coin":{"shader":"Unlit/Color","color":[1,0.82,0.1]},
         "Tree":{"color":[0.18,0.45,0.2]}, "Flag":{"color":[0.1,0.1,0.1]}, "Check":{"color":[0.95,0.75,0.1]}})
     objs=scene['objects']
+    # The sky, the fog and the shadows every course is drawn with.
+    objs.insert(1,{"name":"Atmosphere","components":[{"class":"Atmosphere"}]})
     length=cfg['length']
     kids=[]
     if cfg['scene']=='ride':

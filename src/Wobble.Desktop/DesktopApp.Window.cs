@@ -18,7 +18,7 @@ internal sealed partial class DesktopApp
     private AntiAliasing _antiAliasing = RenderQuality.DefaultAntiAliasing;
     private DebugOverlay? _overlay;
     private MachineGraphView? _machineGraph;
-    private readonly BoardPanel _boardPanel = new();
+    private BoardPanel? _boardPanel;
     private GameLoop? _loop;
     private string? _pendingScreenshot;
     private string _screenshotError = "";
@@ -62,6 +62,7 @@ internal sealed partial class DesktopApp
         finally
         {
             _frame?.Dispose();
+            _boardPanel?.Dispose();
             _audio.Dispose();
             Raylib.CloseWindow();
         }
@@ -91,7 +92,7 @@ internal sealed partial class DesktopApp
         _frame = new FrameRenderer(Library.ContentRoot) { AntiAliasing = _antiAliasing };
         _overlay = new DebugOverlay(game.Log);
         _machineGraph = new MachineGraphView { Visible = _options.MachineGraph };
-        _boardPanel.Visible = _options.BoardPanel;
+        _boardPanel = new BoardPanel(Library.ContentRoot) { Visible = _options.BoardPanel };
         var steadyClock = _options.FixedFrameTime ? new ManualClock() : null;
         _loop = new GameLoop(game, steadyClock ?? (IClock)new SystemClock()) { Render = DrawFrame };
 
@@ -149,7 +150,7 @@ internal sealed partial class DesktopApp
 
         if (game.Input.GetKeyDown(Key.F6))
         {
-            _boardPanel.Visible = !_boardPanel.Visible;
+            _boardPanel!.Visible = !_boardPanel.Visible;
         }
 
         Raylib.BeginDrawing();
@@ -157,7 +158,7 @@ internal sealed partial class DesktopApp
         _frame.DrawUi(game);
         _machineGraph!.Draw(game);
         _overlay!.Draw(_loop!, _frame.Scene, Raylib.GetTime());
-        _boardPanel.Draw(game, Raylib.GetTime());
+        _boardPanel!.Draw(game, Raylib.GetTime());
         if (_script?.ScreenshotRequest is { } asked)
         {
             _pendingScreenshot ??= asked;

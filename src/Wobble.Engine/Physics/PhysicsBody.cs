@@ -123,6 +123,9 @@ public abstract partial class PhysicsBody : Component
     /// <summary>The linear velocity at the start of the latest step, before its forces: what contacts report.</summary>
     internal Vector3 VelocityBeforeStep { get; set; }
 
+    /// <summary>The gyroscopic turn of the current sub-step.</summary>
+    internal GyroscopicTurn Gyroscopic;
+
     internal Vector3 PendingAcceleration { get; set; }
 
     internal Vector3 PendingVelocityChange { get; set; }

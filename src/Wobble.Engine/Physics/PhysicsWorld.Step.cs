@@ -13,6 +13,7 @@ public sealed partial class PhysicsWorld
     private readonly WheelGroupSolver _wheelSolver = new();
     private readonly List<Joint> _joints = [];
     private int _substepIndex;
+    private int _substepSerial;
 
     internal void AddWheel(WheelCollider wheel)
     {
@@ -139,6 +140,7 @@ public sealed partial class PhysicsWorld
         var h = step.SubstepDt;
         var first = _substepIndex == 0;
         _substepIndex++;
+        _substepSerial++;
         if (first)
         {
             ApplyMaterials();
@@ -204,15 +206,25 @@ public sealed partial class PhysicsWorld
             _wheelSolver.Solve(_wheelsByBody, start, end, h);
             start = end;
         }
+
+        for (var i = 0; i < _bodies.Count; i++)
+        {
+            var body = _bodies[i];
+            if (IsAwakeDynamic(body) && !body.IsPlanar)
+            {
+                StartGyroscopicTurn(body, ref body.Native!.Data, h);
+            }
+        }
     }
 
     /// <summary>Whether the solver moves this body this sub-step: it is dynamic and not asleep.</summary>
     private static bool IsAwakeDynamic(PhysicsBody body) => !body.IsKinematic && body.Native!.Data.IsActive;
 
     /// <summary>
-    /// After each sub-step, once joints, wheels and contacts have all changed the spin: holds every body to its
-    /// largest angular speed, and turns the body back by the part of this sub-step's turn that came from the
-    /// excess, so that the pose too moved no faster than the cap allows.
+    /// After each sub-step, once joints, wheels and contacts have all changed the spin: ends each body's
+    /// gyroscopic turn (see <see cref="StartGyroscopicTurn"/>), then holds every body to its largest
+    /// angular speed, and turns the body back by the part of this sub-step's turn that came from the excess, so
+    /// that the pose too moved no faster than the cap allows.
     /// </summary>
     private void OnPostSubStep(TimeStep step)
     {
@@ -226,6 +238,7 @@ public sealed partial class PhysicsWorld
             }
 
             ref var data = ref body.Native!.Data;
+            FinishGyroscopicTurn(body, ref data);
 
             var angular = data.AngularVelocity.ToNumerics();
             var max = body.MaxAngularVelocity;

@@ -17,7 +17,7 @@ internal sealed partial class DesktopApp
     private UiRenderer? _ui;
     private DebugOverlay? _overlay;
     private MachineGraphView? _machineGraph;
-    private readonly BoardPanel _boardPanel = new();
+    private BoardPanel? _boardPanel;
     private GameLoop? _loop;
     private string? _pendingScreenshot;
     private string _screenshotError = "";
@@ -60,6 +60,7 @@ internal sealed partial class DesktopApp
         {
             _renderer?.Dispose();
             _ui?.Dispose();
+            _boardPanel?.Dispose();
             _audio.Dispose();
             Raylib.CloseWindow();
         }
@@ -90,7 +91,7 @@ internal sealed partial class DesktopApp
         _ui = new UiRenderer(Library.ContentRoot);
         _overlay = new DebugOverlay(game.Log);
         _machineGraph = new MachineGraphView { Visible = _options.MachineGraph };
-        _boardPanel.Visible = _options.BoardPanel;
+        _boardPanel = new BoardPanel(Library.ContentRoot) { Visible = _options.BoardPanel };
         var steadyClock = _options.FixedFrameTime ? new ManualClock() : null;
         _loop = new GameLoop(game, steadyClock ?? (IClock)new SystemClock()) { Render = DrawFrame };
 
@@ -147,7 +148,7 @@ internal sealed partial class DesktopApp
 
         if (game.Input.GetKeyDown(Key.F6))
         {
-            _boardPanel.Visible = !_boardPanel.Visible;
+            _boardPanel!.Visible = !_boardPanel.Visible;
         }
 
         Raylib.BeginDrawing();
@@ -155,7 +156,7 @@ internal sealed partial class DesktopApp
         _ui!.Draw(game);
         _machineGraph!.Draw(game);
         _overlay!.Draw(_loop!, _renderer, Raylib.GetTime());
-        _boardPanel.Draw(game, Raylib.GetTime());
+        _boardPanel!.Draw(game, Raylib.GetTime());
         if (_script?.ScreenshotRequest is { } asked)
         {
             _pendingScreenshot ??= asked;

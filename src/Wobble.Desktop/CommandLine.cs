@@ -43,17 +43,30 @@ internal static class CommandLine
             Description = "Fetch the remote settings from this http(s) address or JSON file at start.",
         };
 
+        var antiAliasing = new Option<Wobble.Engine.Graphics.AntiAliasing?>("--anti-aliasing")
+        {
+            Description = "Smooth edges this way whatever the settings say: off, smoothing (one pass over the picture) or multisampling.",
+        };
+
         var check = new Option<string?>("--check")
         {
             Description = "Load this scene without running it, print every problem with its place in the file, and exit 1 when it has errors.",
         };
 
-        var root = new RootCommand("Wobble: ride a unicycle.") { scene, headless, frames, screenshot, fps, fixedFrameTime, machineGraph, board, boardPanel, input, settings, check };
+        var strict = new Option<bool>("--strict") { Description = "With --check: count warnings as errors, so a scene with any problem exits 1." };
+
+        var root = new RootCommand("Wobble: ride a unicycle.") { scene, headless, frames, screenshot, fps, fixedFrameTime, machineGraph, board, boardPanel, input, settings, antiAliasing, check, strict };
         root.SetAction(result =>
         {
             if (result.GetValue(check) is { } checkedScene)
             {
-                return SceneCheck.Run(checkedScene, new SceneLibrary(SceneLibrary.FindContentRoot()), Console.Out);
+                return SceneCheck.Run(checkedScene, new SceneLibrary(SceneLibrary.FindContentRoot()), Console.Out, result.GetValue(strict));
+            }
+
+            if (result.GetValue(strict))
+            {
+                Console.Error.WriteLine("--strict goes with --check SCENE.");
+                return 2;
             }
 
             var options = new DesktopOptions(
@@ -68,6 +81,7 @@ internal static class CommandLine
                 Board = result.GetValue(board),
                 BoardPanel = result.GetValue(boardPanel),
                 RemoteSettings = result.GetValue(settings),
+                AntiAliasing = result.GetValue(antiAliasing),
             };
             if (result.GetValue(input) is { } scriptFile)
             {

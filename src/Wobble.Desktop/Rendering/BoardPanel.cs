@@ -56,7 +56,7 @@ internal sealed class BoardPanel : IDisposable
         }
 
         FindManagers(game);
-        Interact();
+        Interact(game);
         if (now - _lastRefresh >= RefreshSeconds)
         {
             _lastRefresh = now;
@@ -165,11 +165,13 @@ internal sealed class BoardPanel : IDisposable
         return null;
     }
 
-    private void Interact()
+    // The pointer as the game sees it (so input scripts drive the panel too), turned to the window's top-left origin.
+    private void Interact(Game game)
     {
-        var mouse = Raylib.GetMousePosition();
+        var input = game.Input;
+        var mouse = new Vector2(input.MousePosition.X, input.ScreenHeight - input.MousePosition.Y);
         var left = Raylib.GetRenderWidth() - Width - 8;
-        if (Raylib.IsMouseButtonPressed(MouseButton.Left))
+        if (input.GetMouseButtonDown(0))
         {
             for (var i = 0; i < _controls.Count; i++)
             {
@@ -182,7 +184,7 @@ internal sealed class BoardPanel : IDisposable
         }
         else if (_held is { } held)
         {
-            if (Raylib.IsMouseButtonDown(MouseButton.Left))
+            if (input.GetMouseButton(0))
             {
                 if (held.Kind == ControlKind.Dial)
                 {

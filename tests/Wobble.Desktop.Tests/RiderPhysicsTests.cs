@@ -7,7 +7,7 @@ namespace Wobble.Desktop.Tests;
 /// <summary>The rider's balance comes from the bodies: knocks, pedalling and crashes move him by the physics.</summary>
 public sealed class RiderPhysicsTests
 {
-    private const float DefaultAssist = 0.6f;
+    private const float DefaultAssist = 0.75f;
 
     private static RigidBody Body(RideLevel level, string path) => level.Host.Scene.Find(path)!.GetComponent<RigidBody>()!;
 

@@ -43,7 +43,7 @@ public sealed partial class UnicycleRig : Component
     public float wheelRadius = 0.3f;
 
     /// <summary>The torque on the cranks at full pedal from standing, newton metres.</summary>
-    public float pedalTorque = 100f;
+    public float pedalTorque = 85f;
 
     /// <summary>The speed up to which the legs push with all their torque, m/s.</summary>
     public float cruiseSpeed = 3.5f;

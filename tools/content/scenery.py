@@ -82,35 +82,47 @@ def movers(cfg):
 
 
 def posts(length):
-    """Posts every 5 m along the fences, red every 25 m: they show the speed."""
+    """The fences' posts every 5 m, red every 25 m: they show the speed."""
     kids = []
     for z in range(0, length + 10, 5):
         kind = "course/post-red" if z % 25 == 0 else "course/post"
-        kids.append(piece(kind, f"Post L{z}", position=[-8.3, -1.1, z]))
-        kids.append(piece(kind, f"Post R{z}", position=[8.3, -1.1, z]))
+        kids.append(piece(kind, f"Post L{z}", position=[-9, -0.85, z]))
+        kids.append(piece(kind, f"Post R{z}", position=[9, -0.85, z]))
     return {"name": "Posts", "children": kids}
 
 
 def trees(length):
+    """Trees beyond the fences on either side, of a few sizes, standing on the ground's height."""
     kids = []
     for i, z in enumerate(range(7, length + 20, 13)):
         for side in (-1, 1):
             x = side * (12 + ((i * 7) % 5))
-            kids.append(piece("course/tree", f"Tree {'L' if side < 0 else 'R'}{z}", position=[x, 0.0, z]))
+            size = round(0.8 + 0.1 * ((i * 5 + (side + 1) * 3) % 5), 2)
+            kids.append(piece("course/tree", f"Tree {'L' if side < 0 else 'R'}{z}", position=[x, TOP, z], scale=[size, size, size]))
     return {"name": "Trees", "children": kids}
+
+
+def rails(name, pos, scale):
+    """A fence between posts: two rails of boards, and an unseen wall as high as the fence that keeps the rider in."""
+    x, y, z = pos
+    sx, sy, sz = scale
+    wall = {"name": name, "position": [round(x, 3), round(y, 3), round(z, 3)], "scale": [round(sx, 3), round(sy, 3), round(sz, 3)],
+            "components": [{"class": "BoxCollider"}]}
+    rail = lambda label, height: cube(f"{name} {label}", [x, height, z], [max(sx * 0.4, 0.08) if sx < 1 else sx, 0.14, max(sz * 0.4, 0.08) if sz < 1 else sz], "Wood", collider=False)
+    return [wall, rail("Low Rail", -1.05), rail("High Rail", -0.5)]
 
 
 def edges(length):
     fence = length + 18
     return {"name": "Edges", "children": [
-        cube("Fence L", [-9, -0.9, fence / 2 - 10], [0.3, 1.2, fence + 20], "Wood"),
-        cube("Fence R", [9, -0.9, fence / 2 - 10], [0.3, 1.2, fence + 20], "Wood"),
-        cube("Fence Back", [0, -0.9, -10], [18.3, 1.2, 0.3], "Wood"),
-        cube("Fence End", [0, -0.9, length + 18], [18.3, 1.2, 0.3], "Wood")]}
+        *rails("Fence L", [-9, -0.9, fence / 2 - 10], [0.3, 1.2, fence + 20]),
+        *rails("Fence R", [9, -0.9, fence / 2 - 10], [0.3, 1.2, fence + 20]),
+        *rails("Fence Back", [0, -0.9, -10], [18.3, 1.2, 0.3]),
+        *rails("Fence End", [0, -0.9, length + 18], [18.3, 1.2, 0.3])]}
 
 
 def finish(length, checkpoints):
-    kids = [piece("course/finish-line", position=[0, -1.49, length]), piece("course/finish-arch", position=[0, 1.2, length])]
+    kids = [piece("course/finish-line", position=[0, -1.49, length]), piece("course/finish-gate", position=[0, TOP, length])]
     for i, z in enumerate(checkpoints[1:]):
-        kids.append(piece("course/checkpoint-flag", f"Checkpoint Flag {i + 1}", position=[-7.5, -0.5, z]))
+        kids.append(piece("course/checkpoint-gate", f"Checkpoint Gate {i + 1}", position=[0, TOP, z]))
     return kids

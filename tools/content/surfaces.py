@@ -1,5 +1,5 @@
 """The surface pictures of the courses, in content/textures/surfaces: grass, wood grain, boards, stone and rippled
-water. Each tiles (its left edge meets its right, its top its bottom) and is near white with its pattern in light and
+water, and the finish banner's chequers and the gate poles' stripes. Each tiles (its left edge meets its right, its top its bottom) and is near white with its pattern in light and
 shade, so the material's colour gives the hue: the pictures are laid over the world at so many repeats a metre
 (the WORLD_UV keyword) and multiplied by the colour.
 
@@ -130,8 +130,19 @@ def water():
     return px
 
 
+def chequers():
+    """Black and white squares, two by two: the finish banner's pattern."""
+    return lambda x, y: grey(0.95 if (x * 2 // SIZE + y * 2 // SIZE) % 2 == 0 else 0.08)
+
+
+def stripes():
+    """Red and white bands around a pole, two of each."""
+    return lambda x, y: grey(0.95) if (y * 4 // SIZE) % 2 == 0 else (215, 40, 35, 255)
+
+
 if __name__ == "__main__":
     os.makedirs(OUT, exist_ok=True)
-    for name, make in (("grass", grass), ("grain", grain), ("boards", boards), ("stone", stone), ("water", water)):
+    for name, make in (("grass", grass), ("grain", grain), ("boards", boards), ("stone", stone), ("water", water),
+                       ("chequers", chequers), ("stripes", stripes)):
         png(os.path.join(OUT, name + ".png"), SIZE, SIZE, make())
     print("done")

@@ -34,7 +34,7 @@ internal sealed partial class SceneRenderer
         var atmosphere = camera.Orthographic ? null : registry.Atmosphere;
         SetView(camera, atmosphere);
 
-        CollectItems(camera, registry);
+        CollectItems(camera, registry, (float)w / h);
         PlanBlendCopies(x, y, w, h);
         var airDrawn = atmosphere is null;
         for (var i = 0; i < _items.Count; i++)

@@ -92,33 +92,30 @@ def posts(length):
 
 
 def trees(length):
-    """Trees beyond the fences on either side, of a few sizes, standing on the ground's height."""
+    """Trees beyond the fences on either side, small and tall by turns, standing on the ground's height."""
     kids = []
     for i, z in enumerate(range(7, length + 20, 13)):
         for side in (-1, 1):
             x = side * (12 + ((i * 7) % 5))
-            size = round(0.8 + 0.1 * ((i * 5 + (side + 1) * 3) % 5), 2)
-            kids.append(piece("course/tree", f"Tree {'L' if side < 0 else 'R'}{z}", position=[x, TOP, z], scale=[size, size, size]))
+            kind = "course/tree-tall" if (i + (side + 1) // 2) % 3 == 0 else "course/tree"
+            kids.append(piece(kind, f"Tree {'L' if side < 0 else 'R'}{z}", position=[x, TOP, z]))
     return {"name": "Trees", "children": kids}
 
 
-def rails(name, pos, scale):
-    """A fence between posts: two rails of boards, and an unseen wall as high as the fence that keeps the rider in."""
-    x, y, z = pos
-    sx, sy, sz = scale
-    wall = {"name": name, "position": [round(x, 3), round(y, 3), round(z, 3)], "scale": [round(sx, 3), round(sy, 3), round(sz, 3)],
-            "components": [{"class": "BoxCollider"}]}
-    rail = lambda label, height: cube(f"{name} {label}", [x, height, z], [max(sx * 0.4, 0.08) if sx < 1 else sx, 0.14, max(sz * 0.4, 0.08) if sz < 1 else sz], "Wood", collider=False)
-    return [wall, rail("Low Rail", -1.05), rail("High Rail", -0.5)]
+def fence(name, pos, scale, along):
+    """A fence between posts: an unseen wall as high as the fence that keeps the rider in, with the two rails of boards
+    of the rails piece that runs the same way (along z or x) inside it."""
+    return {"name": name, "position": [round(p, 3) for p in pos], "scale": [round(s, 3) for s in scale],
+            "components": [{"class": "BoxCollider"}], "children": [piece("course/rails-" + along)]}
 
 
 def edges(length):
-    fence = length + 18
+    fence_length = length + 18
     return {"name": "Edges", "children": [
-        *rails("Fence L", [-9, -0.9, fence / 2 - 10], [0.3, 1.2, fence + 20]),
-        *rails("Fence R", [9, -0.9, fence / 2 - 10], [0.3, 1.2, fence + 20]),
-        *rails("Fence Back", [0, -0.9, -10], [18.3, 1.2, 0.3]),
-        *rails("Fence End", [0, -0.9, length + 18], [18.3, 1.2, 0.3])]}
+        fence("Fence L", [-9, -0.9, fence_length / 2 - 10], [0.3, 1.2, fence_length + 20], "z"),
+        fence("Fence R", [9, -0.9, fence_length / 2 - 10], [0.3, 1.2, fence_length + 20], "z"),
+        fence("Fence Back", [0, -0.9, -10], [18.3, 1.2, 0.3], "x"),
+        fence("Fence End", [0, -0.9, length + 18], [18.3, 1.2, 0.3], "x")]}
 
 
 def finish(length, checkpoints):

@@ -48,12 +48,22 @@ internal static class CommandLine
             Description = "Load this scene without running it, print every problem with its place in the file, and exit 1 when it has errors.",
         };
 
-        var root = new RootCommand("Wobble: ride a unicycle.") { scene, headless, frames, screenshot, fps, fixedFrameTime, machineGraph, board, boardPanel, input, settings, check };
+        var replay = new Option<string?>("--replay")
+        {
+            Description = "Play this replay file headless and print its finish time and the hash of its final state; exit 1 when it does not finish, 2 when it cannot be played here.",
+        };
+
+        var root = new RootCommand("Wobble: ride a unicycle.") { scene, headless, frames, screenshot, fps, fixedFrameTime, machineGraph, board, boardPanel, input, settings, check, replay };
         root.SetAction(result =>
         {
             if (result.GetValue(check) is { } checkedScene)
             {
                 return SceneCheck.Run(checkedScene, new SceneLibrary(SceneLibrary.FindContentRoot()), Console.Out);
+            }
+
+            if (result.GetValue(replay) is { } replayFile)
+            {
+                return DesktopApp.PlayReplay(replayFile, SceneLibrary.FindContentRoot(), Console.Out, Console.Error);
             }
 
             var options = new DesktopOptions(

@@ -1,5 +1,6 @@
 using Wobble.Boards;
 using Wobble.Engine.Core;
+using Wobble.Engine.Input;
 using Wobble.StateMachines;
 using Wobble.StateMachines.Design;
 
@@ -55,7 +56,8 @@ public sealed class BoardRider : Component
         globals.Add(leanVariable, 0f).Value = 0f;
         globals.Add(pedalVariable, 0f).Value = 0f;
         var link = globals.Find<string>(linkVariable)?.Value?.Trim() ?? "";
-        if (manager is null || link.Length == 0 || link == "none")
+        // A replay gives back what the board read when it was recorded, so it opens no link of its own.
+        if (manager is null || link.Length == 0 || link == "none" || Input.Channels.Replaying)
         {
             return;
         }
@@ -86,15 +88,10 @@ public sealed class BoardRider : Component
     /// <inheritdoc />
     protected override void OnFrame()
     {
-        if (!_riding)
-        {
-            return;
-        }
-
         var globals = MachineRuntime.Of(Game).Globals;
         var lean = 0f;
         var pedal = 0f;
-        if (manager!.Boards.Count > 0)
+        if (_riding && manager!.Boards.Count > 0)
         {
             var reading = manager.analogRead(leanPin);
             if (reading >= 0)
@@ -107,7 +104,8 @@ public sealed class BoardRider : Component
             pedal = manager.digitalRead(pedalPin) > 0 ? 1f : 0f;
         }
 
-        globals.Find<float>(leanVariable)!.Value = lean;
-        globals.Find<float>(pedalVariable)!.Value = pedal;
+        var channels = Input.Channels;
+        globals.Find<float>(leanVariable)!.Value = channels.Pass(InputChannels.BoardLean, lean);
+        globals.Find<float>(pedalVariable)!.Value = channels.Pass(InputChannels.BoardPedal, pedal);
     }
 }

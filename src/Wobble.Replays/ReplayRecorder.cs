@@ -20,6 +20,7 @@ namespace Wobble.Replays;
 public sealed class ReplayRecorder : GameSystem
 {
     private readonly GameLoop _loop;
+    private readonly Game _game;
     private readonly string _contentRoot;
     private readonly Dictionary<string, string> _contentHashes = new(StringComparer.Ordinal);
     private Scene? _scene;
@@ -32,9 +33,13 @@ public sealed class ReplayRecorder : GameSystem
     public ReplayRecorder(GameLoop loop, string contentRoot)
     {
         _loop = loop;
+        _game = loop.Game;
         _contentRoot = contentRoot;
-        var run = CourseRun.Of(loop.Game);
-        run.Finished += OnFinished;
+        CourseRun.Of(_game).Finished += OnFinished;
+
+        // A course loaded before the first frame (from the command line) is recorded from that frame on.
+        _scene = _game.Scenes.ActiveScene;
+        Arm(_scene);
     }
 
     /// <summary>Raised at the end of the frame in which a recorded run finished, with its replay.</summary>
@@ -44,7 +49,7 @@ public sealed class ReplayRecorder : GameSystem
     public bool Recording => _frames is not null && _globalsKept;
 
     /// <inheritdoc />
-    public override void OnFrameBegin() => Game.Input.Channels.BeginFrame();
+    public override void OnFrameBegin() => _game.Input.Channels.BeginFrame();
 
     /// <inheritdoc />
     public override void OnPhysicsStepBegin()
@@ -54,7 +59,7 @@ public sealed class ReplayRecorder : GameSystem
             return;
         }
 
-        if (!CourseRun.Of(Game).Running)
+        if (!CourseRun.Of(_game).Running)
         {
             // Not a course: nothing to record in this scene.
             _frames = null;
@@ -68,7 +73,7 @@ public sealed class ReplayRecorder : GameSystem
     /// <inheritdoc />
     public override void OnFrameEnd()
     {
-        var scene = Game.Scenes.ActiveScene;
+        var scene = _game.Scenes.ActiveScene;
         if (!ReferenceEquals(scene, _scene))
         {
             _scene = scene;
@@ -81,8 +86,8 @@ public sealed class ReplayRecorder : GameSystem
             return;
         }
 
-        var input = Game.Input;
-        _frames.Append(Game.Time.UnscaledDeltaTime, input.Snapshot, input.Channels.Values);
+        var input = _game.Input;
+        _frames.Append(_game.Time.UnscaledDeltaTime, input.Snapshot, input.Channels.Values);
         if (_outcome is { } outcome && _start is { } start)
         {
             _outcome = null;
@@ -90,7 +95,7 @@ public sealed class ReplayRecorder : GameSystem
             _frames = null;
             if (frames.Overflowed)
             {
-                Game.Log.Warning($"replay: the run of \"{start.Course}\" was longer than a replay may be; it was not kept");
+                _game.Log.Warning($"replay: the run of \"{start.Course}\" was longer than a replay may be; it was not kept");
                 return;
             }
 
@@ -124,34 +129,34 @@ public sealed class ReplayRecorder : GameSystem
         }
 
         var seed = (uint)Random.Shared.NextInt64(1, uint.MaxValue);
-        Game.Services.Set(new Random((int)seed));
+        _game.Services.Set(new Random((int)seed));
         _start = new ReplayHeader
         {
             Course = scene.Name,
             ContentHash = contentHash,
             Build = BuildId.Value,
             Seed = seed,
-            StartTime = Game.Time.Capture(),
+            StartTime = _game.Time.Capture(),
             StepDebt = _loop.StepDebt,
             Globals = [],
             Claim = ReplayOutcome.NotFinished,
         };
         _frames = new ReplayFrameWriter();
-        _frames.WritePrime(Game.Input.Snapshot);
+        _frames.WritePrime(_game.Input.Snapshot);
     }
 
     private void OnFinished(float time)
     {
         if (Recording)
         {
-            _outcome = new ReplayOutcome(true, time, StateHash.Of(Game), CourseRun.Of(Game).Assisted);
+            _outcome = new ReplayOutcome(true, time, StateHash.Of(_game), CourseRun.Of(_game).Assisted);
         }
     }
 
     private List<ReplayGlobal> KeepGlobals()
     {
         var kept = new List<ReplayGlobal>();
-        foreach (var variable in MachineRuntime.Of(Game).Globals.All)
+        foreach (var variable in MachineRuntime.Of(_game).Globals.All)
         {
             if (variable.BoxedValue is float or int or bool or string && kept.Count < ReplayLimits.MaxGlobals
                 && System.Text.Encoding.UTF8.GetByteCount(variable.Name) <= ReplayLimits.MaxNameBytes

@@ -55,7 +55,7 @@ public sealed class FlowWindowTests(ITestOutputHelper output, DisplayFixture dis
             // What the game saved tells the rest: a finish slower than the autopilot's clean 15 s (the time ran on
             // through the fall and the restart), its four coins banked, and the second costume worn.
             var progress = new SaveSerializer(new SaveSettings { Folder = Path.Combine(saves, "Wobble", "Saves") })
-                .Load<Dictionary<string, string>>("progress.txt?tag=progress");
+                .Load<Dictionary<string, string>>("progress.sav?tag=progress");
             var best = float.Parse(progress["best0"], CultureInfo.InvariantCulture);
             Assert.InRange(best, 20f, 30f);
             var stars = best <= PracticePar3 ? 3 : best <= PracticePar2 ? 2 : 1;

@@ -36,9 +36,11 @@ internal static class EndpointApp
 
         await store.MigrateAsync().ConfigureAwait(false);
         await guard.EnsureConfiguredAccountAsync().ConfigureAwait(false);
+        await Leaderboard.LeaderboardSetup.AddAsync(builder.Services, options, builder.Environment.ContentRootPath).ConfigureAwait(false);
 
         var app = builder.Build();
         ScriptRoutes.Map(app);
+        Leaderboard.LeaderboardSetup.Map(app);
         return app;
     }
 

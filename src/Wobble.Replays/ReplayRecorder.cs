@@ -128,6 +128,8 @@ public sealed class ReplayRecorder : GameSystem
             _contentHashes[scene.Name] = contentHash;
         }
 
+        // Recorded runs solve contacts and joints in a fixed order, so another process gives the same bits.
+        scene.Physics.Deterministic = true;
         var seed = (uint)Random.Shared.NextInt64(1, uint.MaxValue);
         _game.Services.Set(new Random((int)seed));
         _start = new ReplayHeader

@@ -48,7 +48,7 @@ public sealed class ReplaySession : IDisposable
             run.Finished += time => Outcome = new ReplayOutcome(true, time, StateHash.Of(game), run.Assisted);
             game.Services.Set(new Random((int)header.Seed));
             SetGlobals(game, header.Globals);
-            game.Scenes.Load(header.Course);
+            game.Scenes.Load(header.Course).Physics.Deterministic = true;
             game.Time.Restore(header.StartTime);
             Loop = new GameLoop(game, new ManualClock()) { StepDebt = header.StepDebt };
             _input.Prime();

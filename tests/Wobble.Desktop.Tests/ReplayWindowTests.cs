@@ -39,17 +39,49 @@ public sealed partial class ReplayWindowTests(ITestOutputHelper output, DisplayF
         }
     }
 
-    /// <summary>Opens the course in a window (its frames as long as they take), hands it to the autopilot, and returns what the game printed.</summary>
+    /// <summary>
+    /// Opens the course in a window (its frames as long as they take), hands it to the autopilot, and returns what the
+    /// game printed up to the line saying the run was recorded; the window is closed then.
+    /// </summary>
     private string RecordInWindow(string course, int seconds, string dataHome)
     {
         Directory.CreateDirectory(dataHome);
         var script = Path.Combine(dataHome, "autopilot.input");
         File.WriteAllText(script, "5 tap A\n");
-        var (_, printed) = Run(["--scene", course, "--fps", "30", "--frames", $"{seconds * 30}", "--input", script], dataHome);
-        return printed;
+        using var process = Start(["--scene", course, "--fps", "30", "--frames", $"{seconds * 60}", "--input", script], dataHome);
+        var printed = new System.Text.StringBuilder();
+        var deadline = DateTime.UtcNow.AddSeconds(seconds * 3);
+        while (process.StandardOutput.ReadLine() is { } line && DateTime.UtcNow < deadline)
+        {
+            printed.AppendLine(line);
+            if (line.StartsWith("replay: recorded ", StringComparison.Ordinal))
+            {
+                break;
+            }
+        }
+
+        if (!process.HasExited)
+        {
+            process.Kill();
+        }
+
+        process.WaitForExit();
+        output.WriteLine(printed.ToString());
+        return printed.ToString();
     }
 
-    private (int ExitCode, string Output) Run(string[] arguments, string? dataHome = null)
+    private (int ExitCode, string Output) Run(string[] arguments)
+    {
+        using var process = Start(arguments, null);
+        var stdout = process.StandardOutput.ReadToEndAsync();
+        Assert.True(process.WaitForExit(TimeSpan.FromMinutes(2)), $"dotnet {string.Join(' ', arguments)} did not end");
+        process.WaitForExit();
+        var text = stdout.Result;
+        output.WriteLine(text);
+        return (process.ExitCode, text);
+    }
+
+    private Process Start(string[] arguments, string? dataHome)
     {
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
         start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Wobble.Desktop.dll"));
@@ -65,13 +97,16 @@ public sealed partial class ReplayWindowTests(ITestOutputHelper output, DisplayF
             start.Environment["XDG_DATA_HOME"] = dataHome;
         }
 
-        using var process = Process.Start(start)!;
-        var stdout = process.StandardOutput.ReadToEndAsync();
-        var stderr = process.StandardError.ReadToEndAsync();
-        Assert.True(process.WaitForExit(TimeSpan.FromMinutes(5)), $"dotnet {string.Join(' ', arguments)} did not end");
-        var text = stdout.Result + stderr.Result;
-        output.WriteLine(text);
-        return (process.ExitCode, text);
+        var process = Process.Start(start)!;
+        process.ErrorDataReceived += (_, e) =>
+        {
+            if (e.Data is { } line)
+            {
+                output.WriteLine(line);
+            }
+        };
+        process.BeginErrorReadLine();
+        return process;
     }
 
     [GeneratedRegex(@"replay: recorded [a-z0-9-]+: (?<outcome>finish .*? autopilot yes), (?<frames>\d+) frames")]

@@ -40,8 +40,11 @@ public sealed class ReplayVerificationTests
     public void AReplayOfACourseWhoseContentChangedIsRefusedNamingTheCourse()
     {
         var content = CopyOfContent();
-        var scene = Path.Combine(content, "scenes", "practice.scene.json");
-        File.WriteAllText(scene, File.ReadAllText(scene).Replace("\"mass\": 60", "\"mass\": 61", StringComparison.Ordinal));
+        // The rider is a shared piece the course instances: changing it changes the course.
+        var piece = Path.Combine(content, "scenes", "pieces", "rider.scene.json");
+        var text = File.ReadAllText(piece);
+        Assert.Contains("\"mass\": 60", text);
+        File.WriteAllText(piece, text.Replace("\"mass\": 60", "\"mass\": 61", StringComparison.Ordinal));
 
         var verdict = ReplayVerification.Of(Recording.PracticeFile(), new ReplayPlayer(content));
 

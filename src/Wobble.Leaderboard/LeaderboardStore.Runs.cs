@@ -71,18 +71,18 @@ public abstract partial class LeaderboardStore
         return await reader.ReadAsync(token).ConfigureAwait(false) ? ReadRun(reader) : null;
     }
 
-    /// <summary>Every run, oldest first, with when it was uploaded and decided (Unix milliseconds; 0 while undecided).</summary>
-    public async Task<List<(RunRecord Run, long UploadedAt, long DecidedAt)>> AllRunsAsync(CancellationToken token = default)
+    /// <summary>Every run, oldest first, with when it was uploaded and decided (Unix milliseconds; 0 while undecided) and by which verifier.</summary>
+    public async Task<List<(RunRecord Run, long UploadedAt, long DecidedAt, string DecidedBy)>> AllRunsAsync(CancellationToken token = default)
     {
         await using var connection = await OpenAsync(token).ConfigureAwait(false);
         await using var command = Command(connection, null,
             "SELECT r.id, p.name, r.state, r.course, COALESCE(r.finish_time, 0), COALESCE(r.assisted, 0), COALESCE(r.reason, ''), r.verifications, "
-            + "r.uploaded_at, COALESCE(r.verified_at, 0) FROM runs r JOIN players p ON p.id = r.player_id ORDER BY r.id");
+            + "r.uploaded_at, COALESCE(r.verified_at, 0), COALESCE(r.verified_by, '') FROM runs r JOIN players p ON p.id = r.player_id ORDER BY r.id");
         await using var reader = await command.ExecuteReaderAsync(token).ConfigureAwait(false);
-        var runs = new List<(RunRecord, long, long)>();
+        var runs = new List<(RunRecord, long, long, string)>();
         while (await reader.ReadAsync(token).ConfigureAwait(false))
         {
-            runs.Add((ReadRun(reader), reader.GetInt64(8), reader.GetInt64(9)));
+            runs.Add((ReadRun(reader), reader.GetInt64(8), reader.GetInt64(9), reader.GetString(10)));
         }
 
         return runs;

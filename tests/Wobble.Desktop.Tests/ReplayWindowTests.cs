@@ -48,40 +48,55 @@ public sealed partial class ReplayWindowTests(ITestOutputHelper output, DisplayF
         Directory.CreateDirectory(dataHome);
         var script = Path.Combine(dataHome, "autopilot.input");
         File.WriteAllText(script, "5 tap A\n");
-        using var process = Start(["--scene", course, "--fps", "30", "--frames", $"{seconds * 60}", "--input", script], dataHome);
         var printed = new System.Text.StringBuilder();
-        var deadline = DateTime.UtcNow.AddSeconds(seconds * 3);
-        while (process.StandardOutput.ReadLine() is { } line && DateTime.UtcNow < deadline)
+        var recorded = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        using var process = Start(["--scene", course, "--fps", "30", "--frames", $"{seconds * 60}", "--input", script], dataHome, line =>
         {
-            printed.AppendLine(line);
+            lock (printed)
+            {
+                printed.AppendLine(line);
+            }
+
             if (line.StartsWith("replay: recorded ", StringComparison.Ordinal))
             {
-                break;
+                recorded.TrySetResult();
             }
-        }
-
+        });
+        Task.WaitAny(recorded.Task, process.WaitForExitAsync());
         if (!process.HasExited)
         {
             process.Kill();
         }
 
         process.WaitForExit();
-        output.WriteLine(printed.ToString());
-        return printed.ToString();
+        lock (printed)
+        {
+            output.WriteLine(printed.ToString());
+            return printed.ToString();
+        }
     }
 
     private (int ExitCode, string Output) Run(string[] arguments)
     {
-        using var process = Start(arguments, null);
-        var stdout = process.StandardOutput.ReadToEndAsync();
+        var printed = new System.Text.StringBuilder();
+        using var process = Start(arguments, null, line =>
+        {
+            lock (printed)
+            {
+                printed.AppendLine(line);
+            }
+        });
         Assert.True(process.WaitForExit(TimeSpan.FromMinutes(2)), $"dotnet {string.Join(' ', arguments)} did not end");
         process.WaitForExit();
-        var text = stdout.Result;
-        output.WriteLine(text);
-        return (process.ExitCode, text);
+        lock (printed)
+        {
+            output.WriteLine(printed.ToString());
+            return (process.ExitCode, printed.ToString());
+        }
     }
 
-    private Process Start(string[] arguments, string? dataHome)
+    /// <summary>Starts the game with the arguments; every line it prints, on either stream, goes to <paramref name="seen"/>.</summary>
+    private Process Start(string[] arguments, string? dataHome, Action<string> seen)
     {
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
         start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Wobble.Desktop.dll"));
@@ -98,13 +113,21 @@ public sealed partial class ReplayWindowTests(ITestOutputHelper output, DisplayF
         }
 
         var process = Process.Start(start)!;
+        process.OutputDataReceived += (_, e) =>
+        {
+            if (e.Data is { } line)
+            {
+                seen(line);
+            }
+        };
         process.ErrorDataReceived += (_, e) =>
         {
             if (e.Data is { } line)
             {
-                output.WriteLine(line);
+                seen(line);
             }
         };
+        process.BeginOutputReadLine();
         process.BeginErrorReadLine();
         return process;
     }

@@ -63,7 +63,7 @@ public sealed partial class BoardManager
         var sent = false;
         for (var i = 0; i < _boards.Count; i++)
         {
-            sent |= SendBundle(_boards[i], bundle, reportEmpty: false);
+            sent |= SendBoardBundle(_boards[i], bundle, reportEmpty: false);
         }
 
         if (!sent && _boards.Count > 0)
@@ -72,11 +72,15 @@ public sealed partial class BoardManager
         }
     }
 
-    /// <summary>The connected board with that name; null and an error line when there is none.</summary>
+    /// <summary>The connected board with that name; null and an error line when other boards are connected but none has it.</summary>
+    /// <remarks>
+    /// With no board connected yet (a link still opening) it is null without a line: nothing is connected is no
+    /// mistake, and a command for null then goes nowhere, as with any board missing.
+    /// </remarks>
     public BoardDevice? getBoard(string name)
     {
         var board = FindBoard(name);
-        if (board is null)
+        if (board is null && _boards.Count > 0)
         {
             Log.Error("No board with the name " + name + " is found in the board list.");
         }
@@ -235,7 +239,7 @@ public sealed partial class BoardManager
         bundle.Add(message);
         if (debug)
         {
-            Debug("Added \"" + message.ToString() + "\" to the bundle \"" + name + "\" of board " + board.name + ".");
+            Trace("Added \"" + message.ToString() + "\" to the bundle \"" + name + "\" of board " + board.name + ".");
         }
     }
 
@@ -248,7 +252,7 @@ public sealed partial class BoardManager
     }
 
     // Sends the board's bundle of that name; false when it has none (reported when asked).
-    private bool SendBundle(BoardDevice board, string name, bool reportEmpty = true)
+    private bool SendBoardBundle(BoardDevice board, string name, bool reportEmpty = true)
     {
         if (!board.Bundles.TryGetValue(name, out var bundle) || bundle.Count == 0)
         {

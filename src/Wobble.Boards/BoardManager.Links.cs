@@ -27,9 +27,6 @@ public sealed partial class BoardManager
     /// <summary>Lists the serial devices "serial:auto" probes; null for the usual device names.</summary>
     internal Func<List<string>>? SerialCandidates { get; set; }
 
-    /// <summary>Looks for a board on <paramref name="link"/> once; if the board goes away it is not looked for again.</summary>
-    public void AddLink(IBoardLink link) => _links.Add(link.Description, () => link, Options, retry: false);
-
     /// <summary>Creates a simulated board and links to it, reconnecting whenever it is plugged back in.</summary>
     public SimulatedBoard AddSimulatedBoard(string name) => _links.AddSimulated(name, Options);
 
@@ -126,7 +123,7 @@ public sealed partial class BoardManager
                 }
             }
 
-            DataReceivedNotification.Raise(line, board, Log, "data-received");
+            SceneNotifications.Raise(onDataReceived, line, board, Log, "data-received");
         }
 
         _dataDelivering.Clear();
@@ -179,9 +176,27 @@ public sealed partial class BoardManager
         }
     }
 
+    // Tells a throwing read callback's errors, paced per board: the first at once, then a count with the latest.
+    private void TellCallbackErrors(BoardDevice board, bool closing)
+    {
+        var (untold, latest) = board.UntoldCallbackErrors;
+        var count = board.CallbackErrors.Take(untold, Time.RealtimeSinceStartup, closing, out var first);
+        board.UntoldCallbackErrors = (0, latest);
+        if (count == 0 || latest is null)
+        {
+            return;
+        }
+
+        var error = latest.GetType().Name + ": " + latest.Message.TrimEnd('.');
+        Log.Error("The read callback of board " + board.name + " threw " + (first
+            ? error + (count > 1 ? " (" + count.ToString(CultureInfo.InvariantCulture) + " times)" : "") + Paced(first, closing)
+            : count.ToString(CultureInfo.InvariantCulture) + " more " + (count == 1 ? "time" : "times") + " since the last message, lastly " + error + "."));
+    }
+
     // Tells the lines a board's reader dropped, paced per board and kind; all that are left when the board closes.
     private void TellRejectedLines(BoardDevice board, bool closing)
     {
+        TellCallbackErrors(board, closing);
         var connection = board.Connection;
         var now = Time.RealtimeSinceStartup;
         var count = connection.TooLongWarning.Take(connection.TakeRejected(LineRejection.TooLong), now, closing, out var first);
@@ -224,7 +239,8 @@ public sealed partial class BoardManager
             }
             catch (Exception e)
             {
-                Log.Error("The read callback of board " + board.name + " threw " + e.GetType().Name + ": " + e.Message);
+                board.UntoldCallbackErrors = (board.UntoldCallbackErrors.Count + 1, e);
+                TellCallbackErrors(board, closing: false);
             }
         }
 
@@ -253,7 +269,7 @@ public sealed partial class BoardManager
             {
                 if (bundle.Count > 0)
                 {
-                    SendBundle(board, name);
+                    SendBoardBundle(board, name);
                 }
             }
         }

@@ -43,6 +43,11 @@ internal static class CommandLine
             Description = "Fetch the remote settings from this http(s) address or JSON file at start.",
         };
 
+        var antiAliasing = new Option<Wobble.Engine.Graphics.AntiAliasing?>("--anti-aliasing")
+        {
+            Description = "Smooth edges this way whatever the settings say: off, smoothing (one pass over the picture) or multisampling.",
+        };
+
         var check = new Option<string?>("--check")
         {
             Description = "Load this scene without running it, print every problem with its place in the file, and exit 1 when it has errors.",
@@ -53,12 +58,29 @@ internal static class CommandLine
             Description = "Play this replay file headless and print its finish time and the hash of its final state; exit 1 when it does not finish, 2 when it cannot be played here.",
         };
 
-        var root = new RootCommand("Wobble: ride a unicycle.") { scene, headless, frames, screenshot, fps, fixedFrameTime, machineGraph, board, boardPanel, input, settings, check, replay };
+        var sceneDocs = new Option<string?>("--scene-docs")
+        {
+            Description = "Write the scene files' JSON Schema (scene.schema.json) and class catalogue (scene-classes.md) into this folder, and exit.",
+        };
+        var strict = new Option<bool>("--strict") { Description = "With --check: count warnings as errors, so a scene with any problem exits 1." };
+
+        var root = new RootCommand("Wobble: ride a unicycle.") { scene, headless, frames, screenshot, fps, fixedFrameTime, machineGraph, board, boardPanel, input, settings, antiAliasing, check, strict, sceneDocs, replay };
         root.SetAction(result =>
         {
+            if (result.GetValue(sceneDocs) is { } docsFolder)
+            {
+                return SceneDocs.Write(docsFolder, Console.Out);
+            }
+
             if (result.GetValue(check) is { } checkedScene)
             {
-                return SceneCheck.Run(checkedScene, new SceneLibrary(SceneLibrary.FindContentRoot()), Console.Out);
+                return SceneCheck.Run(checkedScene, new SceneLibrary(SceneLibrary.FindContentRoot()), Console.Out, result.GetValue(strict));
+            }
+
+            if (result.GetValue(strict))
+            {
+                Console.Error.WriteLine("--strict goes with --check SCENE.");
+                return 2;
             }
 
             if (result.GetValue(replay) is { } replayFile)
@@ -78,6 +100,7 @@ internal static class CommandLine
                 Board = result.GetValue(board),
                 BoardPanel = result.GetValue(boardPanel),
                 RemoteSettings = result.GetValue(settings),
+                AntiAliasing = result.GetValue(antiAliasing),
             };
             if (result.GetValue(input) is { } scriptFile)
             {

@@ -3,6 +3,7 @@ using Raylib_cs;
 using Wobble.Desktop.Platform;
 using Wobble.Desktop.Rendering;
 using Wobble.Engine.Core;
+using Wobble.Engine.Graphics;
 using Wobble.Engine.Input;
 using Wobble.Engine.Loop;
 using Wobble.Engine.Services;
@@ -13,11 +14,11 @@ internal sealed partial class DesktopApp
 {
     private const string NoDisplay = "Could not open a window: there is no display. Run under xvfb-run, or use --headless.";
 
-    private SceneRenderer? _renderer;
-    private UiRenderer? _ui;
+    private FrameRenderer? _frame;
+    private AntiAliasing _antiAliasing = RenderQuality.DefaultAntiAliasing;
     private DebugOverlay? _overlay;
     private MachineGraphView? _machineGraph;
-    private readonly BoardPanel _boardPanel = new();
+    private BoardPanel? _boardPanel;
     private GameLoop? _loop;
     private string? _pendingScreenshot;
     private string _screenshotError = "";
@@ -41,7 +42,8 @@ internal sealed partial class DesktopApp
         }
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
+        _antiAliasing = _options.AntiAliasing ?? RenderQuality.DefaultAntiAliasing;
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(1280, 720, "Wobble");
         if (!Raylib.IsWindowReady())
         {
@@ -51,6 +53,7 @@ internal sealed partial class DesktopApp
 
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(_options.Fps);
+
         _audio = new Audio.AudioPlayer(Library.ContentRoot);
         try
         {
@@ -58,8 +61,8 @@ internal sealed partial class DesktopApp
         }
         finally
         {
-            _renderer?.Dispose();
-            _ui?.Dispose();
+            _frame?.Dispose();
+            _boardPanel?.Dispose();
             _audio.Dispose();
             Raylib.CloseWindow();
         }
@@ -86,11 +89,10 @@ internal sealed partial class DesktopApp
         clipboard.Read = Raylib.GetClipboardText_;
         clipboard.Write = Raylib.SetClipboardText;
 
-        _renderer = new SceneRenderer(Library.ContentRoot);
-        _ui = new UiRenderer(Library.ContentRoot);
+        _frame = new FrameRenderer(Library.ContentRoot) { AntiAliasing = _antiAliasing };
         _overlay = new DebugOverlay(game.Log);
         _machineGraph = new MachineGraphView { Visible = _options.MachineGraph };
-        _boardPanel.Visible = _options.BoardPanel;
+        _boardPanel = new BoardPanel(Library.ContentRoot) { Visible = _options.BoardPanel };
         var steadyClock = _options.FixedFrameTime ? new ManualClock() : null;
         _loop = new GameLoop(game, steadyClock ?? (IClock)new SystemClock()) { Render = DrawFrame };
         InstallRecorder(game, _loop);
@@ -139,24 +141,25 @@ internal sealed partial class DesktopApp
 
         if (game.Input.GetKeyDown(Key.F5))
         {
-            _renderer!.ShowGizmos = !_renderer.ShowGizmos;
+            _frame!.Scene.ShowGizmos = !_frame.Scene.ShowGizmos;
         }
 
         _listenerVolume.Apply(game);
         _audio!.Update(game);
         _windowMode.Apply(game);
+        ApplyAntiAliasing(game);
 
         if (game.Input.GetKeyDown(Key.F6))
         {
-            _boardPanel.Visible = !_boardPanel.Visible;
+            _boardPanel!.Visible = !_boardPanel.Visible;
         }
 
         Raylib.BeginDrawing();
-        _renderer!.Draw(game);
-        _ui!.Draw(game);
+        _frame!.DrawWorld(game);
+        _frame.DrawUi(game);
         _machineGraph!.Draw(game);
-        _overlay!.Draw(_loop!, _renderer, Raylib.GetTime());
-        _boardPanel.Draw(game, Raylib.GetTime());
+        _overlay!.Draw(_loop!, _frame.Scene, Raylib.GetTime());
+        _boardPanel!.Draw(game, Raylib.GetTime());
         if (_script?.ScreenshotRequest is { } asked)
         {
             _pendingScreenshot ??= asked;
@@ -170,5 +173,24 @@ internal sealed partial class DesktopApp
         }
 
         Raylib.EndDrawing();
+    }
+
+    /// <summary>
+    /// Follows the game's anti-aliasing (unless the command line fixed one); all three are drawn off screen or by a
+    /// pass of the frame renderer, so a change needs no new window.
+    /// </summary>
+    private void ApplyAntiAliasing(Game game)
+    {
+        var wanted = _options.AntiAliasing ?? RenderQuality.Of(game).AntiAliasing;
+        if (wanted == _antiAliasing)
+        {
+            return;
+        }
+
+        _antiAliasing = wanted;
+        _frame!.AntiAliasing = wanted;
+        game.Log.Info(wanted == AntiAliasing.Multisampling && !_frame.CanMultisample
+            ? "anti-aliasing: Multisampling is not available here; edges are drawn as with Off"
+            : $"anti-aliasing: {wanted}");
     }
 }

@@ -45,7 +45,10 @@ internal static class ScriptRoutes
                 : Results.Text("the database does not answer", statusCode: StatusCodes.Status503ServiceUnavailable));
         app.MapGet(ScriptPath, () => Results.Text(
             "Send tag, webfilename, webusername and webpassword as fields of a POST body.", statusCode: StatusCodes.Status405MethodNotAllowed));
-        app.MapPost(ScriptPath, Handle);
+        // The two singletons are looked up once, not per request.
+        var store = app.Services.GetRequiredService<TableStore>();
+        var guard = app.Services.GetRequiredService<LoginGuard>();
+        app.MapPost(ScriptPath, (HttpContext context) => Handle(context, store, guard));
     }
 
     private static async Task Handle(HttpContext context, TableStore store, LoginGuard guard)
@@ -60,11 +63,21 @@ internal static class ScriptRoutes
         IFormCollection form;
         try
         {
+            // Kept, so that a body the form reader refuses can be read again to name the field that was wrong.
+            context.Request.EnableBuffering(bufferThreshold: 64 * 1024);
             form = await context.Request.ReadFormAsync(token).ConfigureAwait(false);
         }
-        catch (Exception e) when (e is InvalidDataException or BadHttpRequestException)
+        catch (BadHttpRequestException e) when (e.StatusCode == StatusCodes.Status413PayloadTooLarge)
         {
-            await Text(context, StatusCodes.Status413PayloadTooLarge, "The request is too large or malformed: " + e.Message).ConfigureAwait(false);
+            await Text(context, StatusCodes.Status413PayloadTooLarge, "The request is too large: " + e.Message).ConfigureAwait(false);
+            return;
+        }
+        catch (Exception e) when (e is InvalidDataException or BadHttpRequestException or IOException && !token.IsCancellationRequested)
+        {
+            var nul = e is InvalidDataException ? await FieldWithNulAsync(context.Request, token).ConfigureAwait(false) : null;
+            await Text(context, StatusCodes.Status400BadRequest, nul is not null
+                ? NulProblem(nul)
+                : "The form body is malformed: " + e.Message).ConfigureAwait(false);
             return;
         }
 
@@ -76,6 +89,13 @@ internal static class ScriptRoutes
         if (problem is not null)
         {
             await Text(context, 400, problem).ConfigureAwait(false);
+            return;
+        }
+
+        var action = form["webaction"].ToString();
+        if (action.Length > 0 && action is not ("download" or "upload"))
+        {
+            await Text(context, 400, "The field \"webaction\" must be \"download\" or \"upload\".").ConfigureAwait(false);
             return;
         }
 
@@ -91,24 +111,18 @@ internal static class ScriptRoutes
                 return;
         }
 
-        var action = form["webaction"].ToString();
-        if (action.Length == 0 || action == "download")
-        {
-            await Download(context, store, user, file, tag, token).ConfigureAwait(false);
-        }
-        else if (action == "upload")
+        if (action == "upload")
         {
             await Upload(context, store, form, user, file, tag, token).ConfigureAwait(false);
         }
         else
         {
-            await Text(context, 400, "The field \"webaction\" must be \"download\" or \"upload\".").ConfigureAwait(false);
+            await Download(context, await store.FindAsync(user, file, tag, token).ConfigureAwait(false), file, tag, token).ConfigureAwait(false);
         }
     }
 
-    private static async Task Download(HttpContext context, TableStore store, string user, string file, string tag, CancellationToken token)
+    private static async Task Download(HttpContext context, StoredTable? stored, string file, string tag, CancellationToken token)
     {
-        var stored = await store.FindAsync(user, file, tag, token).ConfigureAwait(false);
         if (stored is null)
         {
             await Text(context, StatusCodes.Status404NotFound, "Nothing is stored under that tag in that file.").ConfigureAwait(false);
@@ -165,7 +179,21 @@ internal static class ScriptRoutes
             return $"The field \"{name}\" is longer than {MaxFieldLength} characters.";
         }
 
-        return value.Contains('\0', StringComparison.Ordinal) ? $"The field \"{name}\" holds a NUL character." : null;
+        return value.Contains('\0', StringComparison.Ordinal) ? NulProblem(name) : null;
+    }
+
+    private static string NulProblem(string field) => $"The field \"{field}\" holds a NUL character.";
+
+    private static async Task<string?> FieldWithNulAsync(HttpRequest request, CancellationToken token)
+    {
+        try
+        {
+            return await FormNulScan.FieldWithNulAsync(request, token).ConfigureAwait(false);
+        }
+        catch (Exception e) when (e is IOException or InvalidDataException or FormatException or UriFormatException)
+        {
+            return null;
+        }
     }
 
     private static Task Text(HttpContext context, int status, string text)

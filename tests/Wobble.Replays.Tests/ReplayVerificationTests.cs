@@ -40,11 +40,9 @@ public sealed class ReplayVerificationTests
     public void AReplayOfACourseWhoseContentChangedIsRefusedNamingTheCourse()
     {
         var content = CopyOfContent();
-        // The rider is a shared piece the course instances: changing it changes the course.
+        // The rider is a shared piece the course instances: changing it, by as little as a comment, changes the course.
         var piece = Path.Combine(content, "scenes", "pieces", "rider.scene.json");
-        var text = File.ReadAllText(piece);
-        Assert.Contains("\"mass\": 60", text);
-        File.WriteAllText(piece, text.Replace("\"mass\": 60", "\"mass\": 61", StringComparison.Ordinal));
+        File.AppendAllText(piece, "\n// tuned\n");
 
         var verdict = ReplayVerification.Of(Recording.PracticeFile(), new ReplayPlayer(content));
 

@@ -13,8 +13,11 @@ namespace Wobble.Desktop.Rendering;
 /// inputs too: hold a pull-up pin's button to press it, drag an input's bar to turn its potentiometer, hold the
 /// trigger to send the sketch's button lines, so every board scene plays without hardware.
 /// </summary>
-/// <remarks>Its texts are rebuilt a few times a second; the monitor copies lines into buffers of its own.</remarks>
-internal sealed class BoardPanel
+/// <remarks>
+/// Its texts are rebuilt a few times a second and drawn in the UI's shipped font; the monitor copies lines into
+/// buffers of its own.
+/// </remarks>
+internal sealed partial class BoardPanel : IDisposable
 {
     private const int Width = 470;
     private const int MonitorLines = 8;
@@ -30,11 +33,13 @@ internal sealed class BoardPanel
     private readonly List<Control> _controls = [];
     private readonly LineWrittenHandler _written;
     private readonly Action<string, BoardDevice> _received;
+    private readonly UiFonts _fonts;
     private double _lastRefresh = double.NegativeInfinity;
     private Control? _held;
 
-    public BoardPanel()
+    public BoardPanel(string contentRoot)
     {
+        _fonts = new UiFonts(contentRoot);
         _written = (board, line) => _out.Record('>', board, line);
         _received = (line, board) => _in.Record('<', board, line);
     }
@@ -51,7 +56,7 @@ internal sealed class BoardPanel
         }
 
         FindManagers(game);
-        Interact();
+        Interact(game);
         if (now - _lastRefresh >= RefreshSeconds)
         {
             _lastRefresh = now;
@@ -69,9 +74,14 @@ internal sealed class BoardPanel
         {
             var text = _texts[i];
             var heading = text.Length > 0 && text[0] == '#';
-            Raylib.DrawText(heading ? text[1..] : text, left + 10, 16 + (i * Row), heading ? 16 : 14, heading ? Color.Gold : Color.RayWhite);
+            DrawText(heading ? text[1..] : text, left + 10, 16 + (i * Row), heading ? 16 : 14, heading ? Color.Gold : Color.RayWhite, heading);
         }
     }
+
+    public void Dispose() => _fonts.Dispose();
+
+    private void DrawText(string text, int x, int y, int size, Color color, bool bold = false) =>
+        Raylib.DrawTextEx(_fonts.Get(bold ? Engine.UI.FontStyle.Bold : Engine.UI.FontStyle.Normal, size), text, new Vector2(x, y), size, 0f, color);
 
     private void FindManagers(Game game)
     {
@@ -155,11 +165,13 @@ internal sealed class BoardPanel
         return null;
     }
 
-    private void Interact()
+    // The pointer as the game sees it (so input scripts drive the panel too), turned to the window's top-left origin.
+    private void Interact(Game game)
     {
-        var mouse = Raylib.GetMousePosition();
+        var input = game.Input;
+        var mouse = new Vector2(input.MousePosition.X, input.ScreenHeight - input.MousePosition.Y);
         var left = Raylib.GetRenderWidth() - Width - 8;
-        if (Raylib.IsMouseButtonPressed(MouseButton.Left))
+        if (input.GetMouseButtonDown(0))
         {
             for (var i = 0; i < _controls.Count; i++)
             {
@@ -172,7 +184,7 @@ internal sealed class BoardPanel
         }
         else if (_held is { } held)
         {
-            if (Raylib.IsMouseButtonDown(MouseButton.Left))
+            if (input.GetMouseButton(0))
             {
                 if (held.Kind == ControlKind.Dial)
                 {
@@ -222,7 +234,7 @@ internal sealed class BoardPanel
                 break;
             default:
                 Raylib.DrawRectangleRec(bounds, held ? new Color(220, 70, 60, 255) : new Color(70, 150, 80, 255));
-                Raylib.DrawText(control.Kind == ControlKind.Trigger ? "trigger" : "press", (int)bounds.X + 8, (int)bounds.Y + 1, 12, Color.RayWhite);
+                DrawText(control.Kind == ControlKind.Trigger ? "trigger" : "press", (int)bounds.X + 8, (int)bounds.Y + 1, 12, Color.RayWhite);
                 break;
         }
     }
@@ -232,58 +244,6 @@ internal sealed class BoardPanel
         Trigger,
         Press,
         Dial,
-    }
-
-    // The latest lines of one direction, copied into buffers of its own as they pass.
-    private sealed class Monitor
-    {
-        private readonly char[][] _lines = new char[MonitorLines][];
-        private readonly int[] _lengths = new int[MonitorLines];
-        private int _next;
-        private int _count;
-
-        public Monitor()
-        {
-            for (var i = 0; i < MonitorLines; i++)
-            {
-                _lines[i] = new char[LineChars];
-            }
-        }
-
-        public void Record(char direction, BoardDevice board, ReadOnlySpan<char> line)
-        {
-            var into = _lines[_next];
-            var length = 0;
-            into[length++] = direction;
-            into[length++] = ' ';
-            foreach (var c in board.name)
-            {
-                if (length < LineChars - 2)
-                {
-                    into[length++] = c;
-                }
-            }
-
-            into[length++] = ':';
-            into[length++] = ' ';
-            for (var i = 0; i < line.Length && length < LineChars; i++)
-            {
-                into[length++] = line[i];
-            }
-
-            _lengths[_next] = length;
-            _next = (_next + 1) % MonitorLines;
-            _count = System.Math.Min(_count + 1, MonitorLines);
-        }
-
-        public void AddTo(List<string> texts)
-        {
-            for (var i = 0; i < _count; i++)
-            {
-                var slot = (_next - _count + i + MonitorLines) % MonitorLines;
-                texts.Add(new string(_lines[slot], 0, _lengths[slot]));
-            }
-        }
     }
 
     private sealed record Control(SimulatedBoard Board, int Pin, ControlKind Kind, int Row);

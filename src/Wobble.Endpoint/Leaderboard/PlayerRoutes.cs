@@ -63,7 +63,13 @@ internal static class PlayerRoutes
         var key = "player\n" + PlayerName.KeyOf(name) + "\n" + (context.Connection.RemoteIpAddress?.ToString() ?? "");
         var now = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
         var windowStart = now - (options.FailedLoginWindowSeconds * 1000L);
-        if (await tables.FailuresSinceAsync(key, windowStart, token).ConfigureAwait(false) >= options.FailedLoginLimit)
+        if (await tables.AttemptsSinceAsync(key, windowStart, token).ConfigureAwait(false) >= options.FailedLoginLimit)
+        {
+            return Error(StatusCodes.Status429TooManyRequests, "Too many failed logins; wait a minute and try again.");
+        }
+
+        // Every slow check is counted before it runs, as the table script's are, and a check that passes takes its count back.
+        if (await tables.CountAttemptAsync(key, now, windowStart, token).ConfigureAwait(false) > options.FailedLoginLimit)
         {
             return Error(StatusCodes.Status429TooManyRequests, "Too many failed logins; wait a minute and try again.");
         }
@@ -71,10 +77,10 @@ internal static class PlayerRoutes
         var found = name.Length is > 0 and <= PlayerName.MaxLength * 8 ? await store.FindPlayerAsync(name, token).ConfigureAwait(false) : null;
         if (found is not { } player || !PasswordHasher.Verify(password, player.PasswordHash))
         {
-            await tables.AddFailureAsync(key, now, windowStart, token).ConfigureAwait(false);
             return Error(StatusCodes.Status401Unauthorized, "That name and password do not match.");
         }
 
+        await tables.UncountAttemptAsync(key, token).ConfigureAwait(false);
         return Results.Json(new { name = player.Name, token = await OpenSessionAsync(store, player.Id, token).ConfigureAwait(false) });
     }
 

@@ -12,7 +12,7 @@ namespace Wobble.Gameplay.Camera;
 /// A transition between two cameras through a growing or shrinking shape: a depth-mask object named "Shape"
 /// sits just in front of the camera drawn on top, so the camera beneath shows through it, and is scaled (and
 /// spun) over <see cref="fadeTime"/> until the second camera fills the screen. Then the first camera's object is
-/// switched off and the action finishes. Listed under camera.
+/// switched off and the action finishes.
 /// </summary>
 [Category(DesignerCategory.Camera)]
 public sealed partial class CameraShapeWipeFade : StateAction
@@ -37,7 +37,9 @@ public sealed partial class CameraShapeWipeFade : StateAction
     [NeedsComponent(typeof(Engine.Graphics.Camera))]
     public ObjectParam cameraFrom = ObjectParam.None;
 
-    /// <summary>The object carrying the camera shown at the end.</summary>
+    /// <summary>The object carrying the camera shown at the end (required).</summary>
+    [Required]
+    [NeedsComponent(typeof(Engine.Graphics.Camera))]
     public ObjectParam cameraTo = ObjectParam.None;
 
     /// <summary>The wipe's duration in seconds.</summary>

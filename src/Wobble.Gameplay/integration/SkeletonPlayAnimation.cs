@@ -9,7 +9,7 @@ namespace Wobble.Gameplay.Integration;
 /// <summary>
 /// Starts a named animation on a track of an object's skeleton. Without a finish event it finishes at once;
 /// with one it waits, and sends the event to its machine each time the animation it started completes a pass
-/// while its state is active. Listed under effects.
+/// while its state is active.
 /// </summary>
 /// <remarks>
 /// The completion listener is tied to the track entry this action started and is removed when the state is
@@ -33,6 +33,7 @@ public sealed class SkeletonPlayAnimation : StateAction
     public OwnerOrObject sceneItem = OwnerOrObject.Owner;
 
     /// <summary>The name of the animation to play.</summary>
+    [Required]
     public StringParam animationName = StringParam.None;
 
     /// <summary>Whether it plays in a loop.</summary>
@@ -40,6 +41,7 @@ public sealed class SkeletonPlayAnimation : StateAction
     public BoolParam loop = false;
 
     /// <summary>The track to play it on.</summary>
+    [Required]
     public IntParam trackIndex = 0;
 
     /// <summary>The speed factor of the whole animation state; 0 or unset leaves it as it is.</summary>

@@ -253,6 +253,7 @@ C3=dict(index=3,scene='course-3',title='3  Summit',length=260,checkpoints=[0,45,
 
 import sys as _s; _s.path.insert(0,HERE)
 from progress import *
+from flow import flow
 def progress(scene,cfg):
     objs=scene['objects']
     n=cfg['index']; best=f"best{n}"; stars=f"stars{n}"
@@ -350,5 +351,6 @@ if __name__=="__main__":
       progress(sc,cfg)
       sounds(sc,cfg)
       boards(sc,cfg)
+      flow(sc,cfg)
       write(sc,comment+" Written as a scene file like every level: the course, the rider and its machines, the cameras and the HUD.")
   print("done")

@@ -92,6 +92,12 @@ public sealed class BoardDevice
 
     internal Dictionary<string, BoardBundle> Bundles { get; } = new(StringComparer.Ordinal);
 
+    /// <summary>Paces the errors of a read callback that throws, so a flood of lines writes a few lines of log.</summary>
+    internal WarningLimiter CallbackErrors { get; } = new(WarningLimiter.DefaultIntervalSeconds);
+
+    /// <summary>How often the read callback threw since the last error line, and the latest exception.</summary>
+    internal (long Count, Exception? Latest) UntoldCallbackErrors { get; set; }
+
     /// <inheritdoc />
     public override string ToString() => name;
 

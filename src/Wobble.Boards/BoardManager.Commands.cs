@@ -72,11 +72,15 @@ public sealed partial class BoardManager
         }
     }
 
-    /// <summary>The connected board with that name; null and an error line when there is none.</summary>
+    /// <summary>The connected board with that name; null and an error line when other boards are connected but none has it.</summary>
+    /// <remarks>
+    /// With no board connected yet (a link still opening) it is null without a line: nothing is connected is no
+    /// mistake, and a command for null then goes nowhere, as with any board missing.
+    /// </remarks>
     public BoardDevice? getBoard(string name)
     {
         var board = FindBoard(name);
-        if (board is null)
+        if (board is null && _boards.Count > 0)
         {
             Log.Error("No board with the name " + name + " is found in the board list.");
         }

@@ -179,9 +179,27 @@ public sealed partial class BoardManager
         }
     }
 
+    // Tells a throwing read callback's errors, paced per board: the first at once, then a count with the latest.
+    private void TellCallbackErrors(BoardDevice board, bool closing)
+    {
+        var (untold, latest) = board.UntoldCallbackErrors;
+        var count = board.CallbackErrors.Take(untold, Time.RealtimeSinceStartup, closing, out var first);
+        board.UntoldCallbackErrors = (0, latest);
+        if (count == 0 || latest is null)
+        {
+            return;
+        }
+
+        var error = latest.GetType().Name + ": " + latest.Message.TrimEnd('.');
+        Log.Error("The read callback of board " + board.name + " threw " + (first
+            ? error + (count > 1 ? " (" + count.ToString(CultureInfo.InvariantCulture) + " times)" : "") + Paced(first, closing)
+            : count.ToString(CultureInfo.InvariantCulture) + " more " + (count == 1 ? "time" : "times") + " since the last message, lastly " + error + "."));
+    }
+
     // Tells the lines a board's reader dropped, paced per board and kind; all that are left when the board closes.
     private void TellRejectedLines(BoardDevice board, bool closing)
     {
+        TellCallbackErrors(board, closing);
         var connection = board.Connection;
         var now = Time.RealtimeSinceStartup;
         var count = connection.TooLongWarning.Take(connection.TakeRejected(LineRejection.TooLong), now, closing, out var first);
@@ -224,7 +242,8 @@ public sealed partial class BoardManager
             }
             catch (Exception e)
             {
-                Log.Error("The read callback of board " + board.name + " threw " + e.GetType().Name + ": " + e.Message);
+                board.UntoldCallbackErrors = (board.UntoldCallbackErrors.Count + 1, e);
+                TellCallbackErrors(board, closing: false);
             }
         }
 

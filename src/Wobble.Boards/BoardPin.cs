@@ -3,6 +3,8 @@ namespace Wobble.Boards;
 /// <summary>A pin registered with the board manager: its number, mode and the last values sent and read.</summary>
 public sealed class BoardPin
 {
+    private int _lastValueRead;
+
     internal BoardPin(BoardDevice? board, int pin, PinMode mode)
     {
         Board = board;
@@ -26,7 +28,19 @@ public sealed class BoardPin
     public int LastValueSent { get; internal set; }
 
     /// <summary>The value last read from the pin; starts at 0.</summary>
-    public int LastValueRead { get; internal set; }
+    public int LastValueRead
+    {
+        get => _lastValueRead;
+        internal set
+        {
+            _lastValueRead = value;
+            HasReading = true;
+        }
+    }
+
+    /// <summary>Whether a reply has given the pin a value yet; until then <see cref="LastValueRead"/> is only its starting 0.</summary>
+    /// <remarks>A pull-up input reads 0 while pressed, so a reader tells "no reply yet" from "pressed" with this.</remarks>
+    public bool HasReading { get; private set; }
 
     /// <inheritdoc />
     public override string ToString() => $"pin {Pin} ({Mode})";

@@ -16,6 +16,9 @@ internal sealed class SerialScan : IDisposable
     /// <summary>The longest wait between two probes of a device that keeps failing them.</summary>
     public const double MaxProbeIntervalSeconds = 30;
 
+    /// <summary>The shortest wait between two looks at the device list, whatever the reconnect interval: listing /dev is not free.</summary>
+    public const double MinScanIntervalSeconds = 0.1;
+
     private static readonly string _retryNote = " It is probed again while it is listed, less often after each failure (at most "
         + MaxProbeIntervalSeconds.ToString(CultureInfo.InvariantCulture) + " s apart), and at once when it is plugged back in.";
 
@@ -154,14 +157,17 @@ internal sealed class SerialScan : IDisposable
             {
                 toldNone = true;
                 _inbox.Post(InboxKind.Log, null, "No serial board found yet (looked in /dev for " + SerialPortScanner.Patterns
-                    + "); still looking every " + _options.ReconnectSeconds.ToString("0.###", CultureInfo.InvariantCulture) + " s.");
+                    + "); still looking every " + ScanSeconds.ToString("0.###", CultureInfo.InvariantCulture) + " s.");
             }
 
-            _wake.Wait(TimeSpan.FromSeconds(_options.ReconnectSeconds));
+            _wake.Wait(TimeSpan.FromSeconds(ScanSeconds));
         }
     }
 
     private static double Now => Stopwatch.GetTimestamp() / (double)Stopwatch.Frequency;
+
+    // A reconnect interval of 0 would list the devices in a tight loop.
+    private double ScanSeconds => Math.Max(_options.ReconnectSeconds, MinScanIntervalSeconds);
 
     private void ProbeEnded(string device, LinkFailure? failure)
     {
@@ -177,7 +183,7 @@ internal sealed class SerialScan : IDisposable
             // Twice the reconnect interval after the first failure, doubling up to the cap.
             _failing.TryGetValue(device, out var backoff);
             var failures = Math.Min(backoff.Failures + 1, 30);
-            var wait = Math.Min(_options.ReconnectSeconds * Math.Pow(2, failures), Math.Max(_options.ReconnectSeconds, MaxProbeIntervalSeconds));
+            var wait = Math.Min(ScanSeconds * Math.Pow(2, failures), Math.Max(ScanSeconds, MaxProbeIntervalSeconds));
             _failing[device] = new Backoff(failures, Now + wait, failed);
         }
     }

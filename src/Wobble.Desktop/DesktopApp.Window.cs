@@ -18,7 +18,7 @@ internal sealed partial class DesktopApp
     private UiRenderer? _ui;
     private DebugOverlay? _overlay;
     private MachineGraphView? _machineGraph;
-    private readonly BoardPanel _boardPanel = new();
+    private BoardPanel? _boardPanel;
     private GameLoop? _loop;
     private string? _pendingScreenshot;
     private string _screenshotError = "";
@@ -61,6 +61,7 @@ internal sealed partial class DesktopApp
         {
             _renderer?.Dispose();
             _ui?.Dispose();
+            _boardPanel?.Dispose();
             _audio.Dispose();
             Raylib.CloseWindow();
         }
@@ -91,7 +92,7 @@ internal sealed partial class DesktopApp
         _ui = new UiRenderer(Library.ContentRoot);
         _overlay = new DebugOverlay(game.Log);
         _machineGraph = new MachineGraphView { Visible = _options.MachineGraph };
-        _boardPanel.Visible = _options.BoardPanel;
+        _boardPanel = new BoardPanel(Library.ContentRoot) { Visible = _options.BoardPanel };
         HoldPauseForGraph(game);
         var steadyClock = _options.FixedFrameTime ? new ManualClock() : null;
         _loop = new GameLoop(game, steadyClock ?? (IClock)new SystemClock()) { Render = DrawFrame };
@@ -169,7 +170,7 @@ internal sealed partial class DesktopApp
 
         if (game.Input.GetKeyDown(Key.F6))
         {
-            _boardPanel.Visible = !_boardPanel.Visible;
+            _boardPanel!.Visible = !_boardPanel.Visible;
         }
 
         Raylib.BeginDrawing();
@@ -177,7 +178,7 @@ internal sealed partial class DesktopApp
         _ui!.Draw(game);
         _machineGraph!.Draw(game);
         _overlay!.Draw(_loop!, _renderer, Raylib.GetTime());
-        _boardPanel.Draw(game, Raylib.GetTime());
+        _boardPanel!.Draw(game, Raylib.GetTime());
         if (_script?.ScreenshotRequest is { } asked)
         {
             _pendingScreenshot ??= asked;

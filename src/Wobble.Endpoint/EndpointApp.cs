@@ -5,7 +5,7 @@ using Wobble.Endpoint.Storage;
 namespace Wobble.Endpoint;
 
 /// <summary>Builds the endpoint: its settings, its database (migrated before the first request), its login guard and its routes.</summary>
-public static class EndpointApp
+internal static class EndpointApp
 {
     /// <summary>Builds the application from command-line arguments and configuration, with the database ready.</summary>
     public static async Task<WebApplication> BuildAsync(string[] args, IDictionary<string, string?>? settings = null)

@@ -1,7 +1,7 @@
 namespace Wobble.Endpoint;
 
 /// <summary>The endpoint's settings, read from the "Endpoint" configuration section.</summary>
-public sealed class EndpointOptions
+internal sealed class EndpointOptions
 {
     /// <summary>The configuration section the settings are read from.</summary>
     public const string Section = "Endpoint";

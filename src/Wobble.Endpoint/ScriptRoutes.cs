@@ -13,7 +13,7 @@ namespace Wobble.Endpoint;
 /// default, or "upload" with the save-file part "data" holding the record under the tag). A download answers a
 /// save file holding that one record. A request whose address carries a password is refused before anything else.
 /// </remarks>
-public static class ScriptRoutes
+internal static class ScriptRoutes
 {
     /// <summary>The script's path, as the game's default address names it.</summary>
     public const string ScriptPath = "/SVX.php";

@@ -13,8 +13,10 @@ public sealed partial class SaveSerializer
         var id = SaveIdentifier.Parse(identifier);
         var tag = id.RequireTag();
         var path = PathOf(id.File);
+        var record = MakeRecord(tag, value);
+        using var held = SaveLock.Take(id.File, path, Settings.LockWait);
         var file = ReadOrEmpty(id.File, path);
-        file.Put(MakeRecord(tag, value));
+        file.Put(record);
         Replace(id.File, path, file);
     }
 
@@ -55,6 +57,7 @@ public sealed partial class SaveSerializer
             return;
         }
 
+        using var held = SaveLock.Take(id.File, path, Settings.LockWait);
         if (id.Tag is null)
         {
             File.Delete(path);
@@ -110,7 +113,12 @@ public sealed partial class SaveSerializer
     /// Writes bytes as a file in the save folder, atomically: they go to a temporary file that is flushed to disk
     /// and then renamed over the old file, so a failure part way leaves the old file whole.
     /// </summary>
-    public void WriteBytes(string fileName, ReadOnlySpan<byte> data) => WriteAtomically(fileName, PathOf(fileName), data);
+    public void WriteBytes(string fileName, ReadOnlySpan<byte> data)
+    {
+        var path = PathOf(fileName);
+        using var held = SaveLock.Take(fileName, path, Settings.LockWait);
+        WriteAtomically(fileName, path, data);
+    }
 
     private string PathOf(string fileName) => SaveFolder.Resolve(Settings.Folder, fileName);
 
@@ -147,23 +155,23 @@ public sealed partial class SaveSerializer
 
     private void KeepDamagedCopy(string fileName, string path)
     {
-        var copy = path + ".damaged";
-        for (var n = 1; File.Exists(copy); n++)
-        {
-            copy = path + ".damaged." + n;
-        }
-
-        WriteAtomically(fileName, copy, ReadBytes(fileName));
+        WriteAtomically(fileName, SaveSideFiles.DamagedCopyOf(path), ReadBytes(fileName));
     }
 
+    /// <remarks>The caller holds the save file's lock, so the one temporary name is free to use and old temporary files can go.</remarks>
     private void WriteAtomically(string fileName, string path, ReadOnlySpan<byte> data)
     {
         var folder = Path.GetDirectoryName(path)!;
-        var temp = Path.Combine(folder, "." + Path.GetFileName(path) + "." + Guid.NewGuid().ToString("N") + ".tmp");
+        var temp = SaveSideFiles.TemporaryOf(path);
         try
         {
             Directory.CreateDirectory(folder);
-            using (var file = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            foreach (var leftover in SaveSideFiles.LeftoversOf(path))
+            {
+                TryDelete(leftover);
+            }
+
+            using (var file = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
             {
                 var through = WriteThrough?.Invoke(file) ?? file;
                 through.Write(data);

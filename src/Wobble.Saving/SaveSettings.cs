@@ -15,10 +15,14 @@ public sealed class SaveSettings
     /// <summary>The password the record key is derived from; needed to write with <see cref="Encrypt"/> on and to read enciphered records.</summary>
     public string Password { get; set; } = "";
 
+    /// <summary>How long a save waits for another writer of the same file (in this process or another) before it fails saying so.</summary>
+    public TimeSpan LockWait { get; set; } = TimeSpan.FromSeconds(10);
+
     /// <summary>The per-user save folder of this platform, or empty when the platform names no user data folder.</summary>
+    /// <remarks>The user data folder need not exist yet (a fresh account has none): the first save creates it.</remarks>
     public static string DefaultFolder()
     {
-        var data = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData);
+        var data = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify);
         return string.IsNullOrEmpty(data) ? "" : Path.Combine(data, "Wobble", "Saves");
     }
 }

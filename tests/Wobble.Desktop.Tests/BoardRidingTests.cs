@@ -29,14 +29,20 @@ public sealed class BoardRidingTests
         level.Host.Frame();
         Assert.Equal((0f, 0f), (globals.Get<float>("boardLean"), level.Ride.Variables.Get<float>("lean")));
 
+        // The pedal button pulls its pin to ground while pressed.
         board.SetPinValue((int)AnalogPin.A0, 1023);
-        board.SetPinValue(2, 1);
+        board.SetPinValue(2, 0);
         level.Host.FramesUntil(() => globals.Get<float>("boardLean") == 1f && globals.Get<float>("boardPedal") == 1f, "the board to lean and pedal");
         level.Host.Frame();
         Assert.Equal((1f, 1f), (level.Ride.Variables.Get<float>("lean"), level.Ride.Variables.Get<float>("pedal")));
 
         board.SetPinValue((int)AnalogPin.A0, 0);
-        level.Host.FramesUntil(() => globals.Get<float>("boardLean") == -1f, "the board to lean back");
+        board.SetPinValue(2, 1);
+        level.Host.FramesUntil(() => globals.Get<float>("boardLean") == -1f && globals.Get<float>("boardPedal") == 0f, "the board to lean back and stop");
+
+        // Once the sketch answers its tilt reading (a tilt module is fitted), the tilt leans the rider, not A0.
+        board.SetPinValue(100, BoardRider.Middle);
+        level.Host.FramesUntil(() => globals.Get<float>("boardLean") == 0f, "the tilt reading to take over");
         Assert.Empty(level.Host.Errors);
     }
 

@@ -78,8 +78,11 @@ public sealed partial class SceneFuzzTests : IDisposable
             Assert.NotEmpty(e.Errors);
             foreach (var error in e.Errors)
             {
-                Assert.True(error.File == path && error.JsonPath.StartsWith('$'), $"{error} in\n{Shown(text)}");
-                Assert.Contains($"{path}:{error.Line}: {error.JsonPath}: ", e.Message);
+                // A problem a mutation makes inside an instanced piece (a path the piece names gone from the scene) stands
+                // in the piece, with the chain of instances back to the mutated file.
+                var here = error.File == path || error.Message.Contains($"instanced at {path}:", StringComparison.Ordinal);
+                Assert.True(here && error.JsonPath.StartsWith('$'), $"{error} in\n{Shown(text)}");
+                Assert.Contains($"{error.File}:{error.Line}: {error.JsonPath}: ", e.Message);
                 Assert.DoesNotContain('\n', error.ToString());
                 Assert.True(error.ToString().Length < 2000, $"a problem of {error.ToString().Length} characters");
             }

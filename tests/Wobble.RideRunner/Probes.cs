@@ -11,15 +11,28 @@ using Wobble.TestSupport;
 namespace Wobble.RideRunner;
 
 /// <summary>The runs whose end poses are compared across processes: a ride with fixed input, and a stack of three boxes.</summary>
-public static class Probes
+public static partial class Probes
 {
     /// <summary>Rides the ride level with a fixed sequence of keys, including a rewind, and returns the rider's pose.</summary>
     public static (Vector3 Position, Quaternion Rotation)[] Ride()
     {
+        var host = LoadRide();
+        var unicycle = host.Scene.Find("Unicycle")!;
+        RideScript(host);
+        return [(unicycle.Transform.Position, unicycle.Transform.Rotation)];
+    }
+
+    private static TestHost LoadRide()
+    {
         var host = new TestHost("ride");
         var content = Path.Combine(AppContext.BaseDirectory, "content");
         new SceneReader(SceneAssemblies.CreateRegistry(), content).ReadInto(host.Scene, Path.Combine(content, "scenes", "ride.scene.json"));
-        var unicycle = host.Scene.Find("Unicycle")!;
+        return host;
+    }
+
+    /// <summary>The fixed keys of a ride: the autopilot, a lean and pedal, a rewind, the autopilot again.</summary>
+    private static void RideScript(TestHost host)
+    {
         host.Advance(0.5f);
         Hold(host, 0.1f, Key.A);
         host.Advance(3f);
@@ -27,7 +40,6 @@ public static class Probes
         Hold(host, 1f, Key.R);
         Hold(host, 0.1f, Key.A);
         host.Advance(2f);
-        return [(unicycle.Transform.Position, unicycle.Transform.Rotation)];
     }
 
     /// <summary>Drops three boxes on each other, slightly off centre, and returns their poses after three seconds.</summary>

@@ -127,7 +127,7 @@ public sealed class DamageTests : IDisposable
         Assert.Contains("\"game.sav\"", error.Message, StringComparison.Ordinal);
         Assert.Equal(before, File.ReadAllBytes(_folder.FileOf("game.sav")));
         Assert.Equal(1, Saves.Load<int>("game.sav?tag=a"));
-        Assert.Equal(["game.sav"], Directory.GetFiles(_folder.Path).Select(Path.GetFileName));
+        Assert.Equal(["game.sav"], _folder.SaveFiles());
     }
 
     /// <summary>Passes writes through until a byte budget is spent, then fails as a full disk does; -1 fails at the flush.</summary>

@@ -70,4 +70,30 @@ public sealed class EncryptionTests : IDisposable
         Assert.Contains("altered", error.Message, StringComparison.Ordinal);
         Assert.Equal(5, Saves.Load<int>("game.sav?tag=coins"));
     }
+
+    [Theory]
+    [InlineData(1000)]
+    [InlineData(100_000)]
+    public void ARecordSealedWithAnIterationCountThisBuildDoesNotWriteIsRefusedEvenWithTheRightPassword(int iterations)
+    {
+        // Sealed exactly as the writer seals, but with another count: a file could otherwise name any count it likes.
+        var salt = new byte[16];
+        var nonce = new byte[12];
+        var plain = BitConverter.GetBytes(7);
+        var key = System.Security.Cryptography.Rfc2898DeriveBytes.Pbkdf2(
+            Encoding.UTF8.GetBytes("correct horse"), salt, iterations, System.Security.Cryptography.HashAlgorithmName.SHA256, 32);
+        var payload = new byte[16 + 4 + 12 + 16 + plain.Length];
+        BitConverter.GetBytes(iterations).CopyTo(payload, 16);
+        using (var aes = new System.Security.Cryptography.AesGcm(key, 16))
+        {
+            aes.Encrypt(nonce, plain, payload.AsSpan(48), payload.AsSpan(32, 16), Encoding.UTF8.GetBytes("t\0int32"));
+        }
+
+        var file = new SaveFile("forged.sav");
+        file.Put(new SaveRecord("t", "int32", true, payload));
+        Saves.WriteBytes("forged.sav", file.ToArray());
+
+        var error = Assert.Throws<SaveDataException>(() => Saves.Load<int>("forged.sav?tag=t"));
+        Assert.Contains("does not open", error.Message, StringComparison.Ordinal);
+    }
 }

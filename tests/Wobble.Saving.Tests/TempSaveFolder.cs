@@ -15,5 +15,9 @@ internal sealed class TempSaveFolder : IDisposable
 
     public string FileOf(string name) => System.IO.Path.Combine(Path, name);
 
+    /// <summary>The names of the files in the folder, in order, without the lock files that stay beside save files.</summary>
+    public string[] SaveFiles() =>
+        [.. Directory.GetFiles(Path).Select(System.IO.Path.GetFileName).Where(n => !n!.EndsWith(".lock", StringComparison.Ordinal)).Order(StringComparer.Ordinal)!];
+
     public void Dispose() => Directory.Delete(Path, recursive: true);
 }

@@ -1,7 +1,7 @@
 import json,sys
 import os as _os; HERE=_os.path.dirname(_os.path.abspath(__file__)); CONTENT=_os.path.join(HERE,"..","..","content")+"/"
 sys.path.insert(0,HERE)
-from gen import fmt
+from jsonfmt import fmt, write_scene
 from progress import *
 def rect(amin,amax,pivot,pos,size):
     return {"class":"RectTransform","anchorMin":amin,"anchorMax":amax,"pivot":pivot,"anchoredPosition":pos,"sizeDelta":size}
@@ -57,4 +57,4 @@ scene={"name":"courses","objects":[
   {"name":"Camera","tag":"MainCamera","components":[{"class":"Camera","BackgroundColor":[0.114,0.169,0.271,1]},{"class":"AudioListener"}]},
   ui_sounds()]}
 
-open(CONTENT+'scenes/courses.scene.json','w').write("// The course choice: three courses of rising difficulty, and back to the title. One machine loads the chosen scene.\n"+fmt(scene)+"\n")
+write_scene('courses', scene, "The course choice: three courses of rising difficulty, and back to the title. One machine loads the chosen scene.")

@@ -1,7 +1,7 @@
 import sys
 import os as _os; HERE=_os.path.dirname(_os.path.abspath(__file__)); CONTENT=_os.path.join(HERE,"..","..","content")+"/"
 sys.path.insert(0,HERE)
-from gen import fmt
+from jsonfmt import fmt, write_scene
 from progress import *
 exec(open(HERE+'/courses.py').read().split("btns=")[0].split("from progress import *")[1])  # rect, text, button helpers
 def sbutton(name,x,y,label,color,event,w=250):
@@ -70,4 +70,4 @@ scene={"name":"settings","objects":[
      text("Help",rect([0,0],[1,0],[0.5,0],[0,14],[-80,30]),"The board leans the rider with its tilt sensor or potentiometer and pedals with its button; the simulated board stands in for one",18,"LowerCenter","#9fb0cc")]},
   {"name":"Camera","tag":"MainCamera","components":[{"class":"Camera","BackgroundColor":[0.114,0.169,0.271,1]},{"class":"AudioListener"}]},
   ui_sounds()]}
-open(CONTENT+'scenes/settings.scene.json','w').write("// Settings: the volume, the window's size or the full screen, and the board that rides the unicycle. Every choice is saved.\n"+fmt(scene)+"\n")
+write_scene('settings', scene, "Settings: the volume, the window's size or the full screen, and the board that rides the unicycle. Every choice is saved.")

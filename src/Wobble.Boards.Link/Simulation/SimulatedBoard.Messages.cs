@@ -74,7 +74,14 @@ public sealed partial class SimulatedBoard
                 written.Driven = true;
                 return true;
             case "r" or "rd" or "br" when fieldCount == 2 && TryInt(first, out var pin):
-                var read = _pins.TryGetValue(pin, out var p) ? p.Read(digital: command is "rd") : 0;
+                var known = _pins.TryGetValue(pin, out var p);
+                if (pin > HighestPin && !(known && p!.Driven))
+                {
+                    // A reading the sketch makes rather than a pin (the tilt module's) is answered only while it exists.
+                    return true;
+                }
+
+                var read = known ? p!.Read(digital: command is "rd") : 0;
                 StartReply(inBundle);
                 _reply.Append(pin).Append(' ').Append(read);
                 EndReply(inBundle);

@@ -26,6 +26,13 @@ public sealed partial class SimulatedBoard : ILineSink
     private ISimulatedBoardOutput? _output;
     private bool _unplugged;
 
+    /// <summary>
+    /// The highest real pin number, the Mega's last; reads of higher numbers are readings the sketch makes (the tilt
+    /// module's on 100), answered only once <see cref="SetPinValue"/> has given them a value, as the sketch answers
+    /// them only when their part is fitted.
+    /// </summary>
+    public const int HighestPin = 69;
+
     /// <summary>Creates a board that announces <paramref name="name"/>.</summary>
     public SimulatedBoard(string name)
     {

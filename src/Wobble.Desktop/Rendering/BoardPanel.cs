@@ -13,8 +13,11 @@ namespace Wobble.Desktop.Rendering;
 /// inputs too: hold a pull-up pin's button to press it, drag an input's bar to turn its potentiometer, hold the
 /// trigger to send the sketch's button lines, so every board scene plays without hardware.
 /// </summary>
-/// <remarks>Its texts are rebuilt a few times a second; the monitor copies lines into buffers of its own.</remarks>
-internal sealed class BoardPanel
+/// <remarks>
+/// Its texts are rebuilt a few times a second and drawn in the UI's shipped font; the monitor copies lines into
+/// buffers of its own.
+/// </remarks>
+internal sealed class BoardPanel : IDisposable
 {
     private const int Width = 470;
     private const int MonitorLines = 8;
@@ -30,11 +33,13 @@ internal sealed class BoardPanel
     private readonly List<Control> _controls = [];
     private readonly LineWrittenHandler _written;
     private readonly Action<string, BoardDevice> _received;
+    private readonly UiFonts _fonts;
     private double _lastRefresh = double.NegativeInfinity;
     private Control? _held;
 
-    public BoardPanel()
+    public BoardPanel(string contentRoot)
     {
+        _fonts = new UiFonts(contentRoot);
         _written = (board, line) => _out.Record('>', board, line);
         _received = (line, board) => _in.Record('<', board, line);
     }
@@ -69,9 +74,14 @@ internal sealed class BoardPanel
         {
             var text = _texts[i];
             var heading = text.Length > 0 && text[0] == '#';
-            Raylib.DrawText(heading ? text[1..] : text, left + 10, 16 + (i * Row), heading ? 16 : 14, heading ? Color.Gold : Color.RayWhite);
+            DrawText(heading ? text[1..] : text, left + 10, 16 + (i * Row), heading ? 16 : 14, heading ? Color.Gold : Color.RayWhite, heading);
         }
     }
+
+    public void Dispose() => _fonts.Dispose();
+
+    private void DrawText(string text, int x, int y, int size, Color color, bool bold = false) =>
+        Raylib.DrawTextEx(_fonts.Get(bold ? Engine.UI.FontStyle.Bold : Engine.UI.FontStyle.Normal, size), text, new Vector2(x, y), size, 0f, color);
 
     private void FindManagers(Game game)
     {
@@ -222,7 +232,7 @@ internal sealed class BoardPanel
                 break;
             default:
                 Raylib.DrawRectangleRec(bounds, held ? new Color(220, 70, 60, 255) : new Color(70, 150, 80, 255));
-                Raylib.DrawText(control.Kind == ControlKind.Trigger ? "trigger" : "press", (int)bounds.X + 8, (int)bounds.Y + 1, 12, Color.RayWhite);
+                DrawText(control.Kind == ControlKind.Trigger ? "trigger" : "press", (int)bounds.X + 8, (int)bounds.Y + 1, 12, Color.RayWhite);
                 break;
         }
     }

@@ -14,7 +14,7 @@ namespace Wobble.Endpoint.Security;
 /// lives only in memory, so the next requests of the same player are checked quickly; the cache is dropped
 /// whenever the stored hash changes. A failure always goes through the slow check.
 /// </remarks>
-public sealed class LoginGuard(TableStore store, EndpointOptions options)
+internal sealed class LoginGuard(TableStore store, EndpointOptions options)
 {
     private readonly byte[] _cacheKey = RandomNumberGenerator.GetBytes(32);
     private readonly ConcurrentDictionary<string, (string StoredHash, byte[] Mac)> _verified = new(StringComparer.Ordinal);

@@ -1,7 +1,7 @@
 namespace Wobble.Endpoint.Security;
 
 /// <summary>What a login attempt came to.</summary>
-public enum LoginResult
+internal enum LoginResult
 {
     /// <summary>The user name and password match an account.</summary>
     Accepted,

@@ -8,7 +8,7 @@ namespace Wobble.Endpoint.Security;
 /// Salted, slow password hashes: PBKDF2 with SHA-256, a random 16-byte salt and a 32-byte result, stored as
 /// "pbkdf2-sha256$ITERATIONS$SALT$HASH" (Base64), so that the iteration count can grow without breaking old hashes.
 /// </summary>
-public static class PasswordHasher
+internal static class PasswordHasher
 {
     private const string Scheme = "pbkdf2-sha256";
     private const int SaltBytes = 16;

@@ -4,7 +4,7 @@ using Npgsql;
 namespace Wobble.Endpoint.Storage;
 
 /// <summary>A PostgreSQL database that several endpoint processes share.</summary>
-public sealed class PostgresTableStore : TableStore, IAsyncDisposable
+internal sealed class PostgresTableStore : TableStore, IAsyncDisposable
 {
     // Any fixed number: every endpoint process takes the same advisory lock while it migrates.
     private const long SchemaLock = 0x574F42424C45;

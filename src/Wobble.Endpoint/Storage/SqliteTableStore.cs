@@ -4,7 +4,7 @@ using Microsoft.Data.Sqlite;
 namespace Wobble.Endpoint.Storage;
 
 /// <summary>The embedded database: one file "endpoint.db" in the data folder, written ahead-of-log so readers never wait on a writer.</summary>
-public sealed class SqliteTableStore : TableStore
+internal sealed class SqliteTableStore : TableStore
 {
     private readonly string _connectionString;
 

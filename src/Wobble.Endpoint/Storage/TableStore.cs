@@ -7,7 +7,7 @@ namespace Wobble.Endpoint.Storage;
 /// logins. Every statement takes its values as parameters; the schema is created or brought up to date by
 /// <see cref="MigrateAsync"/> on start, safely when several processes start at once.
 /// </summary>
-public abstract class TableStore
+internal abstract class TableStore
 {
     /// <summary>The database's name in messages: "sqlite" or "postgres".</summary>
     public abstract string Kind { get; }

@@ -20,6 +20,9 @@ public sealed class SceneObject
         Transform = new Transform(this);
     }
 
+    /// <summary>The scene file this object was instanced from, with the overrides its entry gives; null for an object of its own.</summary>
+    public Wobble.Engine.Scenes.SceneInstance? Instance { get; internal set; }
+
     /// <summary>The object's name.</summary>
     public string Name { get; set; }
 

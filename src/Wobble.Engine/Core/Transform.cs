@@ -77,18 +77,8 @@ public sealed partial class Transform
     /// <summary>The world position.</summary>
     public Vector3 Position
     {
-        get => Parent is null ? _localPosition : Vector3.Transform(_localPosition, Parent.LocalToWorldMatrix);
-        set
-        {
-            if (Parent is null)
-            {
-                LocalPosition = value;
-                return;
-            }
-
-            Matrix4x4.Invert(Parent.LocalToWorldMatrix, out var inverse);
-            LocalPosition = Vector3.Transform(value, inverse);
-        }
+        get => Parent is null ? _localPosition : Parent.TransformPoint(_localPosition);
+        set => LocalPosition = Parent is null ? value : Parent.InverseTransformPoint(value);
     }
 
     /// <summary>The world rotation.</summary>
@@ -200,10 +190,14 @@ public sealed partial class Transform
     public void LookAt(Transform target) => LookAt(target.Position, Vectors.Up);
 
     /// <summary>A local point in world space.</summary>
-    public Vector3 TransformPoint(Vector3 localPoint) => Vector3.Transform(localPoint, LocalToWorldMatrix);
+    public Vector3 TransformPoint(Vector3 localPoint) => Vectors.TransformPoint(localPoint, LocalToWorldMatrix);
 
-    /// <summary>A world point in local space.</summary>
-    public Vector3 InverseTransformPoint(Vector3 worldPoint) => Vector3.Transform(worldPoint, WorldToLocalMatrix);
+    /// <summary>A world point in local space: undoes each transform from the root down, as no matrix inverse does bit for bit on every processor.</summary>
+    public Vector3 InverseTransformPoint(Vector3 worldPoint)
+    {
+        var inParent = Parent is null ? worldPoint : Parent.InverseTransformPoint(worldPoint);
+        return Vector3.Transform(inParent - _localPosition, Quaternion.Inverse(_localRotation)) / _localScale;
+    }
 
     /// <summary>A local direction in world space (rotation only).</summary>
     public Vector3 TransformDirection(Vector3 localDirection) => Vector3.Transform(localDirection, Rotation);

@@ -57,6 +57,10 @@ public sealed class Material
     /// <summary>The material's name.</summary>
     public string Name { get; set; }
 
+    /// <summary>The materials file (a path under the content folder) a scene read this material from; null for one of its own.</summary>
+    /// <remarks>A copy made with <see cref="Material(Material)"/> is a material of its own.</remarks>
+    public string? SharedFile { get; internal set; }
+
     /// <summary>The shader that draws the material.</summary>
     public Shader Shader { get; set; }
 

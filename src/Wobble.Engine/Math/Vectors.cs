@@ -40,8 +40,22 @@ public static class Vectors
         return length > 1e-5f ? vector / length : Vector3.Zero;
     }
 
-    /// <summary>Linear interpolation with the factor clamped to 0..1.</summary>
-    public static Vector3 Lerp(Vector3 a, Vector3 b, float t) => Vector3.Lerp(a, b, Maths.Clamp01(t));
+    /// <summary>Linear interpolation with the factor clamped to 0..1; the same bits on every processor.</summary>
+    public static Vector3 Lerp(Vector3 a, Vector3 b, float t)
+    {
+        t = Maths.Clamp01(t);
+        return (a * (1f - t)) + (b * t);
+    }
+
+    /// <summary>
+    /// A point through a matrix (row vectors, as System.Numerics), in plain multiplies and adds, so that it gives
+    /// the same bits on every processor; the library's own transform fuses them where the processor can, which
+    /// would make physics runs differ from one machine to another.
+    /// </summary>
+    public static Vector3 TransformPoint(Vector3 v, in Matrix4x4 m) => new(
+        (v.X * m.M11) + (v.Y * m.M21) + (v.Z * m.M31) + m.M41,
+        (v.X * m.M12) + (v.Y * m.M22) + (v.Z * m.M32) + m.M42,
+        (v.X * m.M13) + (v.Y * m.M23) + (v.Z * m.M33) + m.M43);
 
     /// <summary>Moves a point toward a target by at most maxDistance.</summary>
     public static Vector3 MoveTowards(Vector3 current, Vector3 target, float maxDistance)

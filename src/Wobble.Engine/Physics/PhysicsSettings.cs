@@ -6,8 +6,11 @@ namespace Wobble.Engine.Physics;
 /// <summary>The physics settings a scene asks for: put on any object, they apply to the scene's world when enabled.</summary>
 public sealed class PhysicsSettings : Component
 {
-    /// <summary>Whether the world steps on one thread or on several; <see cref="PhysicsThreading.SingleThreaded"/> keeps runs bit-identical.</summary>
+    /// <summary>Whether the world steps on one thread or on several.</summary>
     public PhysicsThreading Threading { get; set; } = PhysicsThreading.Auto;
+
+    /// <summary>Whether runs replay bit for bit across processes and machines; see <see cref="PhysicsWorld.Deterministic"/>.</summary>
+    public bool Deterministic { get; set; }
 
     /// <summary>The acceleration of gravity.</summary>
     public Vector3 Gravity { get; set; } = new(0f, -9.81f, 0f);
@@ -17,6 +20,7 @@ public sealed class PhysicsSettings : Component
     {
         var world = Scene.Physics;
         world.Threading = Threading;
+        world.Deterministic = Deterministic;
         world.Gravity = Gravity;
     }
 }

@@ -6,7 +6,7 @@ public enum PhysicsThreading
     /// <summary>Worker threads join in once the world holds <see cref="PhysicsWorld.MultithreadedFromBodies"/> bodies or more.</summary>
     Auto = 0,
 
-    /// <summary>Every step runs on the main thread: the same inputs give bit-identical results, run after run.</summary>
+    /// <summary>Every step runs on the main thread alone.</summary>
     SingleThreaded = 1,
 
     /// <summary>Every step spreads its work over the library's worker threads.</summary>

@@ -70,6 +70,18 @@ public sealed partial class PhysicsWorld
     /// <summary>Whether steps run on the main thread alone or also on the library's worker threads.</summary>
     public PhysicsThreading Threading { get; set; } = PhysicsThreading.Auto;
 
+    /// <summary>
+    /// Whether the world replays bit for bit: when set, the solver handles contacts and constraints in a fixed
+    /// order, so the same scene with the same input gives bit-identical poses in every process and on every
+    /// machine running the same build, on one thread or many, whatever the processor count. A little slower than
+    /// the default solver, which may order its work differently from one process to the next.
+    /// </summary>
+    public bool Deterministic
+    {
+        get => _world.SolveMode == SolveMode.Deterministic;
+        set => _world.SolveMode = value ? SolveMode.Deterministic : SolveMode.Regular;
+    }
+
     /// <summary>Whether the coming step spreads over worker threads.</summary>
     public bool StepsMultithreaded => Threading switch
     {

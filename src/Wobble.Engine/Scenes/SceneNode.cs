@@ -10,6 +10,7 @@ public sealed class SceneNode
 {
     private readonly List<KeyValuePair<string, SceneNode>>? _members;
     private readonly List<SceneNode>? _items;
+    private SceneSource? _source;
     private readonly string? _text;
     private readonly double _number;
     private readonly bool _flag;
@@ -41,6 +42,9 @@ public sealed class SceneNode
 
     /// <summary>The items of an array; empty for other kinds.</summary>
     public IReadOnlyList<SceneNode> Items => _items ?? (IReadOnlyList<SceneNode>)[];
+
+    /// <summary>The file the value was read from, with the instances that led there; null for the file being read.</summary>
+    internal SceneSource? Source => _source;
 
     /// <summary>Whether the value is null.</summary>
     public bool IsNull => Kind == SceneNodeKind.Null;
@@ -106,6 +110,46 @@ public sealed class SceneNode
     internal static SceneNode Bool(string path, int line, bool flag) => new(SceneNodeKind.Bool, path, line, flag: flag);
 
     internal static SceneNode Null(string path, int line) => new(SceneNodeKind.Null, path, line);
+
+    /// <summary>
+    /// A deep copy of the value, which an instance may then change in place; its values come from
+    /// <paramref name="source"/>, or stay from where they were read when it is null.
+    /// </summary>
+    internal SceneNode Copy(SceneSource? source = null)
+    {
+        var copy = new SceneNode(Kind, Path, Line,
+            _members?.Select(m => new KeyValuePair<string, SceneNode>(m.Key, m.Value.Copy(source))).ToList(),
+            _items?.Select(i => i.Copy(source)).ToList(), _text, _number, _flag)
+        {
+            _source = source ?? _source,
+        };
+        return copy;
+    }
+
+    /// <summary>Sets a member of an object copied with <see cref="Copy"/>, in place of the one of that name or after the others.</summary>
+    internal void Set(string name, SceneNode value)
+    {
+        var members = _members ?? throw Wrong("an object");
+        for (var i = 0; i < members.Count; i++)
+        {
+            if (members[i].Key == name)
+            {
+                members[i] = new(name, value);
+                return;
+            }
+        }
+
+        members.Add(new(name, value));
+    }
+
+    /// <summary>Removes a member of an object copied with <see cref="Copy"/>; false when it had none of that name.</summary>
+    internal bool Remove(string name) => (_members ?? throw Wrong("an object")).RemoveAll(m => m.Key == name) > 0;
+
+    /// <summary>The items of an array copied with <see cref="Copy"/>, to change in place.</summary>
+    internal List<SceneNode> EditableItems => _items ?? throw Wrong("a list");
+
+    /// <summary>An empty list standing at <paramref name="at"/>'s place, for members an instance adds.</summary>
+    internal static SceneNode EmptyListAt(SceneNode at, string path) => new(SceneNodeKind.Array, path, at.Line, items: []) { _source = at._source };
 
     private InvalidOperationException Wrong(string wanted) => new($"{Path} is {Describe()}, not {wanted}.");
 }

@@ -10,13 +10,14 @@ public sealed class SceneReadContext
 {
     private readonly List<SceneError> _errors = [];
     private readonly Dictionary<string, List<Type>?> _objects = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, Material> _materials = new(StringComparer.Ordinal);
+    private readonly SceneSource _top;
     private readonly Dictionary<string, Texture2D> _textures = new(StringComparer.Ordinal);
     private readonly Dictionary<PrimitiveType, Mesh> _primitives = [];
 
     internal SceneReadContext(string file, SceneTypeRegistry registry, string contentRoot, ShaderRegistry shaders)
     {
         File = file;
+        _top = SceneSource.Top(file);
         Registry = registry;
         ContentRoot = contentRoot;
         Shaders = shaders;
@@ -62,7 +63,8 @@ public sealed class SceneReadContext
         }
 
         var where = ObjectPath.Length > 0 ? $"object \"{ObjectPath}\": " : "";
-        _errors.Add(new SceneError(File, Printable(node.Path), node.Line, Printable(where + message)));
+        var source = SourceOf(node);
+        _errors.Add(new SceneError(source.File, Printable(node.Path), node.Line, Printable(where + message) + source.Chain()));
     }
 
     /// <summary>Reads a value of a type through its format; null after a reported problem.</summary>
@@ -130,11 +132,15 @@ public sealed class SceneReadContext
     }
 
     /// <summary>A reference to the object at a path of this file; reports a path that names no object, or two.</summary>
+    /// <remarks>A path written in an instanced file is taken from that file's root object, wherever the instance stands.</remarks>
     public SceneValue? ObjectAt(SceneNode node, string path)
     {
+        var written = path;
+        path = SourceOf(node).Resolve(path);
         if (!_objects.TryGetValue(path, out var components))
         {
-            Report(node, $"no object at path \"{path}\"" + SceneTypeRegistry.Suggest(path, _objects.Keys));
+            var there = written == path ? "" : $" (\"{path}\" in the scene)";
+            Report(node, $"no object at path \"{written}\"{there}" + SceneTypeRegistry.Suggest(path, _objects.Keys));
             return null;
         }
 
@@ -161,6 +167,7 @@ public sealed class SceneReadContext
             return null;
         }
 
+        path = SourceOf(node).Resolve(path);
         var found = 0;
         foreach (var type in _objects[path]!)
         {
@@ -176,15 +183,16 @@ public sealed class SceneReadContext
         return null;
     }
 
-    /// <summary>The material named in the file's "materials" section, or null after reporting it missing.</summary>
+    /// <summary>The material named in the "materials" of the file the value stands in, or null after reporting it missing.</summary>
     public Material? NamedMaterial(SceneNode node, string name)
     {
-        if (_materials.TryGetValue(name, out var material))
+        var materials = SourceOf(node).Materials;
+        if (materials.TryGetValue(name, out var material))
         {
             return material;
         }
 
-        Report(node, $"no material named \"{name}\" in the file's \"materials\"" + SceneTypeRegistry.Suggest(name, _materials.Keys));
+        Report(node, $"no material named \"{name}\" in the file's \"materials\"" + SceneTypeRegistry.Suggest(name, materials.Keys));
         return null;
     }
 
@@ -241,7 +249,17 @@ public sealed class SceneReadContext
 
     internal bool HasObject(string path) => _objects.ContainsKey(path);
 
-    internal void DeclareMaterial(string name, Material material) => _materials[name] = material;
+    /// <summary>The file a value was read from: the file being read, or a file it instances.</summary>
+    internal SceneSource SourceOf(SceneNode node) => node.Source ?? _top;
+
+    /// <summary>The instances of the read, by the object entry they became (for the writer to write back).</summary>
+    internal Dictionary<SceneNode, SceneInstance> Instances { get; } = new(ReferenceEqualityComparer.Instance);
+
+    /// <summary>The scene files instanced in this read, parsed once each, by full path.</summary>
+    internal Dictionary<string, SceneNode> InstancedFiles { get; } = new(StringComparer.Ordinal);
+
+    /// <summary>The materials files named in this read, read once each, by full path.</summary>
+    internal Dictionary<string, Dictionary<string, Material>> MaterialFiles { get; } = new(StringComparer.Ordinal);
 
     /// <summary>A message as one printable line: control characters escaped, and cut short past 400 characters.</summary>
     internal static string Printable(string text) => Escape(text, 400);

@@ -71,6 +71,7 @@ public sealed partial class SceneReader
         sceneObject.Transform.LocalPosition = plan.Position;
         sceneObject.Transform.LocalRotation = plan.Rotation;
         sceneObject.Transform.LocalScale = plan.Scale;
+        sceneObject.Instance = plan.Instance;
         byPath.TryAdd(plan.Path, sceneObject);
         foreach (var component in plan.Components)
         {
@@ -81,8 +82,7 @@ public sealed partial class SceneReader
             catch (Exception e) when (e is TargetInvocationException or ArgumentException or InvalidOperationException)
             {
                 var reason = (e as TargetInvocationException)?.InnerException?.Message ?? e.Message;
-                errors.Add(new SceneError(file, component.Node.Path, component.Node.Line,
-                    $"object \"{plan.Path}\": {component.Type.Name} could not be created: {reason}"));
+                errors.Add(ErrorAt(component.Node, file, $"object \"{plan.Path}\": {component.Type.Name} could not be created: {reason}"));
             }
         }
 
@@ -113,7 +113,7 @@ public sealed partial class SceneReader
                 {
                     var reason = (e as TargetInvocationException)?.InnerException?.Message ?? e.Message;
                     var node = component.Node[member.Name] ?? component.Node;
-                    errors.Add(new SceneError(file, node.Path, node.Line, $"object \"{plan.Path}\": {component.Type.Name}.{member.Name} refused the value: {reason}"));
+                    errors.Add(ErrorAt(node, file, $"object \"{plan.Path}\": {component.Type.Name}.{member.Name} refused the value: {reason}"));
                 }
             }
 
@@ -123,7 +123,7 @@ public sealed partial class SceneReader
             }
             catch (Exception e) when (e is ArgumentException or InvalidOperationException)
             {
-                errors.Add(new SceneError(file, component.Node.Path, component.Node.Line, $"object \"{plan.Path}\": {component.Type.Name}: {e.Message}"));
+                errors.Add(ErrorAt(component.Node, file, $"object \"{plan.Path}\": {component.Type.Name}: {e.Message}"));
             }
         }
 
@@ -132,6 +132,10 @@ public sealed partial class SceneReader
             Assign(child, build, file, errors);
         }
     }
+
+    /// <summary>A problem at a value, in the file it stands in (an instanced one, with the instances that led there).</summary>
+    private static SceneError ErrorAt(SceneNode node, string file, string message) =>
+        new(node.Source?.File ?? file, node.Path, node.Line, SceneReadContext.Printable(message) + (node.Source?.Chain() ?? ""));
 
     private List<SceneError> RunChecks(List<ObjectPlan> plans, string file)
     {
@@ -202,6 +206,8 @@ public sealed partial class SceneReader
         public List<ComponentPlan> Components { get; } = [];
 
         public List<ObjectPlan> Children { get; } = [];
+
+        public SceneInstance? Instance { get; init; }
     }
 
     private sealed class ComponentPlan(SceneNode node, Type type)

@@ -43,7 +43,7 @@ public sealed partial class SceneReader
         // First the outline (every object's path and component classes), so references can be checked anywhere.
         foreach (var item in objects.Items)
         {
-            if (Outline(item, "", context) is { } plan)
+            if (Expand(item, "", context) is { } expanded && Outline(expanded, "", context) is { } plan)
             {
                 plans.Add(plan);
             }
@@ -51,7 +51,7 @@ public sealed partial class SceneReader
 
         if (root["materials"] is { } materials)
         {
-            ReadMaterials(materials, context);
+            ReadMaterials(materials, context.SourceOf(root), context);
         }
 
         foreach (var plan in plans)
@@ -76,7 +76,7 @@ public sealed partial class SceneReader
         }
 
         var path = parentPath.Length == 0 ? nameNode.AsString : parentPath + "/" + nameNode.AsString;
-        var plan = new ObjectPlan(node, nameNode.AsString, path);
+        var plan = new ObjectPlan(node, nameNode.AsString, path) { Instance = context.Instances.GetValueOrDefault(node) };
         var componentTypes = new List<Type>();
         if (node["components"] is { } components && context.Expect(components, SceneNodeKind.Array, "a list of components"))
         {

@@ -20,6 +20,7 @@ public sealed class SceneWarnings
     public void Warn(SceneNode node, string message)
     {
         var where = ObjectPath.Length > 0 ? $"object \"{ObjectPath}\": " : "";
-        _all.Add(new SceneError(File, SceneReadContext.Printable(node.Path), node.Line, SceneReadContext.Printable(where + message)));
+        _all.Add(new SceneError(node.Source?.File ?? File, SceneReadContext.Printable(node.Path), node.Line,
+            SceneReadContext.Printable(where + message) + (node.Source?.Chain() ?? "")));
     }
 }

@@ -10,6 +10,7 @@ public sealed class SceneWriteContext
 {
     private readonly Dictionary<Material, string> _materialNames = new(ReferenceEqualityComparer.Instance);
     private readonly List<Material> _materials = [];
+    private readonly List<string> _materialFiles = [];
     private readonly HashSet<string> _usedNames = new(StringComparer.Ordinal);
     private readonly List<string> _warnings = [];
 
@@ -37,6 +38,9 @@ public sealed class SceneWriteContext
 
     /// <summary>The materials referred to so far, in order, each written once in the "materials" section.</summary>
     internal IReadOnlyList<Material> Materials => _materials;
+
+    /// <summary>The materials files the materials referred to so far came from, in order; the section names them.</summary>
+    internal IReadOnlyList<string> MaterialFiles => _materialFiles;
 
     /// <summary>Writes a value through the format of its declared type.</summary>
     public void WriteValue(Utf8JsonWriter writer, object? value, Type type)
@@ -148,6 +152,18 @@ public sealed class SceneWriteContext
         if (_materialNames.TryGetValue(material, out var name))
         {
             return name;
+        }
+
+        if (material.SharedFile is { } file)
+        {
+            // A shared material keeps the name its file gives it; the scene names the file.
+            if (!_materialFiles.Contains(file))
+            {
+                _materialFiles.Add(file);
+            }
+
+            _materialNames[material] = material.Name;
+            return material.Name;
         }
 
         var stem = material.Name.Length > 0 ? material.Name : "Material";

@@ -56,18 +56,7 @@ public sealed class SceneWriter
         {
             writer.WriteStartObject();
             writer.WriteString("name", scene.Name);
-            if (context.Materials.Count > 0)
-            {
-                writer.WriteStartObject("materials");
-                for (var i = 0; i < context.Materials.Count; i++)
-                {
-                    var material = context.Materials[i];
-                    writer.WritePropertyName(context.MaterialName(material));
-                    MaterialFormat.WriteSpec(writer, material, context);
-                }
-
-                writer.WriteEndObject();
-            }
+            WriteMaterials(writer, context);
 
             writer.WritePropertyName("objects");
             writer.WriteRawValue(objects.ToArray(), skipInputValidation: true);
@@ -78,8 +67,62 @@ public sealed class SceneWriter
         return Reindent(Encoding.UTF8.GetString(output.ToArray()));
     }
 
+    /// <summary>
+    /// The "materials" section: the materials written out, as an object; with the materials files the scene's shared
+    /// materials came from, a list of those paths, followed by that object when there is one.
+    /// </summary>
+    private static void WriteMaterials(Utf8JsonWriter writer, SceneWriteContext context)
+    {
+        var files = context.MaterialFiles;
+        var own = context.Materials;
+        if (files.Count == 0 && own.Count == 0)
+        {
+            return;
+        }
+
+        writer.WritePropertyName("materials");
+        if (files.Count == 1 && own.Count == 0)
+        {
+            writer.WriteStringValue(files[0]);
+            return;
+        }
+
+        if (files.Count > 0)
+        {
+            writer.WriteStartArray();
+            foreach (var file in files)
+            {
+                writer.WriteStringValue(file);
+            }
+        }
+
+        if (own.Count > 0)
+        {
+            writer.WriteStartObject();
+            foreach (var material in own)
+            {
+                writer.WritePropertyName(context.MaterialName(material));
+                MaterialFormat.WriteSpec(writer, material, context);
+            }
+
+            writer.WriteEndObject();
+        }
+
+        if (files.Count > 0)
+        {
+            writer.WriteEndArray();
+        }
+    }
+
     private void WriteObject(Utf8JsonWriter writer, SceneObject sceneObject, SceneWriteContext context)
     {
+        if (sceneObject.Instance is { } instance)
+        {
+            // An instance is its entry: the file it names and what it changes there, never the copy it became.
+            WriteNode(writer, instance.Entry);
+            return;
+        }
+
         var transform = sceneObject.Transform;
         writer.WriteStartObject();
         writer.WriteString("name", sceneObject.Name);
@@ -154,6 +197,45 @@ public sealed class SceneWriter
         var defaults = type.GetConstructor(Type.EmptyTypes) is not null ? Activator.CreateInstance(type) : null;
         context.WriteMembers(writer, component, defaults, format?.Keys);
         writer.WriteEndObject();
+    }
+
+    /// <summary>Writes a value as it was read.</summary>
+    private static void WriteNode(Utf8JsonWriter writer, SceneNode node)
+    {
+        switch (node.Kind)
+        {
+            case SceneNodeKind.Object:
+                writer.WriteStartObject();
+                foreach (var (key, value) in node.Members)
+                {
+                    writer.WritePropertyName(key);
+                    WriteNode(writer, value);
+                }
+
+                writer.WriteEndObject();
+                break;
+            case SceneNodeKind.Array:
+                writer.WriteStartArray();
+                foreach (var item in node.Items)
+                {
+                    WriteNode(writer, item);
+                }
+
+                writer.WriteEndArray();
+                break;
+            case SceneNodeKind.String:
+                writer.WriteStringValue(node.AsString);
+                break;
+            case SceneNodeKind.Number:
+                writer.WriteRawValue(node.NumberText);
+                break;
+            case SceneNodeKind.Bool:
+                writer.WriteBooleanValue(node.AsBool);
+                break;
+            default:
+                writer.WriteNullValue();
+                break;
+        }
     }
 
     /// <summary>Puts the raw objects section at the indentation of the rest (raw values keep their own).</summary>

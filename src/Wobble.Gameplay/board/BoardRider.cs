@@ -6,12 +6,14 @@ using Wobble.StateMachines.Design;
 namespace Wobble.Gameplay.Board;
 
 /// <summary>
-/// Rides the unicycle with a board: a tilt sensor or potentiometer on <see cref="leanPin"/> leans the rider (the
-/// middle of its range is upright), a button on <see cref="pedalPin"/> pedals. The link comes from the global text
+/// Rides the unicycle with a board: the sketch's tilt reading (<see cref="tiltPin"/>, from a tilt module on the I²C
+/// pins) or, without one, a tilt sensor or potentiometer on <see cref="leanPin"/> leans the rider (the middle of
+/// the range is upright); a button from <see cref="pedalPin"/> to ground pedals. The link comes from the global text
 /// <see cref="linkVariable"/> ("none" or empty for no board): when the scene is made, a link is given to the
 /// scene's <see cref="manager"/> (kept inactive in the scene file until then) and the manager's object is switched
 /// on. Each frame, while a board is connected, the lean (-1..1) and the pedal (0 or 1) go to the global floats
-/// <see cref="leanVariable"/> and <see cref="pedalVariable"/>; without a board both are 0.
+/// <see cref="leanVariable"/> and <see cref="pedalVariable"/>, which the ride adds to what the keys give; without a
+/// board, and until the board has answered, both are 0.
 /// </summary>
 [Category(DesignerCategory.Device)]
 public sealed class BoardRider : Component
@@ -30,10 +32,16 @@ public sealed class BoardRider : Component
     /// <summary>The global text that names the board link.</summary>
     public string linkVariable = "boardLink";
 
-    /// <summary>The analog pin of the tilt sensor or potentiometer.</summary>
+    /// <summary>The analog pin of the tilt sensor or potentiometer, read when the sketch has no tilt reading.</summary>
     public AnalogPin leanPin = AnalogPin.A0;
 
-    /// <summary>The digital pin of the pedal button, high while pressed.</summary>
+    /// <summary>
+    /// The number the sketch answers reads of with its tilt module's filtered tilt, as an analog reading (the middle is
+    /// upright); a sketch without the module leaves it unanswered, and the lean comes from <see cref="leanPin"/>.
+    /// </summary>
+    public int tiltPin = 100;
+
+    /// <summary>The digital pin of the pedal button, wired to ground: an input with the pull-up, low while pressed.</summary>
     public int pedalPin = 2;
 
     /// <summary>The part of the lean's range either side of the middle that counts as upright, 0..1.</summary>
@@ -47,6 +55,14 @@ public sealed class BoardRider : Component
 
     /// <summary>Whether a board link was chosen, so the board rides.</summary>
     public bool IsRiding => _riding;
+
+    /// <summary>The lean for an analog reading: -1..1, 0 inside the dead zone around the middle.</summary>
+    public static float LeanFor(int reading, float deadZone)
+    {
+        var span = reading >= Middle ? Maximum - Middle : Middle;
+        var offset = System.Math.Clamp((reading - Middle) / (float)span, -1f, 1f);
+        return MathF.Abs(offset) <= deadZone ? 0f : (offset - (MathF.Sign(offset) * deadZone)) / (1f - deadZone);
+    }
 
     /// <inheritdoc />
     protected override void OnCreate()
@@ -73,8 +89,9 @@ public sealed class BoardRider : Component
             return;
         }
 
-        manager!.pinMode(leanPin, PinMode.Input);
-        manager.pinMode(pedalPin, PinMode.Input);
+        manager!.pinMode(tiltPin, PinMode.Input);
+        manager.pinMode(leanPin, PinMode.Input);
+        manager.pinMode(pedalPin, PinMode.Input_pullup);
 
         // A simulated board starts with its lean in the middle, as a real sensor at rest would.
         foreach (var board in manager.SimulatedBoards)
@@ -96,18 +113,37 @@ public sealed class BoardRider : Component
         var pedal = 0f;
         if (manager!.Boards.Count > 0)
         {
-            var reading = manager.analogRead(leanPin);
-            if (reading >= 0)
+            // Both are asked for every frame: the tilt reading wins once the sketch has answered it.
+            var tilt = manager.analogRead(tiltPin);
+            var sensor = manager.analogRead(leanPin);
+            if (HasReading(tiltPin))
             {
-                var span = reading >= Middle ? Maximum - Middle : Middle;
-                var offset = System.Math.Clamp((reading - Middle) / (float)span, -1f, 1f);
-                lean = MathF.Abs(offset) <= deadZone ? 0f : (offset - (MathF.Sign(offset) * deadZone)) / (1f - deadZone);
+                lean = LeanFor(tilt, deadZone);
+            }
+            else if (HasReading((int)leanPin))
+            {
+                lean = LeanFor(sensor, deadZone);
             }
 
-            pedal = manager.digitalRead(pedalPin) > 0 ? 1f : 0f;
+            var button = manager.digitalRead(pedalPin);
+            pedal = HasReading(pedalPin) && button == 0 ? 1f : 0f;
         }
 
         globals.Find<float>(leanVariable)!.Value = lean;
         globals.Find<float>(pedalVariable)!.Value = pedal;
+    }
+
+    private bool HasReading(int pin)
+    {
+        var pins = manager!.Pins;
+        for (var i = 0; i < pins.Count; i++)
+        {
+            if (pins[i].Pin == pin)
+            {
+                return pins[i].HasReading;
+            }
+        }
+
+        return false;
     }
 }

@@ -62,6 +62,7 @@ public sealed class UniNeoPixel : Component
     }
 
     /// <summary>The frame's work: "R" and the position to the board "pixels" when the position changed.</summary>
+    /// <remarks>While no board is connected the position stays unsent, so the servo takes it once the board connects.</remarks>
     public void OptimizedWrite()
     {
         if (servoAngle == prevServoAngle)
@@ -70,7 +71,9 @@ public sealed class UniNeoPixel : Component
         }
 
         var manager = BoardManager.instance(this);
-        manager.sendCommand(manager.getBoard(BoardName), "R " + servoAngle);
-        prevServoAngle = servoAngle;
+        if (manager.sendCommand(manager.getBoard(BoardName), "R " + servoAngle))
+        {
+            prevServoAngle = servoAngle;
+        }
     }
 }

@@ -12,11 +12,16 @@ namespace Wobble.Gameplay.Data;
 /// it was; a damaged save, or a value that does not fit, is one error line and changes nothing else. Sends
 /// <see cref="loadedEvent"/> and finishes on state entry. Listed under device.
 /// </summary>
+/// <remarks>
+/// Earlier builds named the file "progress.txt" although it is binary: when a ".sav" file is not there yet, the
+/// ".txt" file of the same name is read in its place, so no player's progress is lost; the next save writes the
+/// ".sav" file.
+/// </remarks>
 [Category(DesignerCategory.Data)]
 public sealed class LoadGlobals : StateAction
 {
     /// <summary>The save file.</summary>
-    public StringParam saveFile = "progress.txt";
+    public StringParam saveFile = "progress.sav";
 
     /// <summary>The tag the dictionary is stored under.</summary>
     public StringParam tag = "progress";
@@ -27,7 +32,7 @@ public sealed class LoadGlobals : StateAction
     /// <inheritdoc />
     public override void resetParameters()
     {
-        saveFile = "progress.txt";
+        saveFile = "progress.sav";
         tag = "progress";
         loadedEvent = EventRef.Empty;
     }
@@ -49,7 +54,16 @@ public sealed class LoadGlobals : StateAction
         {
             if (!serializer.Exists(identifier))
             {
-                return;
+                if (!saveFile.Value.EndsWith(".sav", StringComparison.Ordinal))
+                {
+                    return;
+                }
+
+                identifier = saveFile.Value[..^4] + ".txt" + SaveIdentifier.TagSeparator + tag.Value;
+                if (!serializer.Exists(identifier))
+                {
+                    return;
+                }
             }
 
             table = serializer.Load<Dictionary<string, string>>(identifier);

@@ -17,7 +17,7 @@ public sealed class SaveGlobals : StateAction
     public List<string> variables = [];
 
     /// <summary>The save file.</summary>
-    public StringParam saveFile = "progress.txt";
+    public StringParam saveFile = "progress.sav";
 
     /// <summary>The tag the dictionary is stored under.</summary>
     public StringParam tag = "progress";
@@ -26,7 +26,7 @@ public sealed class SaveGlobals : StateAction
     public override void resetParameters()
     {
         variables = [];
-        saveFile = "progress.txt";
+        saveFile = "progress.sav";
         tag = "progress";
     }
 

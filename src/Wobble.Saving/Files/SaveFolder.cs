@@ -1,9 +1,16 @@
+using System.Globalization;
+using System.Text;
+
 namespace Wobble.Saving.Files;
 
 /// <summary>
 /// Confines save file names to the save folder: a name is a relative path of plain segments separated by "/",
 /// and must resolve inside the folder without passing through a link.
 /// </summary>
+/// <remarks>
+/// The folder itself may be a link (a player who keeps saves on another disk links the folder there): it is the
+/// player's or the game's own setting, not part of a name, so it is followed; links inside it are refused.
+/// </remarks>
 internal static class SaveFolder
 {
     private static readonly char[] _refused = ['\0', '\\', ':'];
@@ -31,11 +38,29 @@ internal static class SaveFolder
             throw Refused(name, "it holds a character save names may not use (\\, : or NUL)");
         }
 
+        for (var rest = name.AsSpan(); !rest.IsEmpty;)
+        {
+            // A name the player never sees whole must not hide a line break or turn its own text around.
+            var status = Rune.DecodeFromUtf16(rest, out var rune, out var used);
+            if (status != System.Buffers.OperationStatus.Done || Rune.IsControl(rune) || Rune.GetUnicodeCategory(rune)
+                    is UnicodeCategory.Format or UnicodeCategory.LineSeparator or UnicodeCategory.ParagraphSeparator)
+            {
+                throw Refused(name, $"it holds a control or formatting character (U+{(int)rest[0]:X4})");
+            }
+
+            rest = rest[used..];
+        }
+
         foreach (var segment in name.Split('/'))
         {
             if (segment is "" or "." or "..")
             {
                 throw Refused(name, segment == ".." ? "it climbs out with \"..\"" : "it has an empty or \".\" part");
+            }
+
+            if (Encoding.UTF8.GetByteCount(segment) > SaveSideFiles.MaxNameBytes)
+            {
+                throw Refused(name, $"a part of it is longer than {SaveSideFiles.MaxNameBytes} bytes, the most a file name may have");
             }
         }
 

@@ -1,3 +1,5 @@
+using Wobble.TestSupport;
+
 namespace Wobble.Boards.Tests.Chip;
 
 /// <summary>The sketch built for the Mega pinout on a simulated ATmega2560: its analog pins are numbered from 54 (A0).</summary>

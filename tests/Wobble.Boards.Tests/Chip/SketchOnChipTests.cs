@@ -1,3 +1,5 @@
+using Wobble.TestSupport;
+
 namespace Wobble.Boards.Tests.Chip;
 
 /// <summary>The board manager against the board sketch running on a simulated ATmega328P, over a serial link.</summary>

@@ -95,6 +95,38 @@ public sealed class PseudoTerminalTests : IDisposable
     }
 
     [Fact]
+    public void AutoDetectionWithAReconnectIntervalOfZeroStillWaitsBetweenLooksAtTheDevices()
+    {
+        var looks = 0;
+        var bench = new BoardBench(m =>
+        {
+            m.readInFrameWork = false;
+            m.reconnectInterval = 0;
+            m.links = ["serial:auto"];
+        });
+        bench.Manager.SerialCandidates = () =>
+        {
+            Interlocked.Increment(ref looks);
+            return [];
+        };
+
+        try
+        {
+            bench.Frame();
+            Thread.Sleep(1000);
+            bench.Frame();
+
+            // A tight loop would look thousands of times a second; the floor allows ten.
+            Assert.InRange(Volatile.Read(ref looks), 1, 12);
+            Assert.Contains(bench.Infos, l => l.Contains("still looking every 0.1 s", StringComparison.Ordinal));
+        }
+        finally
+        {
+            bench.Manager.CloseAll();
+        }
+    }
+
+    [Fact]
     public void AutoDetectionProbesAFailedDeviceAgainWhileItStaysListedAndTellsTheFailureOnce()
     {
         var bench = new BoardBench(m =>

@@ -320,6 +320,43 @@ public sealed class ReadTests
         List<string> Told() => [.. bench.Log.Lines(LogLevel.Warning).Where(l => l.Contains(kind, StringComparison.Ordinal))];
     }
 
+    [Fact]
+    public void AReadCallbackThatThrowsIsToldAtOnceThenPacedAndEveryThrowIsCounted()
+    {
+        var bench = new BoardBench();
+        var sim = bench.Connect("flood");
+        bench.Manager.setReadCallback(line => throw new FormatException("not a number: " + line));
+
+        // Twelve seconds of ten lines a frame in quarter-second frames.
+        const int frames = 48;
+        const float frame = 0.25f;
+        for (var i = 0; i < frames; i++)
+        {
+            for (var l = 0; l < 10; l++)
+            {
+                sim.Push("x" + l);
+            }
+
+            bench.Host.Frame(frame);
+            if (i == 1)
+            {
+                Assert.Equal("The read callback of board flood threw FormatException: not a number: x0; later ones are counted and told every 5 s at most.",
+                    Assert.Single(bench.Host.Errors));
+            }
+        }
+
+        Assert.InRange(bench.Host.Errors.Count, 2, 1 + (int)(frames * frame / WarningLimiter.DefaultIntervalSeconds));
+        bench.Manager.CloseAll();
+        var total = 0L;
+        foreach (var message in bench.Host.Errors)
+        {
+            var more = Regex.Match(message, @"threw (\d+) more times? since the last message, lastly FormatException: not a number: x\d\.$");
+            total += more.Success ? long.Parse(more.Groups[1].Value, CultureInfo.InvariantCulture) : 1;
+        }
+
+        Assert.Equal(10L * frames, total);
+    }
+
     internal sealed class Receiver : Wobble.Engine.Core.Component
     {
         public List<string> Calls { get; set; } = [];

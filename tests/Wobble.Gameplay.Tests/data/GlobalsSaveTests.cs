@@ -69,4 +69,23 @@ public sealed class GlobalsSaveTests : IDisposable
         var error = Assert.Single(_host.Errors);
         Assert.Contains("\"best1\" = \"fast\"", error);
     }
+
+    [Fact]
+    public void ProgressAnEarlierBuildKeptInProgressTxtIsReadAndTheNextSaveWritesProgressSav()
+    {
+        _saves.Save("progress.txt?tag=progress", new Dictionary<string, string> { ["best1"] = "41.5" });
+        Globals.Set("best1", 0f);
+
+        Run("Load", new LoadGlobals());
+        Assert.Equal(41.5f, Globals.Get<float>("best1"));
+
+        Globals.Set("best1", 39f);
+        Run("Save", new SaveGlobals(), a => a.variables = ["best1"]);
+        Assert.Equal("39", _saves.Load<Dictionary<string, string>>("progress.sav?tag=progress")["best1"]);
+
+        Globals.Set("best1", 0f);
+        Run("Load again", new LoadGlobals());
+        Assert.Equal(39f, Globals.Get<float>("best1"));
+        Assert.Empty(_host.Errors);
+    }
 }

@@ -47,37 +47,50 @@ public sealed partial class SaveFile
         stream.Write(crc);
     }
 
-    private static bool TryReadRecord(ReadOnlySpan<byte> data, int start, out SaveRecord? record, out int next)
+    /// <summary>
+    /// Reads the record starting at <paramref name="start"/>. The cheap checks come first and the texts are decoded
+    /// last, once the header checksum holds, so bytes that only look like a marker cost next to nothing. After a
+    /// record, <paramref name="next"/> is where the next one starts; after none, where to look for the next marker
+    /// at the earliest (past a header whose checksum held but whose texts are no UTF-8).
+    /// </summary>
+    private static bool TryReadRecord(ReadOnlySpan<byte> data, int start, ref Crc32Spans crc, out SaveRecord? record, out int next)
     {
         record = null;
         next = start;
         var rest = data[start..];
-        if (rest.Length < 4 || !rest[..4].SequenceEqual(_recordMarker) || rest.Length < 4 + 1 + 2)
+        if (rest.Length < 4 + 1 + 2 || !rest[..4].SequenceEqual(_recordMarker) || (rest[4] & ~1) != 0)
         {
             return false;
         }
 
-        var at = 5;
-        if (!TryText(rest, ref at, out var tag) || !TryText(rest, ref at, out var type) || rest.Length < at + 8)
+        var tagLength = BinaryPrimitives.ReadUInt16LittleEndian(rest[5..]);
+        var typeAt = 7 + tagLength;
+        if (rest.Length < typeAt + 2)
+        {
+            return false;
+        }
+
+        var typeLength = BinaryPrimitives.ReadUInt16LittleEndian(rest[typeAt..]);
+        var at = typeAt + 2 + typeLength;
+        if (rest.Length < at + 8 || BinaryPrimitives.ReadUInt32LittleEndian(rest[(at + 4)..]) != crc.Of(start, start + at + 4))
         {
             return false;
         }
 
         var length = BinaryPrimitives.ReadInt32LittleEndian(rest[at..]);
-        at += 4;
-        if (BinaryPrimitives.ReadUInt32LittleEndian(rest[at..]) != Crc32.Of(rest[..at]) || length < 0 || length > MaxPayload
-            || (rest[4] & ~1) != 0)
+        at += 8;
+        if (length < 0 || length > MaxPayload || !TryText(rest.Slice(7, tagLength), out var tag) || !TryText(rest.Slice(typeAt + 2, typeLength), out var type))
         {
+            next = start + at;
             return false;
         }
 
-        at += 4;
         var enciphered = (rest[4] & 1) != 0;
         if (rest.Length < at + length + 4)
         {
             // The header is whole, so the tag is known: keep the record as cut, and stop, since nothing can follow.
             var have = System.Math.Max(0, rest.Length - at);
-            record = new SaveRecord(tag!, type!, enciphered, [],
+            record = new SaveRecord(tag, type, enciphered, [],
                 $"the record is cut short ({System.Math.Min(have, length + 4)} of its {length + 4} payload and checksum bytes are there)");
             next = data.Length;
             return true;
@@ -85,36 +98,24 @@ public sealed partial class SaveFile
 
         var payload = rest.Slice(at, length);
         var stored = BinaryPrimitives.ReadUInt32LittleEndian(rest[(at + length)..]);
-        record = new SaveRecord(tag!, type!, enciphered, payload.ToArray(), stored == Crc32.Of(payload) ? null : DamagedProblem);
+        var whole = stored == crc.Of(start + at, start + at + length);
+        record = new SaveRecord(tag, type, enciphered, payload.ToArray(), whole ? null : DamagedProblem);
         next = start + at + length + 4;
         return true;
     }
 
-    private static bool TryText(ReadOnlySpan<byte> data, ref int at, out string? text)
+    private static bool TryText(ReadOnlySpan<byte> bytes, out string text)
     {
-        text = null;
-        if (data.Length < at + 2)
-        {
-            return false;
-        }
-
-        var count = BinaryPrimitives.ReadUInt16LittleEndian(data[at..]);
-        if (data.Length < at + 2 + count)
-        {
-            return false;
-        }
-
         try
         {
-            text = _utf8.GetString(data.Slice(at + 2, count));
+            text = _utf8.GetString(bytes);
+            return true;
         }
         catch (DecoderFallbackException)
         {
+            text = "";
             return false;
         }
-
-        at += 2 + count;
-        return true;
     }
 
     private static int FindMarker(ReadOnlySpan<byte> data, int from)

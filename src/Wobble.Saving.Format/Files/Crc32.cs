@@ -5,6 +5,9 @@ internal static class Crc32
 {
     private static readonly uint[] _table = MakeTable();
 
+    /// <summary>The byte-at-a-time table of the reflected polynomial.</summary>
+    public static ReadOnlySpan<uint> Table => _table;
+
     /// <summary>The checksum of <paramref name="data"/>.</summary>
     public static uint Of(ReadOnlySpan<byte> data)
     {

@@ -23,6 +23,9 @@ public sealed partial class SaveFile
     /// <summary>The most bytes one record's payload may claim.</summary>
     public const int MaxPayload = 256 * 1024 * 1024;
 
+    /// <summary>The most problems listed for one file; past it, one last entry counts the rest.</summary>
+    public const int MaxProblems = 100;
+
     private const int HeaderLength = 12;
     private static readonly byte[] _fileMagic = "WSAV"u8.ToArray();
     private static readonly byte[] _recordMarker = "WREC"u8.ToArray();
@@ -31,6 +34,7 @@ public sealed partial class SaveFile
     private readonly List<SaveRecord> _records = [];
     private readonly Dictionary<string, int> _index = new(StringComparer.Ordinal);
     private readonly List<string> _problems = [];
+    private int _problemsLeftOut;
 
     /// <summary>Creates an empty file contents under a name used in messages.</summary>
     public SaveFile(string name) => Name = name;
@@ -92,16 +96,20 @@ public sealed partial class SaveFile
             position = HeaderLength;
         }
 
+        // Each byte is looked at a bounded number of times: the search for the next marker moves forward only,
+        // and a candidate header is checked against its checksum in constant time before anything in it is decoded.
+        var crc = new Crc32Spans(data);
+        var unreadFrom = -1;
         while (position < data.Length)
         {
-            if (!TryReadRecord(data, position, out var record, out var next))
+            if (!TryReadRecord(data, position, ref crc, out var record, out var next))
             {
-                var resume = FindMarker(data, position + 1);
-                file._problems.Add(resume < 0
-                    ? $"bytes {position} to {data.Length} belong to no whole record (the file may be cut short there)"
-                    : $"bytes {position} to {resume} belong to no whole record");
+                unreadFrom = unreadFrom < 0 ? position : unreadFrom;
+                var resume = FindMarker(data, System.Math.Max(position + 1, next));
                 if (resume < 0)
                 {
+                    file.AddProblem($"bytes {unreadFrom} to {data.Length} belong to no whole record (the file may be cut short there)");
+                    unreadFrom = -1;
                     break;
                 }
 
@@ -109,8 +117,19 @@ public sealed partial class SaveFile
                 continue;
             }
 
+            if (unreadFrom >= 0)
+            {
+                file.AddProblem($"bytes {unreadFrom} to {position} belong to no whole record");
+                unreadFrom = -1;
+            }
+
             file.Put(record!);
             position = next;
+        }
+
+        if (file._problemsLeftOut > 0)
+        {
+            file._problems.Add($"and {file._problemsLeftOut} more stretches of bytes that belong to no whole record");
         }
 
         return file;
@@ -175,6 +194,18 @@ public sealed partial class SaveFile
         }
 
         return stream.ToArray();
+    }
+
+    private void AddProblem(string problem)
+    {
+        if (_problems.Count < MaxProblems)
+        {
+            _problems.Add(problem);
+        }
+        else
+        {
+            _problemsLeftOut++;
+        }
     }
 
     private int IndexOf(string tag) => _index.TryGetValue(tag, out var index) ? index : -1;

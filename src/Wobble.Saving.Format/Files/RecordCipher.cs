@@ -16,7 +16,6 @@ namespace Wobble.Saving.Files;
 internal sealed class RecordCipher
 {
     public const int Iterations = 200_000;
-    private const int MaxIterations = 10_000_000;
     private const int SaltBytes = 16;
     private const int NonceBytes = 12;
     private const int TagBytes = 16;
@@ -52,8 +51,10 @@ internal sealed class RecordCipher
             return null;
         }
 
+        // The count is stored so that a later build could raise it, but only the count this build writes is
+        // accepted: taken from the file, any count would let one crafted record buy seconds of derivation.
         var iterations = BinaryPrimitives.ReadInt32LittleEndian(sealedBytes[SaltBytes..]);
-        if (iterations <= 0 || iterations > MaxIterations)
+        if (iterations != Iterations)
         {
             return null;
         }

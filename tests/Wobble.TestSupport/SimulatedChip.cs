@@ -1,19 +1,22 @@
 using System.Diagnostics;
 
-namespace Wobble.Boards.Tests.Chip;
+using Xunit;
+
+namespace Wobble.TestSupport;
 
 /// <summary>
 /// The board sketch running on a simulated ATmega328P (or, built for the Mega, an ATmega2560): firmware/ is built with make (avr-gcc, the Arduino AVR core
 /// and libsimavr, which CI installs), and the harness bridges the chip's UART to a pseudo-terminal and takes
-/// commands that set analog voltages and pin levels and report what the chip's pins and PWM registers show.
+/// commands that set analog voltages and pin levels, tilt the motion module on its I²C bus, turn an encoder, and
+/// report what the chip's pins and PWM registers show.
 /// </summary>
-internal sealed class SimulatedChip : IDisposable
+public sealed class SimulatedChip : IDisposable
 {
     private static readonly Lazy<string> _built = new(Build);
     private readonly Process _process;
 
     /// <summary>Starts the sketch built for <paramref name="board"/> ("uno" or "mega") on the chip <paramref name="mcu"/>.</summary>
-    /// <remarks>The harness's pin commands number pins as on an Uno; its analog voltages work on either chip.</remarks>
+    /// <remarks>The harness's pin commands number pins as the chip's board does: an Uno's for the ATmega328P, a Mega's for the ATmega2560.</remarks>
     public SimulatedChip(string board = "uno", string mcu = "atmega328p")
     {
         var firmware = _built.Value;
@@ -56,6 +59,25 @@ internal sealed class SimulatedChip : IDisposable
     /// <summary>Drives a pin from outside, as a button to ground (0) would.</summary>
     public void Drive(int pin, int level) => Assert.Equal("ok", Ask("level " + pin + " " + level));
 
+    /// <summary>Stops driving a pin, as a button to ground does when it is let go.</summary>
+    public void Release(int pin) => Assert.Equal("ok", Ask("release " + pin));
+
+    /// <summary>Fits the motion module on the I²C bus tilted by <paramref name="degrees"/> about its Y axis, turning at <paramref name="degreesPerSecond"/>.</summary>
+    public void Tilt(double degrees, double degreesPerSecond = 0) =>
+        Assert.Equal("ok", Ask(FormattableString.Invariant($"tilt {degrees} {degreesPerSecond}")));
+
+    /// <summary>Turns an encoder on two pins by <paramref name="steps"/> edges (negative: backward) and waits until the turn is done.</summary>
+    public void Turn(int pinA, int pinB, int steps, int periodMicroseconds = 500)
+    {
+        Assert.Equal("ok", Ask("turn " + pinA + " " + pinB + " " + steps + " " + periodMicroseconds));
+        var deadline = DateTime.UtcNow + RealTimeWait.Limit;
+        while (Ask("turning") != "turning 0")
+        {
+            Assert.True(DateTime.UtcNow < deadline, "the encoder turn did not end");
+            Thread.Sleep(5);
+        }
+    }
+
     /// <summary>What a pin shows: its direction ("out", "in" or "pullup"), its level and its PWM compare value (-1 when PWM is off).</summary>
     public (string Mode, int Level, int Pwm) Pin(int pin)
     {
@@ -69,6 +91,7 @@ internal sealed class SimulatedChip : IDisposable
     /// <summary>The bytes of the latest frame sent to the LED strip on a pin.</summary>
     public byte[] Strip(int pin) => Ask("strip " + pin).Split(' ').Skip(2).Select(byte.Parse).ToArray();
 
+    /// <summary>Ends the harness.</summary>
     public void Dispose()
     {
         if (!_process.HasExited)

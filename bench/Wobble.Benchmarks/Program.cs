@@ -1,10 +1,30 @@
 using BenchmarkDotNet.Running;
+using Wobble.Benchmarks.Window;
+using Wobble.Engine.Graphics;
 
 namespace Wobble.Benchmarks;
 
-/// <summary>Runs the benchmarks picked on the command line (for example --filter '*Frame*').</summary>
+/// <summary>
+/// Runs the benchmarks picked on the command line (for example --filter '*Frame*'); "window" runs the window
+/// benchmark instead (<see cref="WindowPairs"/>), and "window-child" is one of its runs.
+/// </summary>
 public static class Program
 {
-    /// <summary>Entry point: hands the arguments to the benchmark switcher.</summary>
-    public static void Main(string[] args) => BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+    /// <summary>Entry point: the window benchmark, one of its runs, or the benchmark switcher.</summary>
+    public static int Main(string[] args)
+    {
+        if (args.Length > 0 && args[0] == "window")
+        {
+            return WindowPairs.Run(args[1..]);
+        }
+
+        if (args.Length == 5 && args[0] == "window-child")
+        {
+            return WindowChild.Run(args[1], Enum.Parse<AntiAliasing>(args[2]), int.Parse(args[3], System.Globalization.CultureInfo.InvariantCulture),
+                int.Parse(args[4], System.Globalization.CultureInfo.InvariantCulture));
+        }
+
+        BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+        return 0;
+    }
 }

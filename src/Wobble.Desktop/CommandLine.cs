@@ -43,12 +43,17 @@ internal static class CommandLine
             Description = "Fetch the remote settings from this http(s) address or JSON file at start.",
         };
 
+        var antiAliasing = new Option<Wobble.Engine.Graphics.AntiAliasing?>("--anti-aliasing")
+        {
+            Description = "Smooth edges this way whatever the settings say: off, smoothing (one pass over the picture) or multisampling.",
+        };
+
         var check = new Option<string?>("--check")
         {
             Description = "Load this scene without running it, print every problem with its place in the file, and exit 1 when it has errors.",
         };
 
-        var root = new RootCommand("Wobble: ride a unicycle.") { scene, headless, frames, screenshot, fps, fixedFrameTime, machineGraph, board, boardPanel, input, settings, check };
+        var root = new RootCommand("Wobble: ride a unicycle.") { scene, headless, frames, screenshot, fps, fixedFrameTime, machineGraph, board, boardPanel, input, settings, antiAliasing, check };
         root.SetAction(result =>
         {
             if (result.GetValue(check) is { } checkedScene)
@@ -68,6 +73,7 @@ internal static class CommandLine
                 Board = result.GetValue(board),
                 BoardPanel = result.GetValue(boardPanel),
                 RemoteSettings = result.GetValue(settings),
+                AntiAliasing = result.GetValue(antiAliasing),
             };
             if (result.GetValue(input) is { } scriptFile)
             {

@@ -14,8 +14,8 @@ internal sealed partial class DesktopApp
 {
     private const string NoDisplay = "Could not open a window: there is no display. Run under xvfb-run, or use --headless.";
 
-    private SceneRenderer? _renderer;
-    private UiRenderer? _ui;
+    private FrameRenderer? _frame;
+    private AntiAliasing _antiAliasing = RenderQuality.DefaultAntiAliasing;
     private DebugOverlay? _overlay;
     private MachineGraphView? _machineGraph;
     private BoardPanel? _boardPanel;
@@ -42,7 +42,8 @@ internal sealed partial class DesktopApp
         }
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
+        _antiAliasing = _options.AntiAliasing ?? RenderQuality.DefaultAntiAliasing;
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(1280, 720, "Wobble");
         if (!Raylib.IsWindowReady())
         {
@@ -52,6 +53,7 @@ internal sealed partial class DesktopApp
 
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(_options.Fps);
+
         _audio = new Audio.AudioPlayer(Library.ContentRoot);
         try
         {
@@ -59,8 +61,7 @@ internal sealed partial class DesktopApp
         }
         finally
         {
-            _renderer?.Dispose();
-            _ui?.Dispose();
+            _frame?.Dispose();
             _boardPanel?.Dispose();
             _audio.Dispose();
             Raylib.CloseWindow();
@@ -88,8 +89,7 @@ internal sealed partial class DesktopApp
         clipboard.Read = Raylib.GetClipboardText_;
         clipboard.Write = Raylib.SetClipboardText;
 
-        _renderer = new SceneRenderer(Library.ContentRoot);
-        _ui = new UiRenderer(Library.ContentRoot);
+        _frame = new FrameRenderer(Library.ContentRoot) { AntiAliasing = _antiAliasing };
         _overlay = new DebugOverlay(game.Log);
         _machineGraph = new MachineGraphView { Visible = _options.MachineGraph };
         _boardPanel = new BoardPanel(Library.ContentRoot) { Visible = _options.BoardPanel };
@@ -161,12 +161,13 @@ internal sealed partial class DesktopApp
 
         if (game.Input.GetKeyDown(Key.F5))
         {
-            _renderer!.ShowGizmos = !_renderer.ShowGizmos;
+            _frame!.Scene.ShowGizmos = !_frame.Scene.ShowGizmos;
         }
 
         _listenerVolume.Apply(game);
         _audio!.Update(game);
         _windowMode.Apply(game);
+        ApplyAntiAliasing(game);
 
         if (game.Input.GetKeyDown(Key.F6))
         {
@@ -174,10 +175,10 @@ internal sealed partial class DesktopApp
         }
 
         Raylib.BeginDrawing();
-        _renderer!.Draw(game);
-        _ui!.Draw(game);
+        _frame!.DrawWorld(game);
+        _frame.DrawUi(game);
         _machineGraph!.Draw(game);
-        _overlay!.Draw(_loop!, _renderer, Raylib.GetTime());
+        _overlay!.Draw(_loop!, _frame.Scene, Raylib.GetTime());
         _boardPanel!.Draw(game, Raylib.GetTime());
         if (_script?.ScreenshotRequest is { } asked)
         {
@@ -192,5 +193,24 @@ internal sealed partial class DesktopApp
         }
 
         Raylib.EndDrawing();
+    }
+
+    /// <summary>
+    /// Follows the game's anti-aliasing (unless the command line fixed one); all three are drawn off screen or by a
+    /// pass of the frame renderer, so a change needs no new window.
+    /// </summary>
+    private void ApplyAntiAliasing(Game game)
+    {
+        var wanted = _options.AntiAliasing ?? RenderQuality.Of(game).AntiAliasing;
+        if (wanted == _antiAliasing)
+        {
+            return;
+        }
+
+        _antiAliasing = wanted;
+        _frame!.AntiAliasing = wanted;
+        game.Log.Info(wanted == AntiAliasing.Multisampling && !_frame.CanMultisample
+            ? "anti-aliasing: Multisampling is not available here; edges are drawn as with Off"
+            : $"anti-aliasing: {wanted}");
     }
 }

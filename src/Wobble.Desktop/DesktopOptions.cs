@@ -22,6 +22,9 @@ internal sealed record DesktopOptions(string Scene, bool Headless, int? Frames, 
     /// <summary>Where the remote settings come from (an http(s) address or a JSON file), from --settings; null for nowhere.</summary>
     public string? RemoteSettings { get; init; }
 
+    /// <summary>The anti-aliasing the window keeps whatever the game asks for (--anti-aliasing); null follows the game's settings.</summary>
+    public Wobble.Engine.Graphics.AntiAliasing? AntiAliasing { get; init; }
+
     /// <summary>The scene loaded when none is named.</summary>
     public const string DefaultScene = "menu";
 

@@ -5,18 +5,29 @@ using Wobble.Endpoint.Storage;
 namespace Wobble.Endpoint;
 
 /// <summary>Builds the endpoint: its settings, its database (migrated before the first request), its login guard and its routes.</summary>
+/// <remarks>
+/// Paths are resolved from the program's own folder, not the current one: the "appsettings.json" beside the
+/// program is read (with its address and port), and a relative data folder lies beside the program, wherever it is
+/// started from. "--contentRoot" names another folder.
+/// </remarks>
 internal static class EndpointApp
 {
     /// <summary>Builds the application from command-line arguments and configuration, with the database ready.</summary>
+    /// <exception cref="EndpointSetupException">A setting is wrong, or the database cannot be reached in time.</exception>
     public static async Task<WebApplication> BuildAsync(string[] args, IDictionary<string, string?>? settings = null)
     {
-        var builder = WebApplication.CreateBuilder(args);
+        var hasRoot = args.Any(a => a.StartsWith("--contentRoot", StringComparison.OrdinalIgnoreCase));
+        var builder = WebApplication.CreateBuilder(new WebApplicationOptions
+        {
+            Args = args,
+            ContentRootPath = hasRoot ? null : AppContext.BaseDirectory,
+        });
         if (settings is not null)
         {
             builder.Configuration.AddInMemoryCollection(settings);
         }
 
-        var options = builder.Configuration.GetSection(EndpointOptions.Section).Get<EndpointOptions>() ?? new EndpointOptions();
+        var options = EndpointOptions.Read(builder.Configuration);
 
         // Request lines carry query strings; those never reach the log, whatever appsettings say.
         builder.Logging.AddFilter("Microsoft.AspNetCore", LogLevel.Warning);
@@ -29,24 +40,38 @@ internal static class EndpointApp
         });
 
         var store = CreateStore(options, builder.Environment.ContentRootPath);
-        var guard = new LoginGuard(store, options);
         builder.Services.AddSingleton(options);
         builder.Services.AddSingleton(store);
-        builder.Services.AddSingleton(guard);
-
-        await store.MigrateAsync().ConfigureAwait(false);
-        await guard.EnsureConfiguredAccountAsync().ConfigureAwait(false);
+        builder.Services.AddSingleton<LoginGuard>();
 
         var app = builder.Build();
+        var log = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Wobble.Endpoint");
+        await DatabaseStart.MigrateAsync(store, options, log).ConfigureAwait(false);
+        await app.Services.GetRequiredService<LoginGuard>().EnsureConfiguredAccountAsync().ConfigureAwait(false);
+        if (options.AccountPassword == EndpointOptions.ShippedPassword)
+        {
+            log.LogWarning("The account \"{Account}\" has the password the game ships with, which anyone with the game knows; "
+                + "set Endpoint:AccountPassword (and the game's WOBBLE_ENDPOINT_PASSWORD) to one of your own", options.AccountName);
+        }
+
         ScriptRoutes.Map(app);
         return app;
     }
 
-    private static TableStore CreateStore(EndpointOptions options, string contentRoot) => options.Database switch
+    private static TableStore CreateStore(EndpointOptions options, string contentRoot)
     {
-        "sqlite" => new SqliteTableStore(Path.Combine(contentRoot, options.DataFolder)),
-        "postgres" when options.ConnectionString.Length > 0 => new PostgresTableStore(options.ConnectionString),
-        "postgres" => throw new InvalidOperationException("Endpoint:Database is \"postgres\" but Endpoint:ConnectionString is empty."),
-        _ => throw new InvalidOperationException($"Endpoint:Database is \"{options.Database}\"; it must be \"sqlite\" or \"postgres\"."),
-    };
+        if (options.Database == "sqlite")
+        {
+            return new SqliteTableStore(Path.GetFullPath(Path.Combine(contentRoot, options.DataFolder)));
+        }
+
+        try
+        {
+            return new PostgresTableStore(options.ConnectionString);
+        }
+        catch (ArgumentException e)
+        {
+            throw new EndpointSetupException($"Endpoint:ConnectionString is not a PostgreSQL connection string: {e.Message}", e);
+        }
+    }
 }

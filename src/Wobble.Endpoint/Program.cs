@@ -1,3 +1,3 @@
 using Wobble.Endpoint;
 
-await (await EndpointApp.BuildAsync(args)).RunAsync();
+return await EndpointProgram.RunAsync(args);

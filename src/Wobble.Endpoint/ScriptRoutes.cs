@@ -60,11 +60,21 @@ internal static class ScriptRoutes
         IFormCollection form;
         try
         {
+            // Kept, so that a body the form reader refuses can be read again to name the field that was wrong.
+            context.Request.EnableBuffering(bufferThreshold: 64 * 1024);
             form = await context.Request.ReadFormAsync(token).ConfigureAwait(false);
         }
-        catch (Exception e) when (e is InvalidDataException or BadHttpRequestException)
+        catch (BadHttpRequestException e) when (e.StatusCode == StatusCodes.Status413PayloadTooLarge)
         {
-            await Text(context, StatusCodes.Status413PayloadTooLarge, "The request is too large or malformed: " + e.Message).ConfigureAwait(false);
+            await Text(context, StatusCodes.Status413PayloadTooLarge, "The request is too large: " + e.Message).ConfigureAwait(false);
+            return;
+        }
+        catch (Exception e) when (e is InvalidDataException or BadHttpRequestException or IOException && !token.IsCancellationRequested)
+        {
+            var nul = e is InvalidDataException ? await FieldWithNulAsync(context.Request, token).ConfigureAwait(false) : null;
+            await Text(context, StatusCodes.Status400BadRequest, nul is not null
+                ? NulProblem(nul)
+                : "The form body is malformed: " + e.Message).ConfigureAwait(false);
             return;
         }
 
@@ -79,8 +89,19 @@ internal static class ScriptRoutes
             return;
         }
 
+        var action = form["webaction"].ToString();
+        if (action.Length > 0 && action is not ("download" or "upload"))
+        {
+            await Text(context, 400, "The field \"webaction\" must be \"download\" or \"upload\".").ConfigureAwait(false);
+            return;
+        }
+
+        // A download reads the account's hash and the record in one query; the record is sent only once the password passed.
         var address = context.Connection.RemoteIpAddress?.ToString() ?? "";
-        switch (await guard.CheckAsync(user, password, address, token).ConfigureAwait(false))
+        var (storedHash, stored) = action == "upload"
+            ? (await store.PasswordHashOfAsync(user, token).ConfigureAwait(false), null)
+            : await store.FindWithPasswordHashAsync(user, file, tag, token).ConfigureAwait(false);
+        switch (await guard.CheckAsync(user, password, storedHash, address, token).ConfigureAwait(false))
         {
             case LoginResult.Throttled:
                 context.Response.Headers.RetryAfter = "60";
@@ -91,24 +112,18 @@ internal static class ScriptRoutes
                 return;
         }
 
-        var action = form["webaction"].ToString();
-        if (action.Length == 0 || action == "download")
-        {
-            await Download(context, store, user, file, tag, token).ConfigureAwait(false);
-        }
-        else if (action == "upload")
+        if (action == "upload")
         {
             await Upload(context, store, form, user, file, tag, token).ConfigureAwait(false);
         }
         else
         {
-            await Text(context, 400, "The field \"webaction\" must be \"download\" or \"upload\".").ConfigureAwait(false);
+            await Download(context, stored, file, tag, token).ConfigureAwait(false);
         }
     }
 
-    private static async Task Download(HttpContext context, TableStore store, string user, string file, string tag, CancellationToken token)
+    private static async Task Download(HttpContext context, StoredTable? stored, string file, string tag, CancellationToken token)
     {
-        var stored = await store.FindAsync(user, file, tag, token).ConfigureAwait(false);
         if (stored is null)
         {
             await Text(context, StatusCodes.Status404NotFound, "Nothing is stored under that tag in that file.").ConfigureAwait(false);
@@ -165,7 +180,21 @@ internal static class ScriptRoutes
             return $"The field \"{name}\" is longer than {MaxFieldLength} characters.";
         }
 
-        return value.Contains('\0', StringComparison.Ordinal) ? $"The field \"{name}\" holds a NUL character." : null;
+        return value.Contains('\0', StringComparison.Ordinal) ? NulProblem(name) : null;
+    }
+
+    private static string NulProblem(string field) => $"The field \"{field}\" holds a NUL character.";
+
+    private static async Task<string?> FieldWithNulAsync(HttpRequest request, CancellationToken token)
+    {
+        try
+        {
+            return await FormNulScan.FieldWithNulAsync(request, token).ConfigureAwait(false);
+        }
+        catch (Exception e) when (e is IOException or InvalidDataException or FormatException or UriFormatException)
+        {
+            return null;
+        }
     }
 
     private static Task Text(HttpContext context, int status, string text)

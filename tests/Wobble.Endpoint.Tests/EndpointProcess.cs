@@ -12,15 +12,15 @@ public sealed partial class EndpointProcess : IDisposable
     private readonly TaskCompletionSource<string> _listening = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private readonly List<string> _output = [];
 
-    private EndpointProcess(string connectionString)
+    private EndpointProcess(string connectionString, string[] extra)
     {
         Directory.CreateDirectory(_folder);
         var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var arg in new[]
-        {
+        foreach (var arg in (string[])[
             Path.Combine(AppContext.BaseDirectory, "Wobble.Endpoint.dll"), "--urls", "http://127.0.0.1:0", "--contentRoot", _folder,
             "--Endpoint:Database=postgres", "--Endpoint:ConnectionString=" + connectionString, "--Endpoint:HashIterations=1000",
-        })
+            .. extra,
+        ])
         {
             info.ArgumentList.Add(arg);
         }
@@ -49,12 +49,12 @@ public sealed partial class EndpointProcess : IDisposable
     }
 
     /// <summary>Starts the processes at once (so that they migrate the schema at the same moment) and waits until each listens.</summary>
-    public static async Task<EndpointProcess[]> StartAsync(string connectionString, int count)
+    public static async Task<EndpointProcess[]> StartAsync(string connectionString, int count, params string[] extra)
     {
         var processes = new EndpointProcess[count];
         for (var i = 0; i < count; i++)
         {
-            processes[i] = new EndpointProcess(connectionString);
+            processes[i] = new EndpointProcess(connectionString, extra);
         }
 
         foreach (var process in processes)

@@ -50,6 +50,10 @@ public sealed class EndpointServer : IAsyncDisposable
         return new EndpointServer(app, folder, address);
     }
 
+    /// <summary>Adds an account beside the configured one, as a player's own account.</summary>
+    public Task AddAccountAsync(string name, string password) =>
+        _app.Services.GetRequiredService<Storage.TableStore>().SetAccountAsync(name, Security.PasswordHasher.Hash(password, 1000));
+
     /// <summary>Stops the server and removes its folder.</summary>
     public async ValueTask DisposeAsync()
     {

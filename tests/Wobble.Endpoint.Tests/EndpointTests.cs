@@ -120,8 +120,10 @@ public sealed class EndpointTests(PostgresServer postgres) : IDisposable
     [InlineData("postgres")]
     public async Task RepeatedFailedLoginsAreThrottledEvenForTheRightPassword(string database)
     {
+        // A player's own account; the shared account the game ships with is never locked out (LoginLimitTests).
         await using var server = await Start(database, new Dictionary<string, string?> { ["Endpoint:FailedLoginLimit"] = "3" });
-        (string, string)[] Fields(string password) => [("tag", "t"), ("webfilename", "f"), ("webusername", "SVX"), ("webpassword", password)];
+        await server.AddAccountAsync("ada", Password);
+        (string, string)[] Fields(string password) => [("tag", "t"), ("webfilename", "f"), ("webusername", "ada"), ("webpassword", password)];
 
         for (var i = 0; i < 3; i++)
         {

@@ -22,6 +22,9 @@ internal sealed partial class DestinationCopy : IDisposable
     private readonly List<PixelRect> _copies = [];
     private RenderTexture2D _target;
 
+    /// <summary>The framebuffer the screen is being drawn into (0 for the window itself), which the copies read.</summary>
+    public uint Source { get; set; }
+
     /// <summary>The copy's texture.</summary>
     public Texture2D Texture => _target.Texture;
 
@@ -45,7 +48,7 @@ internal sealed partial class DestinationCopy : IDisposable
 
         Merge(new PixelRect(0, 0, screenWidth, screenHeight), rects);
         Rlgl.DrawRenderBatchActive();
-        Rlgl.BindFramebuffer(ReadFramebuffer, 0);
+        Rlgl.BindFramebuffer(ReadFramebuffer, Source);
         Rlgl.BindFramebuffer(DrawFramebuffer, _target.Id);
         for (var i = 0; i < _copies.Count; i++)
         {
@@ -53,7 +56,7 @@ internal sealed partial class DestinationCopy : IDisposable
             BlitFramebuffer(r.X, r.Y, r.X + r.Width, r.Y + r.Height, r.X, r.Y, r.X + r.Width, r.Y + r.Height, ColorBufferBit);
         }
 
-        Rlgl.BindFramebuffer(Framebuffer, 0);
+        Rlgl.BindFramebuffer(Framebuffer, Source);
     }
 
     public void Dispose()

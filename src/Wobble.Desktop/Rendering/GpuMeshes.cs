@@ -67,6 +67,16 @@ internal sealed class GpuMeshes : IDisposable
         return entry.Drawable;
     }
 
+    /// <summary>The bounds of an engine mesh in its own space, uploading it when new or changed; false when it has nothing to draw.</summary>
+    public bool TryGetBounds(EngineMesh mesh, out Vector3 center, out Vector3 extents)
+    {
+        var drawable = TryGet(mesh, out _);
+        var entry = _entries[mesh];
+        center = entry.Center;
+        extents = entry.Extents;
+        return drawable;
+    }
+
     public void Dispose()
     {
         foreach (var entry in _entries.Values)
@@ -121,7 +131,8 @@ internal sealed class GpuMeshes : IDisposable
         }
 
         Raylib.UploadMesh(ref gpu, false);
-        return new Entry(gpu, mesh.Version, drawable: true);
+        var (center, extents) = mesh.Bounds;
+        return new Entry(gpu, mesh.Version, drawable: true) { Center = center, Extents = extents };
     }
 
     private static void Release(Entry entry)
@@ -141,5 +152,11 @@ internal sealed class GpuMeshes : IDisposable
         public bool Drawable { get; } = drawable;
 
         public int LastUsed { get; set; }
+
+        /// <summary>The centre of the mesh's bounds, in the engine's space.</summary>
+        public Vector3 Center { get; init; }
+
+        /// <summary>The half size of the mesh's bounds.</summary>
+        public Vector3 Extents { get; init; }
     }
 }

@@ -10,54 +10,88 @@ namespace Wobble.Endpoint.Security;
 /// client address, counted in the database so that every endpoint process sees the same count.
 /// </summary>
 /// <remarks>
-/// After a password has passed the slow check, the process remembers an HMAC of it under a key of its own that
-/// lives only in memory, so the next requests of the same player are checked quickly; the cache is dropped
-/// whenever the stored hash changes. A failure always goes through the slow check.
+/// <para>Every slow check is counted before it runs, in one statement that hands parallel attempts distinct counts,
+/// so no more than the limit of them get a real check in a window, whichever processes they reach. A check that
+/// passes takes its count back.</para>
+/// <para>After a password has passed the slow check, the process remembers an HMAC of it under a key of its own that
+/// lives only in memory, so the next requests of the same player are checked quickly; the cache is dropped whenever
+/// the stored hash changes. The configured account is the one every copy of the game signs in with, so its password
+/// ships with the game and is no secret: its right password is always let in from the cache (known from the start),
+/// and only wrong passwords for it are limited, so a guesser cannot lock the players behind one address out. For
+/// other accounts a limited address is refused before the cache is asked, so the cache is no way around the limit.</para>
 /// </remarks>
-internal sealed class LoginGuard(TableStore store, EndpointOptions options)
+internal sealed class LoginGuard(TableStore store, EndpointOptions options, ILogger<LoginGuard> log)
 {
+    // Counters of windows long past are swept every so many counted attempts.
+    private const int SweepEvery = 256;
+
     private readonly byte[] _cacheKey = RandomNumberGenerator.GetBytes(32);
     private readonly ConcurrentDictionary<string, (string StoredHash, byte[] Mac)> _verified = new(StringComparer.Ordinal);
+    private readonly Lazy<string> _dummyHash = new(() => PasswordHasher.Hash(Guid.NewGuid().ToString(), options.HashIterations));
+    private int _counted;
 
-    /// <summary>Creates the configured account, or gives it the configured password when it has another.</summary>
+    /// <summary>Creates the configured account, or gives it the configured password when it has another, and remembers it as checked.</summary>
     public async Task EnsureConfiguredAccountAsync(CancellationToken token = default)
     {
         var stored = await store.PasswordHashOfAsync(options.AccountName, token).ConfigureAwait(false);
         if (stored is null || !PasswordHasher.Verify(options.AccountPassword, stored))
         {
-            await store.SetAccountAsync(options.AccountName, PasswordHasher.Hash(options.AccountPassword, options.HashIterations), token).ConfigureAwait(false);
+            stored = PasswordHasher.Hash(options.AccountPassword, options.HashIterations);
+            await store.SetAccountAsync(options.AccountName, stored, token).ConfigureAwait(false);
+            log.LogInformation("Gave the account \"{Account}\" the configured password", options.AccountName);
         }
+
+        _verified[options.AccountName] = (stored, Mac(options.AccountPassword));
     }
 
-    /// <summary>Checks a login from a client address.</summary>
-    public async Task<LoginResult> CheckAsync(string user, string password, string address, CancellationToken token = default)
+    /// <summary>Checks a login from a client address against the account's stored hash (null when there is no such account).</summary>
+    public async Task<LoginResult> CheckAsync(string user, string password, string? storedHash, string address, CancellationToken token = default)
     {
         var key = user + "\n" + address;
         var now = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
         var windowStart = now - options.FailedLoginWindowSeconds * 1000L;
-        if (await store.FailuresSinceAsync(key, windowStart, token).ConfigureAwait(false) >= options.FailedLoginLimit)
+        var shared = string.Equals(user, options.AccountName, StringComparison.Ordinal);
+        if (!shared && await store.AttemptsSinceAsync(key, windowStart, token).ConfigureAwait(false) >= options.FailedLoginLimit)
         {
             return LoginResult.Throttled;
         }
 
-        var stored = await store.PasswordHashOfAsync(user, token).ConfigureAwait(false);
-        var mac = HMACSHA256.HashData(_cacheKey, Encoding.UTF8.GetBytes(password));
-        if (stored is not null && _verified.TryGetValue(user, out var known) && known.StoredHash == stored
+        var mac = Mac(password);
+        if (storedHash is not null && _verified.TryGetValue(user, out var known) && known.StoredHash == storedHash
             && CryptographicOperations.FixedTimeEquals(known.Mac, mac))
         {
             return LoginResult.Accepted;
         }
 
-        // An unknown user name costs as much as a wrong password, so timing does not tell which names exist.
-        if (PasswordHasher.Verify(password, stored ?? _dummyHash.Value) && stored is not null)
+        var attempts = await store.CountAttemptAsync(key, now, windowStart, token).ConfigureAwait(false);
+        if (Interlocked.Increment(ref _counted) % SweepEvery == 0)
         {
-            _verified[user] = (stored, mac);
+            await store.ForgetAttemptsBeforeAsync(windowStart, token).ConfigureAwait(false);
+        }
+
+        if (attempts > options.FailedLoginLimit)
+        {
+            if (attempts == options.FailedLoginLimit + 1)
+            {
+                log.LogWarning("Too many failed logins for the user name \"{User}\" from {Address}: refusing its logins from there for up to {Seconds} s",
+                    user, address, options.FailedLoginWindowSeconds);
+            }
+
+            return LoginResult.Throttled;
+        }
+
+        // An unknown user name costs as much as a wrong password, so timing does not tell which names exist.
+        if (PasswordHasher.Verify(password, storedHash ?? _dummyHash.Value) && storedHash is not null)
+        {
+            _verified[user] = (storedHash, mac);
+            await store.UncountAttemptAsync(key, token).ConfigureAwait(false);
             return LoginResult.Accepted;
         }
 
-        await store.AddFailureAsync(key, now, windowStart, token).ConfigureAwait(false);
+        log.LogWarning("Failed login for the user name \"{User}\" from {Address} ({Attempts} of {Limit} in {Seconds} s)",
+            user, address, attempts, options.FailedLoginLimit, options.FailedLoginWindowSeconds);
         return LoginResult.Refused;
     }
 
-    private readonly Lazy<string> _dummyHash = new(() => PasswordHasher.Hash(Guid.NewGuid().ToString(), options.HashIterations));
+    private byte[] Mac(string password) => HMACSHA256.HashData(_cacheKey, Encoding.UTF8.GetBytes(password));
 }

@@ -12,10 +12,18 @@ internal sealed class PostgresTableStore : TableStore, IAsyncDisposable
     private readonly NpgsqlDataSource _source;
 
     /// <summary>Connects through a pooled data source.</summary>
-    public PostgresTableStore(string connectionString) => _source = NpgsqlDataSource.Create(connectionString);
+    public PostgresTableStore(string connectionString)
+    {
+        _source = NpgsqlDataSource.Create(connectionString);
+        var parts = new NpgsqlConnectionStringBuilder(connectionString);
+        Where = $"\"{parts.Database}\" on {parts.Host}:{parts.Port}";
+    }
 
     /// <inheritdoc />
     public override string Kind => "postgres";
+
+    /// <inheritdoc />
+    public override string Where { get; }
 
     /// <inheritdoc />
     protected override IReadOnlyList<string[]> Migrations { get; } =
@@ -27,6 +35,11 @@ internal sealed class PostgresTableStore : TableStore, IAsyncDisposable
             + "PRIMARY KEY (user_name, file_name, tag))",
             "CREATE TABLE login_failures (login_key TEXT NOT NULL, failed_at BIGINT NOT NULL)",
             "CREATE INDEX login_failures_by_key ON login_failures (login_key, failed_at)",
+        ],
+        [
+            // One counter row per user name and address, counted up in one statement (version 1 counted rows).
+            "DROP TABLE login_failures",
+            "CREATE TABLE login_counters (login_key TEXT PRIMARY KEY, window_start BIGINT NOT NULL, attempts INTEGER NOT NULL)",
         ],
     ];
 

@@ -29,6 +29,9 @@ internal sealed class SqliteTableStore : TableStore
     public override string Kind => "sqlite";
 
     /// <inheritdoc />
+    public override string Where => "in " + Path;
+
+    /// <inheritdoc />
     protected override IReadOnlyList<string[]> Migrations { get; } =
     [
         [
@@ -38,6 +41,11 @@ internal sealed class SqliteTableStore : TableStore
             + "PRIMARY KEY (user_name, file_name, tag))",
             "CREATE TABLE login_failures (login_key TEXT NOT NULL, failed_at INTEGER NOT NULL)",
             "CREATE INDEX login_failures_by_key ON login_failures (login_key, failed_at)",
+        ],
+        [
+            // One counter row per user name and address, counted up in one statement (version 1 counted rows).
+            "DROP TABLE login_failures",
+            "CREATE TABLE login_counters (login_key TEXT PRIMARY KEY, window_start INTEGER NOT NULL, attempts INTEGER NOT NULL)",
         ],
     ];
 

@@ -12,17 +12,21 @@ internal abstract class TableStore
     /// <summary>The database's name in messages: "sqlite" or "postgres".</summary>
     public abstract string Kind { get; }
 
-    /// <summary>Creates the schema, or applies the steps it lacks, under a lock that other processes wait on.</summary>
-    public async Task MigrateAsync(CancellationToken token = default)
+    /// <summary>Where the database is, for the log: a file path, or a server, port and database name (never a password).</summary>
+    public abstract string Where { get; }
+
+    /// <summary>Creates the schema, or applies the steps it lacks, under a lock that other processes wait on; returns the versions before and after.</summary>
+    public async Task<(int From, int To)> MigrateAsync(CancellationToken token = default)
     {
         await using var connection = await OpenAsync(token).ConfigureAwait(false);
         await PrepareAsync(connection, token).ConfigureAwait(false);
         await using var transaction = await connection.BeginTransactionAsync(token).ConfigureAwait(false);
         await LockSchemaAsync(connection, transaction, token).ConfigureAwait(false);
         await ExecuteAsync(connection, transaction, "CREATE TABLE IF NOT EXISTS schema_version (version INTEGER NOT NULL)", token).ConfigureAwait(false);
+        int current;
         await using (var read = Command(connection, transaction, "SELECT COALESCE(MAX(version), 0) FROM schema_version"))
         {
-            var current = Convert.ToInt32(await read.ExecuteScalarAsync(token).ConfigureAwait(false), System.Globalization.CultureInfo.InvariantCulture);
+            current = Convert.ToInt32(await read.ExecuteScalarAsync(token).ConfigureAwait(false), System.Globalization.CultureInfo.InvariantCulture);
             var steps = Migrations;
             for (var version = current + 1; version <= steps.Count; version++)
             {
@@ -38,6 +42,7 @@ internal abstract class TableStore
         }
 
         await transaction.CommitAsync(token).ConfigureAwait(false);
+        return (current, Math.Max(current, Migrations.Count));
     }
 
     /// <summary>Whether the database answers.</summary>
@@ -114,30 +119,77 @@ internal abstract class TableStore
         await command.ExecuteNonQueryAsync(token).ConfigureAwait(false);
     }
 
-    /// <summary>How many failed logins are recorded under the key since the moment (Unix milliseconds).</summary>
-    public async Task<int> FailuresSinceAsync(string key, long since, CancellationToken token = default)
+    /// <summary>The account's stored password hash (null when there is no such account) and the record saved under its name, file and tag (null when none), in one query.</summary>
+    public async Task<(string? PasswordHash, StoredTable? Table)> FindWithPasswordHashAsync(string user, string file, string tag, CancellationToken token = default)
     {
         await using var connection = await OpenAsync(token).ConfigureAwait(false);
         await using var command = Command(connection, null,
-            "SELECT COUNT(*) FROM login_failures WHERE login_key = @key AND failed_at >= @since");
+            "SELECT a.password_hash, r.kind, r.enciphered, r.payload FROM accounts a LEFT JOIN saved_records r "
+            + "ON r.user_name = a.name AND r.file_name = @file AND r.tag = @tag WHERE a.name = @user");
+        Add(command, "user", user);
+        Add(command, "file", file);
+        Add(command, "tag", tag);
+        await using var reader = await command.ExecuteReaderAsync(token).ConfigureAwait(false);
+        if (!await reader.ReadAsync(token).ConfigureAwait(false))
+        {
+            return (null, null);
+        }
+
+        var hash = reader.GetString(0);
+        return await reader.IsDBNullAsync(1, token).ConfigureAwait(false)
+            ? (hash, null)
+            : (hash, new StoredTable(reader.GetString(1), reader.GetInt32(2) != 0, reader.GetFieldValue<byte[]>(3)));
+    }
+
+    /// <summary>
+    /// Counts one more login attempt under the key and returns how many the key has in its current window, which
+    /// starts again at <paramref name="now"/> once it began before <paramref name="windowStart"/>.
+    /// </summary>
+    /// <remarks>One statement on one row, so parallel attempts, from any process, each get a count of their own.</remarks>
+    public async Task<int> CountAttemptAsync(string key, long now, long windowStart, CancellationToken token = default)
+    {
+        await using var connection = await OpenAsync(token).ConfigureAwait(false);
+        await using var command = Command(connection, null,
+            "INSERT INTO login_counters (login_key, window_start, attempts) VALUES (@key, @now, 1) "
+            + "ON CONFLICT (login_key) DO UPDATE SET "
+            + "attempts = CASE WHEN login_counters.window_start < @start THEN 1 ELSE login_counters.attempts + 1 END, "
+            + "window_start = CASE WHEN login_counters.window_start < @start THEN @now ELSE login_counters.window_start END "
+            + "RETURNING attempts");
         Add(command, "key", key);
-        Add(command, "since", since);
+        Add(command, "now", now);
+        Add(command, "start", windowStart);
         return Convert.ToInt32(await command.ExecuteScalarAsync(token).ConfigureAwait(false), System.Globalization.CultureInfo.InvariantCulture);
     }
 
-    /// <summary>Records a failed login under the key and forgets those older than <paramref name="forgetBefore"/>.</summary>
-    public async Task AddFailureAsync(string key, long at, long forgetBefore, CancellationToken token = default)
+    /// <summary>The attempts counted under the key in a window that began at or after <paramref name="windowStart"/>; 0 when none.</summary>
+    public async Task<int> AttemptsSinceAsync(string key, long windowStart, CancellationToken token = default)
     {
         await using var connection = await OpenAsync(token).ConfigureAwait(false);
-        await using (var forget = Command(connection, null, "DELETE FROM login_failures WHERE failed_at < @before"))
-        {
-            Add(forget, "before", forgetBefore);
-            await forget.ExecuteNonQueryAsync(token).ConfigureAwait(false);
-        }
-
-        await using var command = Command(connection, null, "INSERT INTO login_failures (login_key, failed_at) VALUES (@key, @at)");
+        await using var command = Command(connection, null,
+            "SELECT attempts FROM login_counters WHERE login_key = @key AND window_start >= @start");
         Add(command, "key", key);
-        Add(command, "at", at);
+        Add(command, "start", windowStart);
+        return await command.ExecuteScalarAsync(token).ConfigureAwait(false) is { } found
+            ? Convert.ToInt32(found, System.Globalization.CultureInfo.InvariantCulture)
+            : 0;
+    }
+
+    /// <summary>Takes back one attempt counted under the key (a login that passed is no failure).</summary>
+    public async Task UncountAttemptAsync(string key, CancellationToken token = default)
+    {
+        await using var connection = await OpenAsync(token).ConfigureAwait(false);
+        await using var command = Command(connection, null,
+            "UPDATE login_counters SET attempts = attempts - 1 WHERE login_key = @key AND attempts > 0");
+        Add(command, "key", key);
+        await command.ExecuteNonQueryAsync(token).ConfigureAwait(false);
+    }
+
+    /// <summary>Forgets the counters whose window began before the moment (Unix milliseconds).</summary>
+    public async Task ForgetAttemptsBeforeAsync(long before, CancellationToken token = default)
+    {
+        await using var connection = await OpenAsync(token).ConfigureAwait(false);
+        await using var command = Command(connection, null, "DELETE FROM login_counters WHERE window_start < @before");
+        Add(command, "before", before);
         await command.ExecuteNonQueryAsync(token).ConfigureAwait(false);
     }
 

@@ -12,6 +12,7 @@ public sealed class GraphicsRegistry
     private readonly List<TextMesh> _texts = [];
     private readonly List<Light> _lights = [];
     private readonly List<AudioListener> _listeners = [];
+    private readonly List<Atmosphere> _atmospheres = [];
 
     /// <summary>The enabled renderers with active objects, in the order they were enabled.</summary>
     public IReadOnlyList<Renderer> Renderers => _renderers;
@@ -24,6 +25,9 @@ public sealed class GraphicsRegistry
 
     /// <summary>The enabled audio listeners with active objects: sound is heard only while there is one.</summary>
     public IReadOnlyList<AudioListener> AudioListeners => _listeners;
+
+    /// <summary>The atmosphere the world is drawn in: the latest enabled one with an active object, or null for none.</summary>
+    public Atmosphere? Atmosphere => _atmospheres.Count > 0 ? _atmospheres[^1] : null;
 
     /// <summary>The registry of a game, created on first use.</summary>
     public static GraphicsRegistry Of(Game game) => game.Services.GetOrAdd(static () => new GraphicsRegistry());
@@ -43,6 +47,10 @@ public sealed class GraphicsRegistry
     internal void Add(AudioListener listener) => AddOnce(_listeners, listener);
 
     internal void Remove(AudioListener listener) => _listeners.Remove(listener);
+
+    internal void Add(Atmosphere atmosphere) => AddOnce(_atmospheres, atmosphere);
+
+    internal void Remove(Atmosphere atmosphere) => _atmospheres.Remove(atmosphere);
 
     private static void AddOnce<T>(List<T> list, T item)
     {

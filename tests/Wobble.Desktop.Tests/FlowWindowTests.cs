@@ -1,3 +1,4 @@
+using Wobble.Saving;
 using System.Globalization;
 using Xunit.Abstractions;
 
@@ -64,25 +65,32 @@ public sealed class FlowWindowTests(ITestOutputHelper output, DisplayFixture dis
     [Fact]
     public void HoldingRForTwoSecondsAfterAFallRidesOnUprightAndMovingOnceLetGo()
     {
-        // The autopilot rides, the player leans hard forward with the pedal down and falls, holds R for two
-        // seconds, lets go and pedals on.
+        // With the balance assist turned low in the saved settings, the autopilot rides, the player takes over
+        // pedalling hard and falls, holds R for two seconds and lets go: the rider stands upright where it rode
+        // before the fall and rolls on.
+        var saves = Directory.CreateTempSubdirectory("wobble-rewind-saves-").FullName;
+        new SaveSerializer(new SaveSettings { Folder = Path.Combine(saves, "Wobble", "Saves") })
+            .Save("progress.sav?tag=progress", new Dictionary<string, string> { ["assist"] = "0.2" });
         var (exitCode, stdout, _) = WindowRun.Run(output, display, "practice", 590, """
             10 tap A
             200 press UpArrow
             200 press Space
-            300 release UpArrow
-            300 release Space
+            203 release UpArrow
+            360 release Space
             390 report
             400 press R
             520 release R
-            521 press Space
-            580 report
-            """);
+            524 report
+            584 report
+            """, saves: saves);
+        Directory.Delete(saves, recursive: true);
 
         Assert.Equal(0, exitCode);
-        var fallen = Report(stdout, 390);
-        Assert.Contains("shown Controls Readout Course Name Fall", fallen);
-        var after = Report(stdout, 580);
+        Assert.EndsWith("shown Controls Readout Course Name Fall", Report(stdout, 390));
+        var resumed = Report(stdout, 524);
+        Assert.EndsWith("shown Controls Readout Course Name", resumed);
+        Assert.True(float.Parse(Between(resumed, ", tilt ", ","), CultureInfo.InvariantCulture) < 10f, resumed);
+        var after = Report(stdout, 584);
         Assert.EndsWith("shown Controls Readout Course Name", after);
         var tilt = float.Parse(Between(after, ", tilt ", ","), CultureInfo.InvariantCulture);
         var speed = float.Parse(Between(after, ", speed ", ","), CultureInfo.InvariantCulture);

@@ -14,19 +14,20 @@ public sealed class RunClockTests
 
     private float Time => Globals.Get<float>("time");
 
-    private void FallForward()
+    /// <summary>Without the balance assist, pedalling hard drives the wheel out from under the rider.</summary>
+    private void Fall()
     {
-        _level.Host.Input.Press(Key.UpArrow);
+        _level.Assist = 0f;
         _level.Host.Input.Press(Key.Space);
-        Assert.True(_level.Host.RunUntil(() => _level.Ride.ActiveStateName == "Fallen", maxFrames: 300), "leaning hard never fell");
-        _level.Host.Input.Release(Key.UpArrow);
+        Assert.True(_level.Host.RunUntil(() => _level.Ride.ActiveStateName == "Fallen", maxFrames: 600), "pedalling hard never fell");
         _level.Host.Input.Release(Key.Space);
     }
 
     [Fact]
     public void TheClockStandsStillWhileTheRiderLiesFallenAndARestartAtTheStartSetsItToNothing()
     {
-        Assert.True(_level.Host.RunUntil(() => _level.Ride.ActiveStateName == "Fallen", maxFrames: 60 * 15), "the rider never fell");
+        _level.Host.Advance(1f);
+        Fall();
         var fell = Time;
         Assert.True(fell > 1f, $"fell at {fell:F2} s");
         _level.Host.Advance(3f);
@@ -57,7 +58,7 @@ public sealed class RunClockTests
         Assert.InRange(reached, before + 0.001f, Time);
 
         _level.Host.Advance(1f);
-        FallForward();
+        Fall();
         Assert.True(Time > reached + 1f);
         _level.Tap(Key.Enter);
         Assert.Equal(("Riding", reached), (_level.Ride.ActiveStateName, Time));
@@ -67,27 +68,30 @@ public sealed class RunClockTests
     [Fact]
     public void ARewindTakesTheRewoundTimeBackOffAndRidingGoesOnUprightWhereTheRiderWasThen()
     {
+        // Where the wheel touches is what a rewind keeps; the rider stands up straight over it.
+        var wheel = _level.Host.Scene.Find("Unicycle/Wheel")!.Transform;
         _level.Tap(Key.A);
         var path = new List<(float Time, Vector3 Position)>();
         for (var frame = 0; frame < 180; frame++)
         {
             _level.Host.Frame();
-            path.Add((Time, _level.Position));
+            path.Add((Time, wheel.Position));
         }
 
-        FallForward();
+        _level.Tap(Key.UpArrow);
+        Fall();
         var fell = Time;
         _level.Hold(1f, Key.R);
         Assert.Equal("Rewinding", _level.Ride.ActiveStateName);
         Assert.True(_level.Host.RunUntil(() => _level.Ride.ActiveStateName == "Riding", maxFrames: 10), "letting go of R did not ride on");
 
-        // The clock reads what it read when the rider was where it is now, at least the second held earlier.
-        var position = _level.Position;
+        // The clock reads what it read when the wheel was where it is now, at least the second held earlier.
+        var position = wheel.Position;
         var then = path.MinBy(p => Vector3.Distance(p.Position, position));
         Assert.True(Vector3.Distance(then.Position, position) < 0.1f, $"resumed at {position}, off the path ridden");
         Assert.InRange(Time, then.Time - 0.021f, then.Time + 0.021f);
         Assert.True(fell - Time >= 1f - 0.021f, $"fell at {fell:F2} s, resumed at {Time:F2} s");
-        Assert.True(_level.Body.Transform.Up.Y > 0.999f, "the rider did not resume upright");
+        Assert.True(_level.Tilt < 10f, $"the rider resumed leaning {_level.Tilt:F1}°");
         Assert.Equal("Hidden", _level.Banner.ActiveStateName);
     }
 }

@@ -40,6 +40,7 @@ public sealed partial class PhysicsWorld
         native.Damping = (0f, 0f);
         native.DeactivationThreshold = (SleepAngularSpeed, SleepLinearSpeed);
         native.Restitution = 1f;
+
         native.Position = body.Transform.Position.ToJ();
         native.Orientation = body.Transform.Rotation.ToJ();
         native.MotionType = body.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;

@@ -39,20 +39,70 @@ public sealed partial class PhysicsWorld
 
             // Every host body has a restitution of 1, so a point made this step carries the whole speed it met at
             // as its bounce; that is scaled to the pair's own bounciness here, before the solver first uses it.
-            Bounce(ref data.Contact0, restitution);
-            Bounce(ref data.Contact1, restitution);
-            Bounce(ref data.Contact2, restitution);
-            Bounce(ref data.Contact3, restitution);
+            if (restitution > 0f)
+            {
+                var pull = SeparatingPull(first, second, ref data);
+                Bounce(ref data, ref data.Contact0, data.UsageMask, ContactData.MaskContact0, restitution, pull);
+                Bounce(ref data, ref data.Contact1, data.UsageMask, ContactData.MaskContact1, restitution, pull);
+                Bounce(ref data, ref data.Contact2, data.UsageMask, ContactData.MaskContact2, restitution, pull);
+                Bounce(ref data, ref data.Contact3, data.UsageMask, ContactData.MaskContact3, restitution, pull);
+            }
+            else
+            {
+                NoBounce(ref data.Contact0);
+                NoBounce(ref data.Contact1);
+                NoBounce(ref data.Contact2);
+                NoBounce(ref data.Contact3);
+            }
         }
     }
 
-    private static void Bounce(ref ContactData.Contact contact, float restitution)
+    /// <summary>
+    /// Sets a new point's bounce from the pair's bounciness. Contacts are found once a step, so a fast body is
+    /// found some way inside the other, met at the speed it had gathered sinking that depth under the gravity that
+    /// pulls the two together: bouncing out from there at e times that speed would bring it back short. The speed
+    /// at the surface is v₀² = v² − 2 g d; a body bouncing there would leave at e v₀, and one leaving from the depth
+    /// must climb back through it, so it leaves at u² = (e v₀)² + 2 g d, and rises as high as a bounce at the surface.
+    /// The depth counted is what lies beyond the overlap the solver leaves in any resting contact.
+    /// </summary>
+    private static void Bounce(ref ContactData data, ref ContactData.Contact contact, uint usage, uint mask, float restitution, float pull)
+    {
+        if ((usage & mask) == 0 || (contact.Flag & ContactData.Contact.Flags.NewContact) == 0 || !(contact.Bias > 0f))
+        {
+            return;
+        }
+
+        var met = contact.Bias;
+        var sink = pull > 0f ? 2f * pull * MathF.Max(0f, Depth(ref data, ref contact) - ContactData.Contact.AllowedPenetration) : 0f;
+        var atSurface = MathF.Max(0f, (met * met) - sink);
+        contact.Bias = MathF.Sqrt((restitution * restitution * atSurface) + MathF.Min(sink, met * met));
+    }
+
+    private static void NoBounce(ref ContactData.Contact contact)
     {
         if ((contact.Flag & ContactData.Contact.Flags.NewContact) != 0 && contact.Bias > 0f)
         {
-            contact.Bias *= restitution;
+            contact.Bias = 0f;
         }
     }
+
+    /// <summary>How far the point's two surfaces overlap along its normal.</summary>
+    private static float Depth(ref ContactData data, ref ContactData.Contact contact)
+    {
+        var point1 = data.Body1.Data.Position.ToNumerics() + contact.RelativePosition1.ToNumerics();
+        var point2 = data.Body2.Data.Position.ToNumerics() + contact.RelativePosition2.ToNumerics();
+        return Vector3.Dot(point1 - point2, contact.Normal.ToNumerics());
+    }
+
+    /// <summary>The acceleration with which gravity draws the pair's second body back against the first along the normal, or 0.</summary>
+    private float SeparatingPull(Collider first, Collider second, ref ContactData data)
+    {
+        var relative = GravityOf(second.AttachedBody) - GravityOf(first.AttachedBody);
+        return MathF.Max(0f, -Vector3.Dot(relative, data.Contact0.Normal.ToNumerics()));
+    }
+
+    private Vector3 GravityOf(PhysicsBody? body) =>
+        body is { IsKinematic: false, UseGravity: true } ? Gravity * body.GravityMultiplier : Vector3.Zero;
 
     private static void Surface(
         Collider collider, out float staticFriction, out float dynamicFriction, out float bounciness,

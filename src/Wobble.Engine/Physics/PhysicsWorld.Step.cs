@@ -13,6 +13,7 @@ public sealed partial class PhysicsWorld
     private readonly WheelGroupSolver _wheelSolver = new();
     private readonly List<Joint> _joints = [];
     private int _substepIndex;
+    private int _substepSerial;
 
     internal void AddWheel(WheelCollider wheel)
     {
@@ -64,11 +65,15 @@ public sealed partial class PhysicsWorld
             }
 
             var transform = body.Transform;
-            if (transform.Version != body.SyncedVersion)
+            if (transform.Version != body.SyncedVersion || MovedWithParent(body))
             {
-                native.Position = transform.Position.ToJ();
-                native.Orientation = transform.Rotation.ToJ();
+                var position = transform.Position;
+                var rotation = transform.Rotation;
+                native.Position = position.ToJ();
+                native.Orientation = rotation.ToJ();
                 body.SyncedVersion = transform.Version;
+                body.SyncedPosition = position;
+                body.SyncedRotation = rotation;
             }
 
             if (body.HasPendingForces && !native.IsActive)
@@ -135,6 +140,7 @@ public sealed partial class PhysicsWorld
         var h = step.SubstepDt;
         var first = _substepIndex == 0;
         _substepIndex++;
+        _substepSerial++;
         if (first)
         {
             ApplyMaterials();
@@ -200,15 +206,25 @@ public sealed partial class PhysicsWorld
             _wheelSolver.Solve(_wheelsByBody, start, end, h);
             start = end;
         }
+
+        for (var i = 0; i < _bodies.Count; i++)
+        {
+            var body = _bodies[i];
+            if (IsAwakeDynamic(body) && !body.IsPlanar)
+            {
+                StartGyroscopicTurn(body, ref body.Native!.Data, h);
+            }
+        }
     }
 
     /// <summary>Whether the solver moves this body this sub-step: it is dynamic and not asleep.</summary>
     private static bool IsAwakeDynamic(PhysicsBody body) => !body.IsKinematic && body.Native!.Data.IsActive;
 
     /// <summary>
-    /// After each sub-step, once joints, wheels and contacts have all changed the spin: holds every body to its
-    /// largest angular speed, and turns the body back by the part of this sub-step's turn that came from the
-    /// excess, so that the pose too moved no faster than the cap allows.
+    /// After each sub-step, once joints, wheels and contacts have all changed the spin: ends each body's
+    /// gyroscopic turn (see <see cref="StartGyroscopicTurn"/>), then holds every body to its largest
+    /// angular speed, and turns the body back by the part of this sub-step's turn that came from the excess, so
+    /// that the pose too moved no faster than the cap allows.
     /// </summary>
     private void OnPostSubStep(TimeStep step)
     {
@@ -222,6 +238,7 @@ public sealed partial class PhysicsWorld
             }
 
             ref var data = ref body.Native!.Data;
+            FinishGyroscopicTurn(body, ref data);
 
             var angular = data.AngularVelocity.ToNumerics();
             var max = body.MaxAngularVelocity;
@@ -242,8 +259,13 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>Writes the poses of dynamic bodies back to their transforms and drops the gathered forces.</summary>
+    /// <remarks>
+    /// A body below another body (a wheel under its frame) is written after the bodies above it, so that the pose it
+    /// writes, kept relative to its parent, is not carried off again by its parent's move.
+    /// </remarks>
     private void AfterStep()
     {
+        var nested = false;
         for (var i = 0; i < _bodies.Count; i++)
         {
             var body = _bodies[i];
@@ -253,15 +275,75 @@ public sealed partial class PhysicsWorld
                 continue;
             }
 
-            var native = body.Native!;
-            var transform = body.Transform;
-            transform.SetPositionAndRotation(native.Position.ToNumerics(), native.Orientation.ToNumerics());
-            body.SyncedVersion = transform.Version;
+            if (HasBodyAbove(body))
+            {
+                nested = true;
+                continue;
+            }
+
+            WritePose(body);
+        }
+
+        for (var i = 0; nested && i < _bodies.Count; i++)
+        {
+            var body = _bodies[i];
+            if (!body.IsKinematic && HasBodyAbove(body))
+            {
+                WritePose(body);
+            }
         }
 
         for (var i = 0; i < _wheels.Count; i++)
         {
             _wheels[i].FinishStep();
         }
+    }
+
+    private static void WritePose(PhysicsBody body)
+    {
+        var native = body.Native!;
+        var transform = body.Transform;
+        var position = native.Position.ToNumerics();
+        var rotation = native.Orientation.ToNumerics();
+        transform.SetPositionAndRotation(position, rotation);
+        body.SyncedVersion = transform.Version;
+        body.SyncedPosition = position;
+        body.SyncedRotation = rotation;
+    }
+
+    /// <summary>Whether another body carries this body's object along: a parent or further ancestor has one.</summary>
+    private static bool HasBodyAbove(PhysicsBody body)
+    {
+        for (var t = body.Transform.Parent; t is not null; t = t.Parent)
+        {
+            var components = t.SceneObject.Components;
+            for (var i = 0; i < components.Count; i++)
+            {
+                if (components[i] is PhysicsBody { Native: not null })
+                {
+                    return true;
+                }
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>
+    /// Whether the game moved a dynamic body by moving something above it: its own pose is unchanged, but where
+    /// that puts it in the world is not where the latest step left it.
+    /// </summary>
+    private static bool MovedWithParent(PhysicsBody body)
+    {
+        var transform = body.Transform;
+        if (transform.Parent is null)
+        {
+            return false;
+        }
+
+        const float Tolerance = 1e-5f;
+        var rotation = transform.Rotation;
+        return Vector3.DistanceSquared(transform.Position, body.SyncedPosition) > Tolerance * Tolerance
+            || MathF.Abs(Quaternion.Dot(rotation, body.SyncedRotation)) < 1f - Tolerance;
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Wobble.Engine.Physics;
+using Wobble.Gameplay.Physics;
 using Wobble.StateMachines;
 using Wobble.StateMachines.Design;
 using Wobble.StateMachines.Parameters;
@@ -11,8 +12,8 @@ namespace Wobble.Gameplay.Integration;
 /// every rigid body of the rider (its own and its children's), with the run's time and the rider's tilt; while
 /// <see cref="rewind"/> holds it carries the rider back along that path, one recorded step per step, newest first,
 /// the bodies held kinematic and the time taken back with them. On letting go it goes on back to the latest step at
-/// which the rider stood within <see cref="uprightBelow"/> degrees, stands the rider up straight on its heading
-/// there, hands the bodies back to the physics moving along as they moved then, and broadcasts
+/// which the rider stood within <see cref="uprightBelow"/> degrees (if the buffer holds one), stands the rider up
+/// straight on its heading there, hands the bodies back to the physics moving along as they moved then, and broadcasts
 /// <see cref="resumedEvent"/>. Never finishes.
 /// </summary>
 /// <remarks>
@@ -24,6 +25,7 @@ namespace Wobble.Gameplay.Integration;
 public sealed class RewindRun : StateAction
 {
     private readonly List<RigidBody> _bodies = [];
+    private UnicycleRig? _rig;
     private ActionWarning _warning;
     private Vector3[] _positions = [];
     private Quaternion[] _rotations = [];
@@ -56,7 +58,7 @@ public sealed class RewindRun : StateAction
     public FloatParam tilt = 0f;
 
     /// <summary>On letting go the rider resumes from the latest step with a tilt below this, degrees.</summary>
-    public FloatParam uprightBelow = 10f;
+    public FloatParam uprightBelow = 20f;
 
     /// <summary>How much riding is kept, seconds.</summary>
     public FloatParam seconds = 10f;
@@ -79,7 +81,7 @@ public sealed class RewindRun : StateAction
         clear = false;
         time = FloatParam.None;
         tilt = 0f;
-        uprightBelow = 10f;
+        uprightBelow = 20f;
         seconds = 10f;
         isRewinding = BoolParam.None;
         resumedEvent = "";
@@ -98,6 +100,7 @@ public sealed class RewindRun : StateAction
 
         var rider = sceneItem.Resolve(Machine);
         rider?.GetComponentsInChildren(_bodies);
+        _rig = rider?.GetComponent<UnicycleRig>();
         if (_bodies.Count == 0)
         {
             _warning.Once(this, rider is null ? "sceneItem resolves to no object" : $"{rider.Name} has no RigidBody");
@@ -191,9 +194,19 @@ public sealed class RewindRun : StateAction
 
     private void Resume()
     {
-        while (_count > 1 && !(_tilts[_newest] < uprightBelow.Value))
+        // Back to the latest step the rider stood within the limit; with none that near upright held, from here.
+        var back = 0;
+        while (back < _count - 1 && !(_tilts[(_newest - back + _capacity) % _capacity] < uprightBelow.Value))
         {
-            Drop();
+            back++;
+        }
+
+        if (_tilts[(_newest - back + _capacity) % _capacity] < uprightBelow.Value)
+        {
+            for (var i = 0; i < back; i++)
+            {
+                Drop();
+            }
         }
 
         for (var i = 0; i < _bodies.Count; i++)
@@ -217,31 +230,106 @@ public sealed class RewindRun : StateAction
     }
 
     /// <summary>
-    /// Turns the whole rider about its first body so that body stands straight on its heading, spin taken out:
-    /// riding goes on from upright rather than from the lean that was about to end in the fall.
+    /// Stands the rider up. A unicycle rig stands as it stands at a checkpoint (<see cref="StandUpRig"/>); any other
+    /// rider is turned, as one rigid piece, about its lowest body (the wheel) until its
+    /// centre of mass stands straight above it (a rider of one body: until that body stands straight on its heading),
+    /// and the tipping it was doing about that point is taken out while every part keeps the rest of its motion, so the
+    /// wheel rolls on. Riding goes on from upright rather than from the lean that was about to end in the fall.
     /// </summary>
     private void StandUp()
     {
-        var root = _bodies[0];
-        var forward = Vector3.Transform(Vector3.UnitZ, root.Rotation);
-        var heading = new Vector3(forward.X, 0f, forward.Z);
-        if (heading.LengthSquared() < 1e-6f)
+        if (_rig is not null)
+        {
+            StandUpRig(_rig);
+            return;
+        }
+
+        var pivot = _bodies[0].Position;
+        var pivotVelocity = _bodies[0].Velocity;
+        var mass = 0f;
+        var centre = Vector3.Zero;
+        var centreVelocity = Vector3.Zero;
+        for (var i = 0; i < _bodies.Count; i++)
+        {
+            var body = _bodies[i];
+            if (body.Position.Y < pivot.Y)
+            {
+                pivot = body.Position;
+                pivotVelocity = body.Velocity;
+            }
+
+            mass += body.Mass;
+            centre += body.Mass * body.Position;
+            centreVelocity += body.Mass * body.Velocity;
+        }
+
+        Vector3 lean;
+        Vector3 tipping;
+        if (_bodies.Count == 1 || mass <= 0f)
+        {
+            lean = Vector3.Transform(Vector3.UnitY, _bodies[0].Rotation);
+            tipping = _bodies[0].AngularVelocity;
+        }
+        else
+        {
+            lean = (centre / mass) - pivot;
+            tipping = Vector3.Cross(lean, (centreVelocity / mass) - pivotVelocity) / System.Math.Max(lean.LengthSquared(), 1e-6f);
+        }
+
+        var turn = Turning(lean, Vector3.UnitY);
+        for (var i = 0; i < _bodies.Count; i++)
+        {
+            var body = _bodies[i];
+            var arm = body.Position - pivot;
+            body.Velocity = Vector3.Transform(body.Velocity - Vector3.Cross(tipping, arm), turn);
+            body.AngularVelocity = Vector3.Transform(body.AngularVelocity - tipping, turn);
+            body.Position = pivot + Vector3.Transform(arm, turn);
+            body.Rotation = Quaternion.Normalize(turn * body.Rotation);
+        }
+    }
+
+    /// <summary>
+    /// A unicycle stands up the way it stands at a checkpoint, its rider sitting as at the start, where its wheel
+    /// was: the frame straight on its heading, every part moving on at the wheel's speed over the ground and the
+    /// wheel still turning, so the ride rolls on from there.
+    /// </summary>
+    private void StandUpRig(UnicycleRig rig)
+    {
+        if (rig.Frame is not { } frame || rig.wheel is not { } wheel)
         {
             return;
         }
 
-        heading = Vector3.Normalize(heading);
-        var upright = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(heading.X, heading.Z));
-        var turn = Quaternion.Normalize(upright * Quaternion.Inverse(root.Rotation));
-        var pivot = root.Position;
+        var at = wheel.Position;
+        var velocity = wheel.Velocity with { Y = 0f };
+        var spin = wheel.AngularVelocity;
+        var forward = Vector3.Transform(Vector3.UnitZ, frame.Rotation);
+        var heading = MathF.Atan2(forward.X, forward.Z);
+        rig.PlaceAt(frame.Position, Quaternion.CreateFromAxisAngle(Vector3.UnitY, heading));
+        var shift = at - wheel.Position;
         for (var i = 0; i < _bodies.Count; i++)
         {
             var body = _bodies[i];
-            body.Position = pivot + Vector3.Transform(body.Position - pivot, turn);
-            body.Rotation = Quaternion.Normalize(turn * body.Rotation);
-            body.Velocity = Vector3.Transform(body.Velocity, turn);
-            body.AngularVelocity = Vector3.Zero;
+            body.Position += shift;
+            body.Velocity = velocity;
         }
+
+        wheel.AngularVelocity = spin;
+    }
+
+    /// <summary>The shortest rotation that turns direction <paramref name="from"/> onto <paramref name="to"/>.</summary>
+    private static Quaternion Turning(Vector3 from, Vector3 to)
+    {
+        if (from.LengthSquared() < 1e-12f)
+        {
+            return Quaternion.Identity;
+        }
+
+        from = Vector3.Normalize(from);
+        var axis = Vector3.Cross(from, to);
+        var sin = axis.Length();
+        var cos = Vector3.Dot(from, to);
+        return sin < 1e-6f ? Quaternion.Identity : Quaternion.CreateFromAxisAngle(axis / sin, MathF.Atan2(sin, cos));
     }
 
     private void Drop()

@@ -20,6 +20,7 @@ public sealed partial class ClosedFormTests
         "two-axis-locked pendulum pivot", "locked anchor pulled to a connected anchor elsewhere", "limited hinge swing", "Hooke stretch",
         "slide on friction 0.2", "slide on friction 0.4", "slide on ice", "bounce height", "2D gravity scale 0.5",
         "angular velocity cap under a spring", "angular velocity cap under torque",
+        "tumbling box keeps its angular momentum", "free disc wobble rate", "gyroscope precession rate",
     ];
 
     [Theory]
@@ -47,6 +48,9 @@ public sealed partial class ClosedFormTests
             "2D gravity scale 0.5" => GravityScale(0.5f),
             "angular velocity cap under a spring" => CapUnderSpring(),
             "angular velocity cap under torque" => CapUnderTorque(),
+            "tumbling box keeps its angular momentum" => TumblingBoxMomentum(),
+            "free disc wobble rate" => FreeDiscWobble(),
+            "gyroscope precession rate" => GyroscopePrecession(),
             _ => throw new ArgumentException(experiment),
         };
 

@@ -10,7 +10,7 @@ namespace Wobble.Gameplay.Integration;
 /// Times a run along a course that leads along +z: on every physics step while <see cref="counting"/> holds (the
 /// rider is riding) it adds the step to the time, measures how far the rider has come from the first checkpoint,
 /// and sends <see cref="checkpointEvent"/> when the rider passes the next checkpoint and <see cref="finishEvent"/>
-/// (then finishes) when it passes the finish line. Listed under transform.
+/// (then finishes) when it passes the finish line..
 /// </summary>
 /// <remarks>
 /// The time lives in the variable <see cref="storeTime"/> names, read back before each step: a rewind or a restart

@@ -143,11 +143,11 @@ public sealed class RewindRun : StateAction
         }
         else if (record.Value)
         {
-            Record();
+            Keep();
         }
     }
 
-    private void Record()
+    private void Keep()
     {
         _newest = (_newest + 1) % _capacity;
         _count = System.Math.Min(_count + 1, _capacity);

@@ -102,6 +102,7 @@ public sealed class TrackCourse : StateAction
         _reachedAt.Clear();
         _reachedAt.Add(0f);
         Store(_rider.Transform.Position.Z);
+        CourseRun.Of(Game).Begin();
     }
 
     /// <inheritdoc />
@@ -131,6 +132,7 @@ public sealed class TrackCourse : StateAction
         Store(z);
         if (z >= _finish!.Position.Z)
         {
+            CourseRun.Of(Game).Finish(_time);
             SendEvent(finishEvent);
             finish();
         }

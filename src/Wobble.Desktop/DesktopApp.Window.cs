@@ -95,6 +95,7 @@ internal sealed partial class DesktopApp
         _boardPanel = new BoardPanel(Library.ContentRoot) { Visible = _options.BoardPanel };
         var steadyClock = _options.FixedFrameTime ? new ManualClock() : null;
         _loop = new GameLoop(game, steadyClock ?? (IClock)new SystemClock()) { Render = DrawFrame };
+        InstallRecorder(game, _loop);
 
         var frames = 0;
         var started = Stopwatch.GetTimestamp();

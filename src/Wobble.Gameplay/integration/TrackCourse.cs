@@ -86,6 +86,7 @@ public sealed class TrackCourse : StateAction
         _time = 0f;
         _passed = 0;
         Store(_rider.Transform.Position.Z);
+        CourseRun.Of(Game).Begin();
     }
 
     /// <inheritdoc />
@@ -108,6 +109,7 @@ public sealed class TrackCourse : StateAction
         Store(z);
         if (z >= _finish!.Position.Z)
         {
+            CourseRun.Of(Game).Finish(_time);
             SendEvent(finishEvent);
             finish();
         }

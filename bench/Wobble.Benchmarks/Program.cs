@@ -6,13 +6,19 @@ namespace Wobble.Benchmarks;
 
 /// <summary>
 /// Runs the benchmarks picked on the command line (for example --filter '*Frame*'); "window" runs the window
-/// benchmark instead (<see cref="WindowPairs"/>), and "window-child" is one of its runs.
+/// benchmark instead (<see cref="WindowPairs"/>), and "window-child" is one of its runs; "ratios" runs the
+/// interleaved ratio harness (<see cref="Ratios.RatioRunner"/>).
 /// </summary>
 public static class Program
 {
     /// <summary>Entry point: the window benchmark, one of its runs, or the benchmark switcher.</summary>
     public static int Main(string[] args)
     {
+        if (args.Length > 0 && args[0] == "ratios")
+        {
+            return Ratios.RatioRunner.Run(args[1..]);
+        }
+
         if (args.Length > 0 && args[0] == "window")
         {
             return WindowPairs.Run(args[1..]);

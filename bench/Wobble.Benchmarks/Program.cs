@@ -6,12 +6,13 @@ namespace Wobble.Benchmarks;
 
 /// <summary>
 /// Runs the benchmarks picked on the command line (for example --filter '*Frame*'); "window" runs the window
-/// benchmark instead (<see cref="WindowPairs"/>), and "window-child" is one of its runs; "ratios" runs the
-/// interleaved ratio harness (<see cref="Ratios.RatioRunner"/>).
+/// benchmark instead (<see cref="WindowPairs"/>), and "window-child" is one of its runs; "--endpoint-ratio" the
+/// endpoint's download ratio (<see cref="Endpoint.EndpointRatio"/>); "ratios" the interleaved ratios of the
+/// engine's physics, machines and board read path (<see cref="Ratios.RatioRunner"/>).
 /// </summary>
 public static class Program
 {
-    /// <summary>Entry point: the window benchmark, one of its runs, or the benchmark switcher.</summary>
+    /// <summary>Entry point: the window benchmark, one of its runs, the endpoint's ratio, the engine's ratios, or the benchmark switcher.</summary>
     public static int Main(string[] args)
     {
         if (args.Length > 0 && args[0] == "ratios")
@@ -28,6 +29,12 @@ public static class Program
         {
             return WindowChild.Run(args[1], Enum.Parse<AntiAliasing>(args[2]), int.Parse(args[3], System.Globalization.CultureInfo.InvariantCulture),
                 int.Parse(args[4], System.Globalization.CultureInfo.InvariantCulture));
+        }
+
+        if (args is ["--endpoint-ratio"])
+        {
+            Endpoint.EndpointRatio.RunAsync().GetAwaiter().GetResult();
+            return 0;
         }
 
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);

@@ -15,6 +15,7 @@ int pins_count(void);
 int pin_valid(int pin);
 void pin_drive(int pin, int level);
 void pin_release(int pin);
+void pins_hold(void);
 void pin_report(int pin);
 void pin_report_pulse(int pin);
 void pin_report_strip(int pin);

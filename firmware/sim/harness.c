@@ -115,6 +115,7 @@ int main(int argc, char **argv)
             }
         }
 
+        pins_hold();
         link_pump();
         commands_pump();
 

@@ -40,6 +40,7 @@ static int count;
 static pin_watch_t watches[MAX_PINS];
 static avr_irq_t *drive[MAX_PINS];
 static int driven[MAX_PINS];
+static int levels[MAX_PINS];
 
 int pins_count(void)
 {
@@ -128,7 +129,26 @@ void pin_drive(int pin, int level)
 {
     drive[pin] = pin_irq(pin);
     driven[pin] = 1;
-    avr_raise_irq_float(drive[pin], level != 0, 0);
+    levels[pin] = level != 0;
+    avr_raise_irq_float(drive[pin], levels[pin], 0);
+}
+
+void pins_hold(void)
+{
+    // The chip model takes the pull-up's level when the sketch writes the port of an input afterwards (a button held
+    // down since before the sketch started); a real button keeps holding the pin, so the level is given again.
+    for (int pin = 0; pin < count; pin++) {
+        if (!driven[pin]) {
+            continue;
+        }
+
+        avr_ioport_state_t state;
+        if (avr_ioctl(avr, AVR_IOCTL_IOPORT_GETSTATE(ports[pin]), &state) == 0 && !((state.ddr >> bits[pin]) & 1)
+            && ((state.pin >> bits[pin]) & 1) != levels[pin]) {
+            drive[pin]->value = !levels[pin];
+            avr_raise_irq_float(drive[pin], levels[pin], 0);
+        }
+    }
 }
 
 void pin_release(int pin)

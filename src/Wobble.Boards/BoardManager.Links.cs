@@ -27,9 +27,6 @@ public sealed partial class BoardManager
     /// <summary>Lists the serial devices "serial:auto" probes; null for the usual device names.</summary>
     internal Func<List<string>>? SerialCandidates { get; set; }
 
-    /// <summary>Looks for a board on <paramref name="link"/> once; if the board goes away it is not looked for again.</summary>
-    public void AddLink(IBoardLink link) => _links.Add(link.Description, () => link, Options, retry: false);
-
     /// <summary>Creates a simulated board and links to it, reconnecting whenever it is plugged back in.</summary>
     public SimulatedBoard AddSimulatedBoard(string name) => _links.AddSimulated(name, Options);
 
@@ -126,7 +123,7 @@ public sealed partial class BoardManager
                 }
             }
 
-            DataReceivedNotification.Raise(line, board, Log, "data-received");
+            SceneNotifications.Raise(onDataReceived, line, board, Log, "data-received");
         }
 
         _dataDelivering.Clear();

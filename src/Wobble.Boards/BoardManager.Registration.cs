@@ -58,7 +58,7 @@ public sealed partial class BoardManager
             }
         }
 
-        BoardConnectedNotification.Raise(board, Log, "board-connected");
+        SceneNotifications.Raise(onBoardConnected, board, Log, "board-connected");
     }
 
     private void Close(BoardDevice board, string? why)
@@ -111,7 +111,7 @@ public sealed partial class BoardManager
             }
         }
 
-        BoardDisconnectedNotification.Raise(board, Log, "board-disconnected");
+        SceneNotifications.Raise(onBoardDisconnected, board, Log, "board-disconnected");
         var tookPinMessages = _boards.Count > 0 && ReferenceEquals(_boards[0], board);
         _boards.Remove(board);
         board.IsConnected = false;

@@ -59,6 +59,15 @@ public sealed partial class BoardManager : Component
     /// <summary>Write a trace of pin registrations and bundle additions to the engine log at info level.</summary>
     public bool debug;
 
+    /// <summary>The component methods (line, board) bound in the scene to the data-received notification, called after the <see cref="dataReceived"/> listeners.</summary>
+    public List<NotificationBinding> onDataReceived = [];
+
+    /// <summary>The component methods (board) bound in the scene to the board-connected notification, called after the <see cref="boardConnected"/> listeners.</summary>
+    public List<NotificationBinding> onBoardConnected = [];
+
+    /// <summary>The component methods (board) bound in the scene to the board-disconnected notification, called after the <see cref="boardDisconnected"/> listeners.</summary>
+    public List<NotificationBinding> onBoardDisconnected = [];
+
     private readonly List<BoardDevice> _boards = [];
     private readonly List<BoardPin> _pins = [];
     private readonly ListenerList<Action<string, BoardDevice>> _dataReceived = new();
@@ -104,15 +113,6 @@ public sealed partial class BoardManager : Component
     /// <summary>Hears every line written to a board, as it goes out; for monitors such as the desktop's board panel.</summary>
     public event LineWrittenHandler? LineWritten;
 
-    /// <summary>The scene-bound data-received notification, raised after the <see cref="dataReceived"/> listeners.</summary>
-    public SceneNotification<string, BoardDevice> DataReceivedNotification { get; } = new();
-
-    /// <summary>The scene-bound board-connected notification, raised after the <see cref="boardConnected"/> listeners.</summary>
-    public SceneNotification<BoardDevice> BoardConnectedNotification { get; } = new();
-
-    /// <summary>The scene-bound board-disconnected notification, raised after the <see cref="boardDisconnected"/> listeners.</summary>
-    public SceneNotification<BoardDevice> BoardDisconnectedNotification { get; } = new();
-
     /// <summary>The connected boards, in order of registration.</summary>
     public IReadOnlyList<BoardDevice> Boards => _boards;
 
@@ -123,7 +123,7 @@ public sealed partial class BoardManager : Component
     public IReadOnlyList<SimulatedBoard> SimulatedBoards => _links.Simulated;
 
     /// <summary>Whether this manager is a second one in its scene and so does nothing.</summary>
-    public bool IsIdle => _idle;
+    internal bool IsIdle => _idle;
 
     /// <summary>The scene's manager: the one remembered, else the first in the scene, else a new one (with a warning).</summary>
     public static BoardManager instance(Scene scene)

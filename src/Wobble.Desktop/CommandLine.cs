@@ -53,12 +53,20 @@ internal static class CommandLine
             Description = "Load this scene without running it, print every problem with its place in the file, and exit 1 when it has errors.",
         };
 
-        var root = new RootCommand("Wobble: ride a unicycle.") { scene, headless, frames, screenshot, fps, fixedFrameTime, machineGraph, board, boardPanel, input, settings, antiAliasing, check };
+        var strict = new Option<bool>("--strict") { Description = "With --check: count warnings as errors, so a scene with any problem exits 1." };
+
+        var root = new RootCommand("Wobble: ride a unicycle.") { scene, headless, frames, screenshot, fps, fixedFrameTime, machineGraph, board, boardPanel, input, settings, antiAliasing, check, strict };
         root.SetAction(result =>
         {
             if (result.GetValue(check) is { } checkedScene)
             {
-                return SceneCheck.Run(checkedScene, new SceneLibrary(SceneLibrary.FindContentRoot()), Console.Out);
+                return SceneCheck.Run(checkedScene, new SceneLibrary(SceneLibrary.FindContentRoot()), Console.Out, result.GetValue(strict));
+            }
+
+            if (result.GetValue(strict))
+            {
+                Console.Error.WriteLine("--strict goes with --check SCENE.");
+                return 2;
             }
 
             var options = new DesktopOptions(

@@ -9,8 +9,11 @@ namespace Wobble.Desktop;
 /// </summary>
 internal static class SceneCheck
 {
-    /// <summary>Checks a scene (a name or a .scene.json path); returns 1 when it has errors, 0 otherwise.</summary>
-    public static int Run(string scene, SceneLibrary library, TextWriter output)
+    /// <summary>
+    /// Checks a scene (a name or a .scene.json path); returns 1 when it has errors (or, <paramref name="strict"/>, any
+    /// warning), 0 otherwise.
+    /// </summary>
+    public static int Run(string scene, SceneLibrary library, TextWriter output, bool strict = false)
     {
         using var game = new Game();
         library.Install(game);
@@ -40,13 +43,22 @@ internal static class SceneCheck
         }
 
         var warnings = library.Reader.Warnings;
+        var label = strict ? "error: " : "warning: ";
         foreach (var warning in warnings)
         {
-            output.WriteLine("warning: " + warning);
+            output.WriteLine(label + warning);
         }
 
-        output.WriteLine(warnings.Count == 0 ? $"{scene}: no problems." : $"{scene}: {Count(warnings.Count, "warning")}, no errors.");
-        return 0;
+        if (warnings.Count == 0)
+        {
+            output.WriteLine($"{scene}: no problems.");
+            return 0;
+        }
+
+        output.WriteLine(strict
+            ? $"{scene}: {Count(warnings.Count, "warning")}, counted as errors (--strict)."
+            : $"{scene}: {Count(warnings.Count, "warning")}, no errors.");
+        return strict ? 1 : 0;
     }
 
     private static string Count(int count, string noun) => count == 1 ? $"1 {noun}" : $"{count} {noun}s";

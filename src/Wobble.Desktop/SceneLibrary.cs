@@ -18,7 +18,7 @@ internal sealed class SceneLibrary
         ContentRoot = contentRoot;
         _sceneFolders = [Path.GetFullPath(Path.Combine(contentRoot, "scenes"))];
         Registry = SceneAssemblies.CreateRegistry();
-        Reader = new SceneReader(Registry, contentRoot);
+        Reader = new SceneReader(Registry, contentRoot) { SceneNameCheck = ProblemWith };
     }
 
     /// <summary>The classes scene files can name: those of every assembly in <see cref="SceneAssemblies.All"/>.</summary>
@@ -96,6 +96,34 @@ internal sealed class SceneLibrary
         name.EndsWith(SceneFileSuffix, StringComparison.Ordinal)
             ? Path.GetFullPath(name)
             : Path.Combine(ContentRoot, "scenes", name + SceneFileSuffix);
+
+    /// <summary>What is wrong with a scene name a file gives (a <c>LoadScene</c> target), or null when it names a scene this library loads.</summary>
+    public string? ProblemWith(string name)
+    {
+        if (name == DemoScene.Name)
+        {
+            return null;
+        }
+
+        try
+        {
+            Resolve(name);
+            return null;
+        }
+        catch (SceneFileException e)
+        {
+            return e.Errors[0].Message;
+        }
+        catch (FileNotFoundException)
+        {
+            var known = _sceneFolders.Where(Directory.Exists)
+                .SelectMany(folder => Directory.EnumerateFiles(folder, "*" + SceneFileSuffix))
+                .Select(SceneReader.SceneNameOf).Distinct().Order(StringComparer.Ordinal);
+            return $"there is no scene named {Quote(name)}" + SceneTypeRegistry.Suggest(name, known);
+        }
+    }
+
+    private static string Quote(string text) => "\"" + (text.Length > 120 ? text[..120] + "..." : text) + "\"";
 
     private string Resolve(string name)
     {

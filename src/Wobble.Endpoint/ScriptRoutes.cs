@@ -45,7 +45,10 @@ internal static class ScriptRoutes
                 : Results.Text("the database does not answer", statusCode: StatusCodes.Status503ServiceUnavailable));
         app.MapGet(ScriptPath, () => Results.Text(
             "Send tag, webfilename, webusername and webpassword as fields of a POST body.", statusCode: StatusCodes.Status405MethodNotAllowed));
-        app.MapPost(ScriptPath, Handle);
+        // The two singletons are looked up once, not per request.
+        var store = app.Services.GetRequiredService<TableStore>();
+        var guard = app.Services.GetRequiredService<LoginGuard>();
+        app.MapPost(ScriptPath, (HttpContext context) => Handle(context, store, guard));
     }
 
     private static async Task Handle(HttpContext context, TableStore store, LoginGuard guard)
@@ -96,12 +99,8 @@ internal static class ScriptRoutes
             return;
         }
 
-        // A download reads the account's hash and the record in one query; the record is sent only once the password passed.
         var address = context.Connection.RemoteIpAddress?.ToString() ?? "";
-        var (storedHash, stored) = action == "upload"
-            ? (await store.PasswordHashOfAsync(user, token).ConfigureAwait(false), null)
-            : await store.FindWithPasswordHashAsync(user, file, tag, token).ConfigureAwait(false);
-        switch (await guard.CheckAsync(user, password, storedHash, address, token).ConfigureAwait(false))
+        switch (await guard.CheckAsync(user, password, address, token).ConfigureAwait(false))
         {
             case LoginResult.Throttled:
                 context.Response.Headers.RetryAfter = "60";
@@ -118,7 +117,7 @@ internal static class ScriptRoutes
         }
         else
         {
-            await Download(context, stored, file, tag, token).ConfigureAwait(false);
+            await Download(context, await store.FindAsync(user, file, tag, token).ConfigureAwait(false), file, tag, token).ConfigureAwait(false);
         }
     }
 

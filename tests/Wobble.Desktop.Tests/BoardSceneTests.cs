@@ -8,7 +8,7 @@ namespace Wobble.Desktop.Tests;
 public sealed class BoardSceneTests
 {
     [Fact]
-    public void ASceneWithABoardManagerOnASimulatedLinkLoadsInTheGameAndConnectsItsBoard()
+    public void ASceneWithABoardManagerOnASimulatedLinkConnectsItsBoardAndCallsTheMethodBoundInTheScene()
     {
         var host = new TestHost();
 
@@ -19,6 +19,7 @@ public sealed class BoardSceneTests
 
         Assert.True(host.RunUntil(() => manager.Boards.Count == 1, maxFrames: 60), string.Join("\n", host.Log.Lines(Engine.Core.LogLevel.Warning)));
         Assert.Equal("firstArduino", manager.Boards[0].name);
+        Assert.Contains("Event: Board firstArduino connected", host.Log.Lines(Engine.Core.LogLevel.Info));
         Assert.Empty(host.Errors);
     }
 

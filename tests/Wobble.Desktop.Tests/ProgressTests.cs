@@ -64,7 +64,7 @@ public sealed class ProgressTests
         // The choice was saved; a ride of the next game is dressed in it.
         var ride = new RideLevel("ride", folder);
         ride.Host.Frame();
-        var jersey = ride.Host.Scene.Find("Unicycle/Rider")!.GetComponent<MeshRenderer>()!.SharedMaterial!.Color;
+        var jersey = ride.Host.Scene.Find("Unicycle/Torso/Rider")!.GetComponent<MeshRenderer>()!.SharedMaterial!.Color;
         Assert.Equal((0.86f, 0.18f, 0.16f), (jersey.R, jersey.G, jersey.B));
     }
 }

@@ -59,6 +59,13 @@ internal sealed class RideLevel
 
     public float Tilt => Ride.Variables.Get<float>("tilt");
 
+    /// <summary>The balance assist setting the ride reads, 0 to 1.</summary>
+    public float Assist
+    {
+        get => MachineRuntime.Of(Host.Game).Globals.Get<float>("assist");
+        set => MachineRuntime.Of(Host.Game).Globals.Find<float>("assist")!.Value = value;
+    }
+
     /// <summary>The text of the UI text at the path.</summary>
     public string Text(string path) => Host.Scene.Find(path)!.GetComponent<Engine.UI.Text>()!.Value;
 

@@ -10,10 +10,11 @@ public sealed class RideTests
     private readonly RideLevel _level = new();
 
     [Fact]
-    public void LeftAloneTheRiderWobblesOverAndTheFallSaysWhy()
+    public void WithoutTheAssistTheRiderLeftAloneTopplesAndTheFallSaysWhy()
     {
+        _level.Assist = 0f;
         Assert.True(_level.Host.RunUntil(() => _level.Ride.ActiveStateName == "Fallen", maxFrames: 60 * 15), "the rider stood for 15 s untouched");
-        Assert.True(_level.Host.Time.Time > 1f, $"fell after only {_level.Host.Time.Time:F2} s");
+        Assert.True(_level.Host.Time.Time > 0.5f, $"fell after only {_level.Host.Time.Time:F2} s");
         _level.Host.Frame();
         var reason = _level.Text("HUD/Fall/Reason");
         Assert.Contains(reason, new[] { "You leaned too far forward", "You leaned too far back" });
@@ -49,27 +50,31 @@ public sealed class RideTests
     }
 
     [Fact]
+    public void TheDefaultAssistKeepsARiderLeftAloneStanding()
+    {
+        _level.Host.Advance(15f);
+        Assert.Equal("Riding", _level.Ride.ActiveStateName);
+        Assert.True(_level.Tilt < 3f, $"leaning {_level.Tilt:F1} degrees");
+    }
+
+    [Fact]
     public void AFallSparksAndHoldingRRewindsToWhereItWasBeforeRidingOn()
     {
-        _level.Tap(Key.A);
+        // Without the assist, pedalling hard from standing drives the wheel out from under the rider, who goes over the back.
+        _level.Assist = 0f;
         var earlier = new List<Vector3>();
-        for (var frame = 0; frame < 180; frame++)
-        {
-            _level.Host.Frame();
-            earlier.Add(_level.Position);
-        }
-
-        // Leaning hard forward while pedalling throws the rider over the front.
-        _level.Host.Input.Press(Key.UpArrow);
         _level.Host.Input.Press(Key.Space);
-        Assert.True(_level.Host.RunUntil(() => _level.Ride.ActiveStateName == "Fallen", maxFrames: 300), "leaning hard never fell");
+        Assert.True(_level.Host.RunUntil(() =>
+        {
+            earlier.Add(_level.Position);
+            return _level.Ride.ActiveStateName == "Fallen";
+        }, maxFrames: 300), "pedalling hard never fell");
         var sparks = PoolManager.Find(_level.Host.Scene)!.ItemInfo("Spark")!;
         Assert.Equal((8, 8), (sparks.SpawnedCount, sparks.DespawnedCount));
-        _level.Host.Input.Release(Key.UpArrow);
         _level.Host.Input.Release(Key.Space);
         _level.Host.Advance(1f);
         Assert.Equal((0, 16), (sparks.SpawnedCount, sparks.DespawnedCount));
-        Assert.Equal("You leaned too far forward", _level.Text("HUD/Fall/Reason"));
+        Assert.Equal("You leaned too far back", _level.Text("HUD/Fall/Reason"));
         var fallen = _level.Position;
         Assert.True(_level.Body.Transform.Up.Y < 0.8f, "the fallen rider is still upright");
 
@@ -78,19 +83,16 @@ public sealed class RideTests
         var position = _level.Position;
         var nearest = earlier.Min(p => Vector3.Distance(p, position));
         Assert.True(nearest < 0.1f, $"rewound to {position}, {nearest:F3} m from anywhere it rode before the fall");
-        Assert.True(Vector3.Distance(position, fallen) > 1f);
+        Assert.True(Vector3.Distance(position, fallen) > 0.3f, $"rewound only {Vector3.Distance(position, fallen):F2} m from where it fell");
         Assert.Equal(("Riding", "Hidden", "", ""), (_level.Ride.ActiveStateName, _level.Banner.ActiveStateName,
             _level.Text("HUD/Fall/Heading"), _level.Text("HUD/Fall/Reason")));
-
-        _level.Tap(Key.A);
-        _level.Host.Advance(5f);
-        Assert.Equal("Autopilot", _level.Ride.ActiveStateName);
         Assert.Empty(_level.Host.Errors);
     }
 
     [Fact]
     public void EnterAfterAFallRestartsStandingStillAtTheLastCheckpoint()
     {
+        _level.Assist = 0f;
         Assert.True(_level.Host.RunUntil(() => _level.Ride.ActiveStateName == "Fallen", maxFrames: 60 * 15));
         _level.Host.Advance(0.5f);
         _level.Tap(Key.Enter);

@@ -12,6 +12,8 @@ public sealed class SoundTests
     [Fact]
     public void TheRideSoundsItsMusicPedalsCreaksCoinsAndFallThroughTheHeardListener()
     {
+        // Without the balance assist, so that leaning over at the end does throw the rider.
+        _level.Assist = 0f;
         _level.Tap(Key.A);
         Assert.True(Source("Sound/Music").IsPlaying);
         var coin = Source("Sound/Coin");

@@ -9,11 +9,11 @@ public static class WindowRun
     /// <summary>
     /// Runs a scene on <paramref name="display"/> for at most <paramref name="frames"/> frames; returns the exit code,
     /// standard output and standard error. The game's user data (its saves) lives in <paramref name="saves"/>, or in
-    /// a folder of this run alone.
+    /// a folder of this run alone. <paramref name="options"/> are more of the game's options, such as "--board LINK".
     /// </summary>
     public static (int ExitCode, string Output, string Errors) Run(
         ITestOutputHelper log, DisplayFixture display, string scene, int frames, string? script = null, string? screenshot = null,
-        string? saves = null)
+        string? saves = null, string options = "")
     {
         display.Require();
         var folder = Directory.CreateTempSubdirectory("wobble-input-").FullName;
@@ -21,7 +21,7 @@ public static class WindowRun
         {
             var game = Path.Combine(AppContext.BaseDirectory, "Wobble.Desktop.dll");
             // A fixed frame time makes each frame the same moment of the game however fast the machine draws.
-            var arguments = $"\"{game}\" --scene \"{scene}\" --frames {frames} --fixed-frame-time";
+            var arguments = $"\"{game}\" --scene \"{scene}\" --frames {frames} --fixed-frame-time {options}";
             if (script is not null)
             {
                 var file = Path.Combine(folder, "script.input");

@@ -50,4 +50,24 @@ public sealed class DesignerCheckTests
             reader.Warnings.Select(w => w.ToString()));
         Assert.Equal(reader.Warnings.Select(w => w.ToString()), host.Warnings);
     }
+
+    [Theory]
+    [InlineData("""{ "class": "Twitter_Api", "oauthConsumerKey": "k", "oauthToken": "t", "query": "q" }""", "Twitter_Api.oauthConsumerSecret is required but not set")]
+    [InlineData("""{ "class": "Twitter_Api", "oauthConsumerKey": "k", "oauthToken": "t", "query": "q" }""", "Twitter_Api.oauthTokenSecret is required but not set")]
+    [InlineData("""{ "class": "PoolItemIsInPool", "template": "Target" }""", "PoolItemIsInPool.boolVariable is required but not set")]
+    [InlineData("""{ "class": "SkeletonPlayAnimation", "sceneItem": "Target", "animationName": null }""", "SkeletonPlayAnimation.animationName is required but not set")]
+    [InlineData("""{ "class": "SkeletonPlayAnimation", "sceneItem": "Target", "animationName": "idle", "trackIndex": null }""", "SkeletonPlayAnimation.trackIndex is required but not set")]
+    [InlineData("""{ "class": "CameraShapeWipeFade", "cameraFrom": "Eye", "cameraTo": "Target" }""", "CameraShapeWipeFade.cameraTo chooses \"Target\", which has no Camera")]
+    [InlineData("""{ "class": "CameraShapeWipeFade", "cameraFrom": "Eye" }""", "CameraShapeWipeFade.cameraTo is required but not set")]
+    public void ARequiredMemberLeftUnsetOrAChosenObjectWithoutWhatItNeedsIsWarnedAbout(string action, string warning)
+    {
+        var host = new TestHost();
+        var reader = new SceneReader(SceneAssemblies.CreateRegistry());
+        reader.ReadText(host.Scene, $$"""
+            { "objects": [ { "name": "Target" }, { "name": "Eye", "components": [ { "class": "Camera" } ] },
+              { "name": "Owner", "components": [ { "class": "StateMachine", "states": [ { "name": "S", "actions": [ {{action}} ] } ] } ] } ] }
+            """, "marks.scene.json");
+
+        Assert.Contains(reader.Warnings, w => w.Message.EndsWith(warning, StringComparison.Ordinal));
+    }
 }

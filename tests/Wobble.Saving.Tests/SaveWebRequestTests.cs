@@ -40,5 +40,25 @@ public sealed class SaveWebRequestTests
         Assert.StartsWith(error, web.ErrorText, StringComparison.Ordinal);
     }
 
+    [Fact]
+    public void AHostileAnswerOfAMegabyteOfMarkersIsReadAsOneStretchOfDamage()
+    {
+        var hostile = System.Text.Encoding.ASCII.GetBytes(string.Concat(Enumerable.Repeat("WREC", 256 * 1024)));
+        using var server = new LoopbackHttp(async context =>
+        {
+            context.Response.ContentLength64 = hostile.Length;
+            await context.Response.OutputStream.WriteAsync(hostile);
+            context.Response.Close();
+        });
+
+        var web = Run(server.Url + "SVX.php?tag=t&webfilename=f&webpassword=p&webusername=u", (w, o) => w.Download(o));
+
+        Assert.False(web.IsError, web.ErrorText);
+        Assert.Empty(web.Data.Records);
+        Assert.Equal(["the file header is missing or damaged",
+            $"bytes 0 to {hostile.Length} belong to no whole record (the file may be cut short there)"], web.Data.Problems);
+        Assert.Contains("damaged", Assert.Throws<SaveDataException>(() => web.Load<int>("t")).Message, StringComparison.Ordinal);
+    }
+
     private sealed class Runner : Component;
 }

@@ -61,8 +61,10 @@ def scene(cfg):
     pool = {"class": "PoolManager", "items": [{"template": "Sparks/Spark", "prewarm": 16, "limit": 64},
                                               {"template": "Coins/Coin", "prewarm": n, "limit": n}]}
     cameras = [piece("cameras/" + c) for c in ("main-camera", "chase-camera", "side-camera", "intro-camera", "start-camera", "director")]
+    # The rider's bodies hang heavy on a light wheel: four solver sub-steps a step hold its joints firm.
+    physics = {"name": "Physics", "components": [{"class": "PhysicsSettings", "substepCount": 4}]}
     return {"name": cfg['scene'], "materials": MATERIALS, "objects": [
-        piece("sun"), course(cfg), piece("run"), piece("progress", overrides=progress_overrides(cfg)),
+        physics, piece("sun"), course(cfg), piece("run"), piece("progress", overrides=progress_overrides(cfg)),
         {"name": "Checkpoints", "children": checkpoints}, {"name": "Line", "children": line},
         piece("board"), piece("board-input"), piece("rider"), {"name": "Pool", "components": [pool]},
         piece("sound"), piece("sparks"), coins(cfg), *cameras, piece("hud", overrides=hud_overrides(cfg))]}

@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Text;
 using Wobble.Boards.Protocol;
 
 namespace Wobble.Boards.Simulation;
@@ -107,35 +106,6 @@ public sealed partial class SimulatedBoard : ILineSink
         }
     }
 
-    /// <summary>The mode the manager set on a pin, or null when it set none.</summary>
-    public PinMode? GetPinMode(int pin)
-    {
-        lock (_gate)
-        {
-            return _pins.TryGetValue(pin, out var p) ? p.Mode : null;
-        }
-    }
-
-    /// <summary>A pin's value: the last value written to it, or the value set by <see cref="SetPinValue"/>.</summary>
-    public int GetPinValue(int pin)
-    {
-        lock (_gate)
-        {
-            return _pins.TryGetValue(pin, out var p) ? p.Value : 0;
-        }
-    }
-
-    /// <summary>Sets what a pin reads, as a sensor or button would.</summary>
-    public void SetPinValue(int pin, int value)
-    {
-        lock (_gate)
-        {
-            var p = Pin(pin);
-            p.Value = value;
-            p.Driven = true;
-        }
-    }
-
     /// <summary>Answers the free command <paramref name="command"/> (the whole line, or its first word) with <paramref name="reply"/>.</summary>
     public void SetReply(string command, string reply)
     {
@@ -144,100 +114,6 @@ public sealed partial class SimulatedBoard : ILineSink
             _replies[command] = reply;
         }
     }
-
-    /// <summary>Sends a line of the board's own, as a sketch printing a value does.</summary>
-    public void Push(string line) => SendLine(line);
-
-    /// <summary>Sends raw bytes, line ends and all: malformed input for tests.</summary>
-    public void PushRaw(ReadOnlySpan<byte> bytes)
-    {
-        ISimulatedBoardOutput? output;
-        lock (_gate)
-        {
-            output = _output;
-        }
-
-        output?.Send(bytes);
-    }
-
-    /// <summary>Pulls the board's plug: the link ends and no link opens until <see cref="Plug"/>.</summary>
-    public void Unplug()
-    {
-        ISimulatedBoardOutput? output;
-        lock (_gate)
-        {
-            _unplugged = true;
-            output = _output;
-            _output = null;
-        }
-
-        output?.Disconnect();
-    }
-
-    /// <summary>Plugs the board back in; like a real board it starts afresh, with no pin modes or values.</summary>
-    public void Plug()
-    {
-        lock (_gate)
-        {
-            _unplugged = false;
-            _registered = false;
-            _pins.Clear();
-            _reader.Reset();
-        }
-    }
-
-    /// <summary>Takes bytes from the manager's side and acts on every complete line.</summary>
-    public void Receive(ReadOnlySpan<byte> bytes)
-    {
-        lock (_gate)
-        {
-            _reader.Feed(bytes, this);
-        }
-    }
-
-    /// <summary>Attaches the output the board sends to; false when unplugged or already attached.</summary>
-    public bool Attach(ISimulatedBoardOutput output)
-    {
-        lock (_gate)
-        {
-            if (_unplugged || _output is not null)
-            {
-                return false;
-            }
-
-            _output = output;
-            _reader.Reset();
-            return true;
-        }
-    }
-
-    /// <summary>Detaches an output attached before.</summary>
-    public void Detach(ISimulatedBoardOutput output)
-    {
-        lock (_gate)
-        {
-            if (ReferenceEquals(_output, output))
-            {
-                _output = null;
-            }
-        }
-    }
-
-    void ILineSink.OnLine(ReadOnlySpan<char> line)
-    {
-        // Lines repeat (the same reads and writes every frame), so an equal recent line's string is reused.
-        var text = _lines.Get(line);
-        Remember(text);
-        LineReceived?.Invoke(text);
-        _reply.Clear();
-        Act(text);
-        if (_reply.Length > 0)
-        {
-            SendLineLocked(_reply.Span);
-        }
-    }
-
-    void ILineSink.OnRejected(LineRejection reason) => Remember("<rejected: " + reason + ">");
 
     /// <inheritdoc />
     public override string ToString() => "simulated board " + Name;
@@ -251,59 +127,6 @@ public sealed partial class SimulatedBoard : ILineSink
         }
     }
 
-    private void SendLine(string line)
-    {
-        lock (_gate)
-        {
-            SendLineLocked(line);
-        }
-    }
-
-    // Encodes the line and its CR LF into a buffer the board keeps, so sending allocates nothing once warmed up.
-    private void SendLineLocked(ReadOnlySpan<char> line)
-    {
-        if (_output is null)
-        {
-            return;
-        }
-
-        var chars = _outgoing.Clear().Append(line).Append("\r\n").Span;
-        var count = Encoding.ASCII.GetByteCount(chars);
-        if (count > _bytes.Length)
-        {
-            _bytes = new byte[Math.Max(count, _bytes.Length * 2)];
-        }
-
-        var written = Encoding.ASCII.GetBytes(chars, _bytes);
-        _output.Send(_bytes.AsSpan(0, written));
-    }
-
-    private SimulatedPin Pin(int number)
-    {
-        if (!_pins.TryGetValue(number, out var pin))
-        {
-            pin = new SimulatedPin();
-            _pins[number] = pin;
-        }
-
-        return pin;
-    }
-
     private static bool TryInt(ReadOnlySpan<char> field, out int value) =>
         int.TryParse(field, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out value);
-
-    private sealed class SimulatedPin
-    {
-        public PinMode? Mode { get; set; }
-
-        public int Value { get; set; }
-
-        /// <summary>Whether something set the pin's level (a test, or a write); an input with the pull-up that nothing drives reads high.</summary>
-        public bool Driven { get; set; }
-
-        /// <summary>What reading the pin gives: as a real board, an undriven input with the pull-up reads 1 (digital) or 1023 (analog).</summary>
-        public int Read(bool digital) =>
-            Mode == PinMode.Input_pullup && !Driven ? (digital ? 1 : 1023)
-            : digital ? (Value != 0 ? 1 : 0) : Value;
-    }
 }

@@ -13,8 +13,8 @@ namespace Wobble.Desktop.Platform;
 /// Commands: <c>move X Y</c>; <c>press mouse</c> / <c>release mouse</c> (also <c>mouse1</c>, <c>mouse2</c>);
 /// <c>click X Y</c> (move and press, released the frame after); <c>press KEY</c> / <c>release KEY</c> and
 /// <c>tap KEY</c> (held for one frame), with the engine's key names; <c>type TEXT</c> (the rest of the line, without a "#");
-/// <c>touch ID X Y</c> / <c>lift ID</c>; <c>report</c> (prints the scene, the selected object and the text
-/// fields to standard output); <c>screenshot FILE</c> (a PNG of that frame, in a window); <c>quit</c>.
+/// <c>touch ID X Y</c> / <c>lift ID</c>; <c>report [NAME...]</c> (prints the scene, the selected object, the text
+/// fields and the named global variables to standard output); <c>screenshot FILE</c> (a PNG of that frame, in a window); <c>quit</c>.
 /// </remarks>
 internal sealed class InputScript
 {
@@ -115,7 +115,7 @@ internal sealed class InputScript
                 yield return new ScriptStep(frame, order, ScriptAction.Lift, Finger: Integer(parts[2]));
                 break;
             case "report":
-                yield return new ScriptStep(frame, order, ScriptAction.Report);
+                yield return new ScriptStep(frame, order, ScriptAction.Report, Text: string.Join(' ', parts.Skip(2)));
                 break;
             case "screenshot":
                 Expect(parts, 3, "screenshot FILE");

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text;
 using Wobble.Engine.Core;
 using Wobble.Engine.Input;
@@ -100,7 +101,7 @@ internal sealed class ScriptedWindowInput(IInputSource? window, InputScript scri
                 _scripted.Lift(step.Finger);
                 break;
             case ScriptAction.Report:
-                Report();
+                Report(step.Text);
                 break;
             case ScriptAction.Screenshot:
                 ScreenshotRequest = step.Text;
@@ -111,7 +112,7 @@ internal sealed class ScriptedWindowInput(IInputSource? window, InputScript scri
         }
     }
 
-    private void Report()
+    private void Report(string globals)
     {
         if (Game is null)
         {
@@ -127,6 +128,14 @@ internal sealed class ScriptedWindowInput(IInputSource? window, InputScript scri
         {
             line.Append(", field ").Append(PathOf(field.SceneObject)).Append(" \"").Append(field.Text).Append('"')
                 .Append(field.IsFocused ? " (typing)" : "");
+        }
+
+        var variables = StateMachines.MachineRuntime.Of(Game).Globals;
+        foreach (var name in globals.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+        {
+            line.Append(", global ").Append(name).Append(' ').Append(variables.Find<float>(name) is { } number
+                ? number.Value.ToString("0.###", CultureInfo.InvariantCulture)
+                : variables.Find<string>(name)?.Value ?? "unset");
         }
 
         output.WriteLine(line.ToString());

@@ -17,7 +17,7 @@ namespace Wobble.Desktop.Rendering;
 /// Its texts are rebuilt a few times a second and drawn in the UI's shipped font; the monitor copies lines into
 /// buffers of its own.
 /// </remarks>
-internal sealed class BoardPanel : IDisposable
+internal sealed partial class BoardPanel : IDisposable
 {
     private const int Width = 470;
     private const int MonitorLines = 8;
@@ -56,7 +56,7 @@ internal sealed class BoardPanel : IDisposable
         }
 
         FindManagers(game);
-        Interact();
+        Interact(game);
         if (now - _lastRefresh >= RefreshSeconds)
         {
             _lastRefresh = now;
@@ -165,11 +165,13 @@ internal sealed class BoardPanel : IDisposable
         return null;
     }
 
-    private void Interact()
+    // The pointer as the game sees it (so input scripts drive the panel too), turned to the window's top-left origin.
+    private void Interact(Game game)
     {
-        var mouse = Raylib.GetMousePosition();
+        var input = game.Input;
+        var mouse = new Vector2(input.MousePosition.X, input.ScreenHeight - input.MousePosition.Y);
         var left = Raylib.GetRenderWidth() - Width - 8;
-        if (Raylib.IsMouseButtonPressed(MouseButton.Left))
+        if (input.GetMouseButtonDown(0))
         {
             for (var i = 0; i < _controls.Count; i++)
             {
@@ -182,7 +184,7 @@ internal sealed class BoardPanel : IDisposable
         }
         else if (_held is { } held)
         {
-            if (Raylib.IsMouseButtonDown(MouseButton.Left))
+            if (input.GetMouseButton(0))
             {
                 if (held.Kind == ControlKind.Dial)
                 {
@@ -242,58 +244,6 @@ internal sealed class BoardPanel : IDisposable
         Trigger,
         Press,
         Dial,
-    }
-
-    // The latest lines of one direction, copied into buffers of its own as they pass.
-    private sealed class Monitor
-    {
-        private readonly char[][] _lines = new char[MonitorLines][];
-        private readonly int[] _lengths = new int[MonitorLines];
-        private int _next;
-        private int _count;
-
-        public Monitor()
-        {
-            for (var i = 0; i < MonitorLines; i++)
-            {
-                _lines[i] = new char[LineChars];
-            }
-        }
-
-        public void Record(char direction, BoardDevice board, ReadOnlySpan<char> line)
-        {
-            var into = _lines[_next];
-            var length = 0;
-            into[length++] = direction;
-            into[length++] = ' ';
-            foreach (var c in board.name)
-            {
-                if (length < LineChars - 2)
-                {
-                    into[length++] = c;
-                }
-            }
-
-            into[length++] = ':';
-            into[length++] = ' ';
-            for (var i = 0; i < line.Length && length < LineChars; i++)
-            {
-                into[length++] = line[i];
-            }
-
-            _lengths[_next] = length;
-            _next = (_next + 1) % MonitorLines;
-            _count = System.Math.Min(_count + 1, MonitorLines);
-        }
-
-        public void AddTo(List<string> texts)
-        {
-            for (var i = 0; i < _count; i++)
-            {
-                var slot = (_next - _count + i + MonitorLines) % MonitorLines;
-                texts.Add(new string(_lines[slot], 0, _lengths[slot]));
-            }
-        }
     }
 
     private sealed record Control(SimulatedBoard Board, int Pin, ControlKind Kind, int Row);

@@ -25,8 +25,13 @@ internal sealed class LoginGuard(TableStore store, EndpointOptions options, ILog
     // Counters of windows long past are swept every so many counted attempts.
     private const int SweepEvery = 256;
 
+    // How long an account's stored hash is taken as current before it is read again: a password another process
+    // gives the account is seen within this time, and a busy account costs one hash query a second, not one a request.
+    private const long HashRecheckMilliseconds = 1000;
+
     private readonly byte[] _cacheKey = RandomNumberGenerator.GetBytes(32);
     private readonly ConcurrentDictionary<string, (string StoredHash, byte[] Mac)> _verified = new(StringComparer.Ordinal);
+    private readonly ConcurrentDictionary<string, (string StoredHash, long ReadAt)> _hashes = new(StringComparer.Ordinal);
     private readonly Lazy<string> _dummyHash = new(() => PasswordHasher.Hash(Guid.NewGuid().ToString(), options.HashIterations));
     private int _counted;
 
@@ -38,17 +43,19 @@ internal sealed class LoginGuard(TableStore store, EndpointOptions options, ILog
         {
             stored = PasswordHasher.Hash(options.AccountPassword, options.HashIterations);
             await store.SetAccountAsync(options.AccountName, stored, token).ConfigureAwait(false);
+            _hashes.TryRemove(options.AccountName, out _);
             log.LogInformation("Gave the account \"{Account}\" the configured password", options.AccountName);
         }
 
         _verified[options.AccountName] = (stored, Mac(options.AccountPassword));
     }
 
-    /// <summary>Checks a login from a client address against the account's stored hash (null when there is no such account).</summary>
-    public async Task<LoginResult> CheckAsync(string user, string password, string? storedHash, string address, CancellationToken token = default)
+    /// <summary>Checks a login from a client address.</summary>
+    public async Task<LoginResult> CheckAsync(string user, string password, string address, CancellationToken token = default)
     {
         var key = user + "\n" + address;
         var now = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
+        var storedHash = await StoredHashAsync(user, now, token).ConfigureAwait(false);
         var windowStart = now - options.FailedLoginWindowSeconds * 1000L;
         var shared = string.Equals(user, options.AccountName, StringComparison.Ordinal);
         if (!shared && await store.AttemptsSinceAsync(key, windowStart, token).ConfigureAwait(false) >= options.FailedLoginLimit)
@@ -91,6 +98,27 @@ internal sealed class LoginGuard(TableStore store, EndpointOptions options, ILog
         log.LogWarning("Failed login for the user name \"{User}\" from {Address} ({Attempts} of {Limit} in {Seconds} s)",
             user, address, attempts, options.FailedLoginLimit, options.FailedLoginWindowSeconds);
         return LoginResult.Refused;
+    }
+
+    /// <summary>The account's stored hash, read again once it is older than the recheck time; null for no such account (never kept).</summary>
+    private async Task<string?> StoredHashAsync(string user, long now, CancellationToken token)
+    {
+        if (_hashes.TryGetValue(user, out var known) && now - known.ReadAt < HashRecheckMilliseconds)
+        {
+            return known.StoredHash;
+        }
+
+        var stored = await store.PasswordHashOfAsync(user, token).ConfigureAwait(false);
+        if (stored is null)
+        {
+            _hashes.TryRemove(user, out _);
+        }
+        else
+        {
+            _hashes[user] = (stored, now);
+        }
+
+        return stored;
     }
 
     private byte[] Mac(string password) => HMACSHA256.HashData(_cacheKey, Encoding.UTF8.GetBytes(password));

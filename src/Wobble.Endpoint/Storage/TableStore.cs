@@ -119,28 +119,6 @@ internal abstract class TableStore
         await command.ExecuteNonQueryAsync(token).ConfigureAwait(false);
     }
 
-    /// <summary>The account's stored password hash (null when there is no such account) and the record saved under its name, file and tag (null when none), in one query.</summary>
-    public async Task<(string? PasswordHash, StoredTable? Table)> FindWithPasswordHashAsync(string user, string file, string tag, CancellationToken token = default)
-    {
-        await using var connection = await OpenAsync(token).ConfigureAwait(false);
-        await using var command = Command(connection, null,
-            "SELECT a.password_hash, r.kind, r.enciphered, r.payload FROM accounts a LEFT JOIN saved_records r "
-            + "ON r.user_name = a.name AND r.file_name = @file AND r.tag = @tag WHERE a.name = @user");
-        Add(command, "user", user);
-        Add(command, "file", file);
-        Add(command, "tag", tag);
-        await using var reader = await command.ExecuteReaderAsync(token).ConfigureAwait(false);
-        if (!await reader.ReadAsync(token).ConfigureAwait(false))
-        {
-            return (null, null);
-        }
-
-        var hash = reader.GetString(0);
-        return await reader.IsDBNullAsync(1, token).ConfigureAwait(false)
-            ? (hash, null)
-            : (hash, new StoredTable(reader.GetString(1), reader.GetInt32(2) != 0, reader.GetFieldValue<byte[]>(3)));
-    }
-
     /// <summary>
     /// Counts one more login attempt under the key and returns how many the key has in its current window, which
     /// starts again at <paramref name="now"/> once it began before <paramref name="windowStart"/>.

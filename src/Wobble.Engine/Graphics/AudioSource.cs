@@ -1,4 +1,5 @@
 using Wobble.Engine.Core;
+using Wobble.Engine.Scenes;
 
 namespace Wobble.Engine.Graphics;
 
@@ -13,6 +14,7 @@ public sealed class AudioSource : Component
     private float _pitch = 1f;
 
     /// <summary>The sound file, relative to the content folder ("sounds/coin.wav").</summary>
+    [ContentFile]
     public string Clip { get; set; } = "";
 
     /// <summary>How loud, 0..1.</summary>

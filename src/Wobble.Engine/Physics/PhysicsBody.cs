@@ -114,6 +114,12 @@ public abstract partial class PhysicsBody : Component
     /// <summary>The transform version written by the latest step, to tell the game's moves from the body's.</summary>
     internal int SyncedVersion { get; set; } = -1;
 
+    /// <summary>The world position the latest step wrote, to tell when a move of something above carried the body off.</summary>
+    internal Vector3 SyncedPosition { get; set; }
+
+    /// <summary>The world rotation the latest step wrote.</summary>
+    internal Quaternion SyncedRotation { get; set; } = Quaternion.Identity;
+
     /// <summary>The linear velocity at the start of the latest step, before its forces: what contacts report.</summary>
     internal Vector3 VelocityBeforeStep { get; set; }
 

@@ -15,10 +15,14 @@ public sealed class PhysicsSettings : Component
     /// <summary>The acceleration of gravity.</summary>
     public Vector3 Gravity { get; set; } = new(0f, -9.81f, 0f);
 
+    /// <summary>The solver sub-steps per fixed step, at least two: more hold light bodies jointed to heavy ones stiffer.</summary>
+    public int SubstepCount { get; set; } = 2;
+
     /// <inheritdoc />
     protected internal override void OnEnable()
     {
         var world = Scene.Physics;
+        world.SubstepCount = System.Math.Max(2, SubstepCount);
         world.Threading = Threading;
         world.Deterministic = Deterministic;
         world.Gravity = Gravity;

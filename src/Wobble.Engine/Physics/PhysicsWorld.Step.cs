@@ -66,11 +66,15 @@ public sealed partial class PhysicsWorld
             }
 
             var transform = body.Transform;
-            if (transform.Version != body.SyncedVersion)
+            if (transform.Version != body.SyncedVersion || MovedWithParent(body))
             {
-                native.Position = transform.Position.ToJ();
-                native.Orientation = transform.Rotation.ToJ();
+                var position = transform.Position;
+                var rotation = transform.Rotation;
+                native.Position = position.ToJ();
+                native.Orientation = rotation.ToJ();
                 body.SyncedVersion = transform.Version;
+                body.SyncedPosition = position;
+                body.SyncedRotation = rotation;
             }
 
             if (body.HasPendingForces && !native.IsActive)
@@ -279,8 +283,13 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>Writes the poses of dynamic bodies back to their transforms and drops the gathered forces.</summary>
+    /// <remarks>
+    /// A body below another body (a wheel under its frame) is written after the bodies above it, so that the pose it
+    /// writes, kept relative to its parent, is not carried off again by its parent's move.
+    /// </remarks>
     private void AfterStep()
     {
+        var nested = false;
         for (var i = 0; i < _bodies.Count; i++)
         {
             var body = _bodies[i];
@@ -290,15 +299,75 @@ public sealed partial class PhysicsWorld
                 continue;
             }
 
-            var native = body.Native!;
-            var transform = body.Transform;
-            transform.SetPositionAndRotation(native.Position.ToNumerics(), native.Orientation.ToNumerics());
-            body.SyncedVersion = transform.Version;
+            if (HasBodyAbove(body))
+            {
+                nested = true;
+                continue;
+            }
+
+            WritePose(body);
+        }
+
+        for (var i = 0; nested && i < _bodies.Count; i++)
+        {
+            var body = _bodies[i];
+            if (!body.IsKinematic && HasBodyAbove(body))
+            {
+                WritePose(body);
+            }
         }
 
         for (var i = 0; i < _wheels.Count; i++)
         {
             _wheels[i].FinishStep();
         }
+    }
+
+    private static void WritePose(PhysicsBody body)
+    {
+        var native = body.Native!;
+        var transform = body.Transform;
+        var position = native.Position.ToNumerics();
+        var rotation = native.Orientation.ToNumerics();
+        transform.SetPositionAndRotation(position, rotation);
+        body.SyncedVersion = transform.Version;
+        body.SyncedPosition = position;
+        body.SyncedRotation = rotation;
+    }
+
+    /// <summary>Whether another body carries this body's object along: a parent or further ancestor has one.</summary>
+    private static bool HasBodyAbove(PhysicsBody body)
+    {
+        for (var t = body.Transform.Parent; t is not null; t = t.Parent)
+        {
+            var components = t.SceneObject.Components;
+            for (var i = 0; i < components.Count; i++)
+            {
+                if (components[i] is PhysicsBody { Native: not null })
+                {
+                    return true;
+                }
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>
+    /// Whether the game moved a dynamic body by moving something above it: its own pose is unchanged, but where
+    /// that puts it in the world is not where the latest step left it.
+    /// </summary>
+    private static bool MovedWithParent(PhysicsBody body)
+    {
+        var transform = body.Transform;
+        if (transform.Parent is null)
+        {
+            return false;
+        }
+
+        const float Tolerance = 1e-5f;
+        var rotation = transform.Rotation;
+        return Vector3.DistanceSquared(transform.Position, body.SyncedPosition) > Tolerance * Tolerance
+            || MathF.Abs(Quaternion.Dot(rotation, body.SyncedRotation)) < 1f - Tolerance;
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Wobble.Engine.Scenes;
 
 namespace Wobble.Engine.Physics;
 
@@ -20,6 +21,8 @@ public sealed class RigidBody : PhysicsBody
     }
 
     /// <summary>The body's world position; setting it moves the body and its transform at once.</summary>
+    /// <remarks>Not written to scene files: the transform's pose is, and a body below another would not read back exactly.</remarks>
+    [SceneIgnore]
     public Vector3 Position
     {
         get => BodyPosition;
@@ -27,6 +30,7 @@ public sealed class RigidBody : PhysicsBody
     }
 
     /// <summary>The body's world rotation; setting it turns the body and its transform at once.</summary>
+    [SceneIgnore]
     public Quaternion Rotation
     {
         get => BodyRotation;

@@ -114,6 +114,9 @@ public static class SceneFileAccess
         }
     }
 
+    /// <summary>Whether a regular file (not a folder, device or pipe) stands at the path.</summary>
+    public static bool IsRegularFile(string path) => KindOf(path) == FileKind.Regular;
+
     private static string Describe(IReadOnlyList<string> folders) =>
         folders.Count == 1 ? $"the folder {folders[0]}" : "the folders " + string.Join(" and ", folders);
 

@@ -13,6 +13,8 @@ public sealed class SceneMember
         _field = field;
         Name = field.GetCustomAttribute<SceneNameAttribute>()?.Name ?? field.Name;
         Type = field.FieldType;
+        NamesContentFile = field.IsDefined(typeof(ContentFileAttribute));
+        NamesScene = field.IsDefined(typeof(SceneReferenceAttribute));
     }
 
     internal SceneMember(PropertyInfo property)
@@ -20,6 +22,8 @@ public sealed class SceneMember
         _property = property;
         Name = property.GetCustomAttribute<SceneNameAttribute>()?.Name ?? property.Name;
         Type = property.PropertyType;
+        NamesContentFile = property.IsDefined(typeof(ContentFileAttribute));
+        NamesScene = property.IsDefined(typeof(SceneReferenceAttribute));
     }
 
     /// <summary>The member's name as written in files.</summary>
@@ -27,6 +31,12 @@ public sealed class SceneMember
 
     /// <summary>The type of value it holds.</summary>
     public Type Type { get; }
+
+    /// <summary>Whether the member names a file under the content folder (<see cref="ContentFileAttribute"/>).</summary>
+    public bool NamesContentFile { get; }
+
+    /// <summary>Whether the member names a scene to load (<see cref="SceneReferenceAttribute"/>).</summary>
+    public bool NamesScene { get; }
 
     /// <summary>Reads the member from an instance.</summary>
     public object? Get(object instance) => _field is not null ? _field.GetValue(instance) : _property!.GetValue(instance);

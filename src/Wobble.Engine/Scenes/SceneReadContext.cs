@@ -110,6 +110,7 @@ public sealed class SceneReadContext
                 continue;
             }
 
+            CheckNamedFile(member, value);
             if (ReadValue(value, member.Type) is { } read)
             {
                 assignments.Add((member, read));
@@ -118,6 +119,37 @@ public sealed class SceneReadContext
 
         return assignments;
     }
+
+    /// <summary>Checks the scene name or content file a member names with a literal text, where a file gives it.</summary>
+    private void CheckNamedFile(SceneMember member, SceneNode value)
+    {
+        if (value.Kind != SceneNodeKind.String || value.AsString.Length == 0)
+        {
+            return;
+        }
+
+        var named = value.AsString;
+        if (member.NamesScene && SceneNameCheck?.Invoke(named) is { } problem)
+        {
+            Report(value, $"{member.Name}: {problem}");
+        }
+
+        if (member.NamesContentFile)
+        {
+            var full = SceneFileAccess.Confine(named, ContentRoot, [ContentRoot], out problem);
+            if (full is null)
+            {
+                Report(value, $"{member.Name}: the path {Quote(named)} is refused: {problem}");
+            }
+            else if (!SceneFileAccess.IsRegularFile(full))
+            {
+                Report(value, $"{member.Name}: there is no file {Quote(named)} in the content folder (looked for {full})");
+            }
+        }
+    }
+
+    /// <summary>Says what is wrong with a scene name a member marked <see cref="SceneReferenceAttribute"/> is given; null when it loads.</summary>
+    internal Func<string, string?>? SceneNameCheck { get; init; }
 
     /// <summary>Expects a node of a kind; reports and returns false otherwise.</summary>
     public bool Expect(SceneNode node, SceneNodeKind kind, string what)

@@ -27,6 +27,12 @@ public sealed partial class SceneReader
     /// <summary>The classes and formats files can use.</summary>
     public SceneTypeRegistry Registry { get; }
 
+    /// <summary>
+    /// Says what is wrong with a scene name that a file gives a member marked <see cref="SceneReferenceAttribute"/>
+    /// (a <c>LoadScene</c> target): null when the game can load it. Without it such names are not checked.
+    /// </summary>
+    public Func<string, string?>? SceneNameCheck { get; init; }
+
     /// <summary>The folder texture paths start from, or null for the folder above the scene file's.</summary>
     public string? ContentRoot { get; }
 
@@ -91,6 +97,7 @@ public sealed partial class SceneReader
         var context = new SceneReadContext(file, Registry, contentRoot, ShaderRegistry.Of(scene.Game))
         {
             SceneFolder = Path.GetDirectoryName(Path.GetFullPath(file)) ?? contentRoot,
+            SceneNameCheck = SceneNameCheck,
         };
         var plans = Plan(root, context);
         if (context.ProblemCount > 0)

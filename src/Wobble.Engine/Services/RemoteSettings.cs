@@ -11,6 +11,12 @@ namespace Wobble.Engine.Services;
 /// the main thread, replacing every value and raising <see cref="Updated"/>; a fetch that fails keeps the last
 /// values and logs one warning.
 /// </summary>
+/// <remarks>
+/// The whole of an http fetch, headers and body, must end within <see cref="FetchTimeout"/>, so a server that
+/// answers a byte at a time cannot hold the settings back: the fetch fails as timed out and the next one can start.
+/// Redirects are followed by the engine's <see cref="RedirectPolicy"/> (within the same host). A UTF-8 byte-order
+/// mark before the JSON is accepted.
+/// </remarks>
 public sealed class RemoteSettings : GameSystem, IDisposable
 {
     /// <summary>The most a source may hold; a larger answer is refused rather than read into memory.</summary>
@@ -20,6 +26,9 @@ public sealed class RemoteSettings : GameSystem, IDisposable
     private Task<string>? _fetch;
     private string _fetchingFrom = "";
     private HttpClient? _http;
+
+    /// <summary>How long one http fetch may take from its start to the last byte of the answer.</summary>
+    public TimeSpan FetchTimeout { get; set; } = TimeSpan.FromSeconds(10);
 
     /// <summary>Where settings come from; empty for nowhere.</summary>
     public string Source { get; private set; } = "";
@@ -108,7 +117,7 @@ public sealed class RemoteSettings : GameSystem, IDisposable
             return;
         }
 
-        var reason = fetch.IsCompletedSuccessfully ? problem : fetch.Exception?.GetBaseException().Message ?? "cancelled";
+        var reason = fetch.IsCompletedSuccessfully ? problem : fetch.Exception?.GetBaseException().Message ?? "it was cancelled";
         Game.Log.Warning($"Remote settings: could not fetch {_fetchingFrom}: {reason.TrimEnd('.')}; keeping the last values.");
     }
 
@@ -116,8 +125,8 @@ public sealed class RemoteSettings : GameSystem, IDisposable
     {
         if (Uri.TryCreate(source, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps))
         {
-            _http ??= new HttpClient { Timeout = TimeSpan.FromSeconds(10) };
-            return ReadHttp(_http, uri);
+            _http ??= new HttpClient(new SocketsHttpHandler { AllowAutoRedirect = false }) { Timeout = Timeout.InfiniteTimeSpan };
+            return ReadHttp(_http, uri, FetchTimeout);
         }
 
         return Task.Run(() =>
@@ -132,25 +141,36 @@ public sealed class RemoteSettings : GameSystem, IDisposable
         });
     }
 
-    private static async Task<string> ReadHttp(HttpClient http, Uri uri)
+    private static async Task<string> ReadHttp(HttpClient http, Uri uri, TimeSpan timeout)
     {
-        using var response = await http.GetAsync(uri, HttpCompletionOption.ResponseHeadersRead).ConfigureAwait(false);
-        response.EnsureSuccessStatusCode();
-        await using var body = await response.Content.ReadAsStreamAsync().ConfigureAwait(false);
-        var buffer = new MemoryStream();
-        var chunk = new byte[16384];
-        int read;
-        while ((read = await body.ReadAsync(chunk).ConfigureAwait(false)) > 0)
+        using var cancel = new CancellationTokenSource(timeout);
+        try
         {
-            if (buffer.Length + read > MaxBytes)
+            using var request = new HttpRequestMessage(HttpMethod.Get, uri);
+            using var response = await RedirectPolicy.SendAsync(http, request, cancel.Token).ConfigureAwait(false);
+            response.EnsureSuccessStatusCode();
+            await using var body = await response.Content.ReadAsStreamAsync(cancel.Token).ConfigureAwait(false);
+            var buffer = new MemoryStream();
+            var chunk = new byte[16384];
+            int read;
+            while ((read = await body.ReadAsync(chunk, cancel.Token).ConfigureAwait(false)) > 0)
             {
-                throw new InvalidDataException($"the answer holds more than {MaxBytes} bytes");
+                if (buffer.Length + read > MaxBytes)
+                {
+                    throw new InvalidDataException($"the answer holds more than {MaxBytes} bytes");
+                }
+
+                buffer.Write(chunk, 0, read);
             }
 
-            buffer.Write(chunk, 0, read);
+            // A byte-order mark is no part of the JSON; editors and some servers put one in front.
+            var bytes = buffer.GetBuffer().AsSpan(0, (int)buffer.Length);
+            return System.Text.Encoding.UTF8.GetString(bytes.StartsWith("\uFEFF"u8) ? bytes[3..] : bytes);
         }
-
-        return System.Text.Encoding.UTF8.GetString(buffer.GetBuffer(), 0, (int)buffer.Length);
+        catch (OperationCanceledException) when (cancel.IsCancellationRequested)
+        {
+            throw new TimeoutException($"the fetch timed out after {timeout.TotalSeconds:0.###} s");
+        }
     }
 
     private static bool TryParse(string text, out Dictionary<string, JsonElement> values, out string problem)
@@ -158,7 +178,7 @@ public sealed class RemoteSettings : GameSystem, IDisposable
         values = new Dictionary<string, JsonElement>(StringComparer.Ordinal);
         try
         {
-            using var document = JsonDocument.Parse(text);
+            using var document = JsonDocument.Parse(text.StartsWith('\uFEFF') ? text.AsMemory(1) : text.AsMemory());
             if (document.RootElement.ValueKind != JsonValueKind.Object)
             {
                 problem = "the settings are not a JSON object";

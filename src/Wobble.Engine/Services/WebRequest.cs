@@ -13,6 +13,7 @@ namespace Wobble.Engine.Services;
 /// it) the transfer is cancelled. It ends done with an error on an HTTP status outside 200-299 (the code is the
 /// status), on a transport failure (the code names it), on its timeout, on an answer larger than
 /// <see cref="MaxBytes"/> and on <see cref="Abort"/>. The answer's text and bytes are kept whatever the status.
+/// Redirects are followed by the <see cref="RedirectPolicy"/>: within the same host only.
 /// </remarks>
 public sealed class WebRequest
 {
@@ -190,6 +191,10 @@ public sealed class WebRequest
                 ? Outcome.Failed($"The request timed out after {Timeout.TotalSeconds:0.###} s.", "timeout")
                 : Outcome.Failed("The request was aborted.", "aborted");
         }
+        catch (RedirectRefusedException e)
+        {
+            outcome = Outcome.Failed(e.Message, "redirect");
+        }
         catch (HttpRequestException e)
         {
             outcome = Outcome.Failed(e.Message, e.HttpRequestError.ToString());
@@ -209,7 +214,7 @@ public sealed class WebRequest
 
     private async Task<Outcome> Transfer(HttpClient http, HttpRequestMessage message, CancellationToken token)
     {
-        using var response = await http.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, token).ConfigureAwait(false);
+        using var response = await RedirectPolicy.SendAsync(http, message, token).ConfigureAwait(false);
         var length = response.Content.Headers.ContentLength;
         if (length > MaxBytes)
         {

@@ -30,8 +30,12 @@ public sealed class InputField : Selectable, IPointerClickHandler, ISubmitHandle
     /// <summary>The graphic shown while the field is empty, or none.</summary>
     public Graphic? Placeholder { get; set; }
 
-    /// <summary>The most characters the field holds; 0 for no limit.</summary>
-    public int CharacterLimit { get; set; }
+    /// <summary>The most characters a field holds unless its scene sets <see cref="CharacterLimit"/>.</summary>
+    public const int DefaultCharacterLimit = 256;
+
+    /// <summary>The most characters the field holds ("characterLimit" in a scene); 0 for no limit.</summary>
+    /// <remarks>A field is one line the player reads whole, and its text is measured and drawn every frame: a limit keeps that cheap.</remarks>
+    public int CharacterLimit { get; set; } = DefaultCharacterLimit;
 
     /// <summary>Whether the field takes typing now.</summary>
     public bool IsFocused { get; private set; }

@@ -8,8 +8,9 @@ namespace Wobble.Gameplay.Board;
 /// <summary>
 /// Rides the unicycle with a board: the sketch's tilt reading (<see cref="tiltPin"/>, from a tilt module on the I²C
 /// pins) or, without one, a tilt sensor or potentiometer on <see cref="leanPin"/> leans the rider (the middle of
-/// the range is upright); a button from <see cref="pedalPin"/> to ground pedals. The link comes from the global text
-/// <see cref="linkVariable"/> ("none" or empty for no board): when the scene is made, a link is given to the
+/// the range is upright); a button from <see cref="pedalPin"/> to ground pedals. The link comes from the game's board
+/// link override (the desktop's --board) or else the global text <see cref="linkVariable"/> ("none" or empty for no
+/// board): when the scene is made, a link is given to the
 /// scene's <see cref="manager"/> (kept inactive in the scene file until then) and the manager's object is switched
 /// on. Each frame, while a board is connected, the lean (-1..1) and the pedal (0 or 1) go to the global floats
 /// <see cref="leanVariable"/> and <see cref="pedalVariable"/>, which the ride adds to what the keys give; without a
@@ -70,14 +71,16 @@ public sealed class BoardRider : Component
         var globals = MachineRuntime.Of(Game).Globals;
         globals.Add(leanVariable, 0f).Value = 0f;
         globals.Add(pedalVariable, 0f).Value = 0f;
+        var chosen = BoardLinkOverride.Of(Game).Links;
         var link = globals.Find<string>(linkVariable)?.Value?.Trim() ?? "";
-        if (manager is null || link.Length == 0 || link == "none")
+        if (manager is null || (chosen is null && (link.Length == 0 || link == "none")))
         {
             return;
         }
 
+        // An override replaces the manager's links when they start, whatever the setting says.
         _riding = true;
-        manager.links = [link];
+        manager.links = chosen is null ? [link] : [.. chosen];
         manager.SceneObject.SetActive(true);
     }
 

@@ -37,7 +37,9 @@ public sealed partial class CameraShapeWipeFade : StateAction
     [NeedsComponent(typeof(Engine.Graphics.Camera))]
     public ObjectParam cameraFrom = ObjectParam.None;
 
-    /// <summary>The object carrying the camera shown at the end.</summary>
+    /// <summary>The object carrying the camera shown at the end (required).</summary>
+    [Required]
+    [NeedsComponent(typeof(Engine.Graphics.Camera))]
     public ObjectParam cameraTo = ObjectParam.None;
 
     /// <summary>The wipe's duration in seconds.</summary>

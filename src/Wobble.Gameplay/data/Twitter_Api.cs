@@ -37,6 +37,7 @@ public sealed partial class Twitter_Api : StateAction
     public StringParam oauthConsumerKey = StringParam.None;
 
     /// <summary>The OAuth consumer secret; part of the signing key only.</summary>
+    [Required]
     public StringParam oauthConsumerSecret = StringParam.None;
 
     /// <summary>The OAuth access token.</summary>
@@ -44,6 +45,7 @@ public sealed partial class Twitter_Api : StateAction
     public StringParam oauthToken = StringParam.None;
 
     /// <summary>The OAuth access token secret; part of the signing key only.</summary>
+    [Required]
     public StringParam oauthTokenSecret = StringParam.None;
 
     /// <summary>The query as "(name=value)" groups, for example (q=cats)(count=100)(result_type=popular).</summary>

@@ -13,14 +13,15 @@ public sealed class PoolItemIsInPool : StateAction
     [Required]
     public ObjectParam template = ObjectParam.None;
 
-    /// <summary>Receives the answer; required.</summary>
-    public BoolParam boolVariable = false;
+    /// <summary>Receives the answer; required (a variable to write it to).</summary>
+    [Required]
+    public BoolParam boolVariable = BoolParam.None;
 
     /// <inheritdoc />
     public override void resetParameters()
     {
         template = ObjectParam.None;
-        boolVariable = false;
+        boolVariable = BoolParam.None;
     }
 
     /// <inheritdoc />

@@ -33,6 +33,7 @@ public sealed class SkeletonPlayAnimation : StateAction
     public OwnerOrObject sceneItem = OwnerOrObject.Owner;
 
     /// <summary>The name of the animation to play.</summary>
+    [Required]
     public StringParam animationName = StringParam.None;
 
     /// <summary>Whether it plays in a loop.</summary>
@@ -40,6 +41,7 @@ public sealed class SkeletonPlayAnimation : StateAction
     public BoolParam loop = false;
 
     /// <summary>The track to play it on.</summary>
+    [Required]
     public IntParam trackIndex = 0;
 
     /// <summary>The speed factor of the whole animation state; 0 or unset leaves it as it is.</summary>

@@ -8,7 +8,8 @@ namespace Wobble.Gameplay.Physics;
 
 /// <summary>
 /// Puts a rigid body back, standing still, at one checkpoint: the child of <see cref="checkpoints"/> at
-/// <see cref="index"/> (held to the children there are), and finishes. Listed under physics.
+/// <see cref="index"/> (held to the children there are), and finishes. A unicycle is put back whole: its wheel and
+/// rider too, where they sat at the start. Listed under physics.
 /// </summary>
 [Category(DesignerCategory.Physics)]
 public sealed class RestartAtCheckpoint : StateAction
@@ -46,6 +47,13 @@ public sealed class RestartAtCheckpoint : StateAction
         }
 
         var marker = root.GetChild(System.Math.Clamp(index.Value, 0, root.ChildCount - 1));
+        if (target!.GetComponent<UnicycleRig>() is { } rig)
+        {
+            rig.PlaceAt(marker.Position, marker.Rotation);
+            finish();
+            return;
+        }
+
         body.Position = marker.Position;
         body.Rotation = marker.Rotation;
         body.Velocity = Vector3.Zero;

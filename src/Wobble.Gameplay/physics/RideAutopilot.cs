@@ -7,21 +7,23 @@ using Wobble.StateMachines.Parameters;
 namespace Wobble.Gameplay.Physics;
 
 /// <summary>
-/// Rides a <see cref="BalanceUnicycle"/> by itself: every physics step it leans against the measured pitch and
-/// pitch rate, pedals toward <see cref="targetSpeed"/> and steers along the line through the children of
-/// <see cref="path"/>, taken in order of their z. It writes the same three inputs the keys would. Listed under physics.
+/// Rides a <see cref="BalanceUnicycle"/> by itself, reading only what a sensor on the unicycle reads (the pitch and
+/// roll and their rates, the speed) and the line ahead through the children of <see cref="path"/>, in their order.
+/// Every physics step it leans against the pitch, pedals toward <see cref="targetSpeed"/> (slower where the line
+/// bends), and steers toward a point ahead on the line and into a fall to the side. It writes the same three inputs
+/// the keys would.
 /// </summary>
 [Category(DesignerCategory.Physics)]
 public sealed class RideAutopilot : StateAction
 {
-    private readonly List<Vector2> _line = [];
+    private readonly CourseLine _line = new();
     private ActionWarning _warning;
     private SceneObject? _rider;
 
     /// <summary>The unicycle ridden.</summary>
     public OwnerOrObject sceneItem = OwnerOrObject.Cleared;
 
-    /// <summary>The object whose children mark the line to ride, one point each (x and z of their positions).</summary>
+    /// <summary>The object whose children mark the line to ride, one point each (x and z of their positions), in order.</summary>
     public ObjectParam path = ObjectParam.None;
 
     /// <summary>The rider's pitch, degrees, positive forward, as the balance action measures it.</summary>
@@ -30,17 +32,23 @@ public sealed class RideAutopilot : StateAction
     /// <summary>The rider's pitch rate, degrees per second.</summary>
     public FloatParam pitchRate = 0f;
 
+    /// <summary>The rider's roll, degrees, positive to the right.</summary>
+    public FloatParam roll = 0f;
+
+    /// <summary>The rider's roll rate, degrees per second.</summary>
+    public FloatParam rollRate = 0f;
+
     /// <summary>The rider's speed along its heading, m/s.</summary>
     public FloatParam speed = 0f;
 
-    /// <summary>The speed to ride at, m/s.</summary>
+    /// <summary>The speed to ride at on the straight, m/s.</summary>
     public FloatParam targetSpeed = 4f;
 
-    /// <summary>Lean per degree of pitch.</summary>
-    public FloatParam pitchGain = 0.03f;
+    /// <summary>Pedalling per degree of pitch away from the pitch wanted.</summary>
+    public FloatParam pitchGain = 0.1f;
 
-    /// <summary>Lean per degree per second of pitch rate.</summary>
-    public FloatParam rateGain = 0.01f;
+    /// <summary>Pedalling per degree per second of pitch rate.</summary>
+    public FloatParam rateGain = 0.02f;
 
     /// <summary>Receives the lean, -1 to 1.</summary>
     public FloatParam storeLean = FloatParam.None;
@@ -58,10 +66,12 @@ public sealed class RideAutopilot : StateAction
         path = ObjectParam.None;
         pitch = 0f;
         pitchRate = 0f;
+        roll = 0f;
+        rollRate = 0f;
         speed = 0f;
         targetSpeed = 4f;
-        pitchGain = 0.03f;
-        rateGain = 0.01f;
+        pitchGain = 0.1f;
+        rateGain = 0.02f;
         storeLean = FloatParam.None;
         storeSteer = FloatParam.None;
         storePedal = FloatParam.None;
@@ -87,8 +97,12 @@ public sealed class RideAutopilot : StateAction
                 var p = point.Position;
                 _line.Add(new Vector2(p.X, p.Z));
             }
+        }
 
-            _line.Sort(static (a, b) => a.Y.CompareTo(b.Y));
+        if (_rider is not null)
+        {
+            var p = _rider.Transform.Position;
+            _line.Start(new Vector2(p.X, p.Z));
         }
     }
 
@@ -103,49 +117,47 @@ public sealed class RideAutopilot : StateAction
         var position = _rider.Transform.Position;
         var forward = _rider.Transform.Forward;
         var heading = MathF.Atan2(forward.X, forward.Z);
+        var here = _line.Follow(new Vector2(position.X, position.Z));
         var current = speed.Value;
-        var speedError = targetSpeed.Value - current;
-        var pedalInput = System.Math.Clamp(speedError * 0.6f, -0.4f, 1f);
 
-        // Lean a little forward while speeding up, so the pedals' push back does not tip the rider over.
-        var wantedPitch = System.Math.Clamp(speedError * 2f, -4f, 6f);
-        var leanInput = -((pitchGain.Value * (pitch.Value - wantedPitch)) + (rateGain.Value * pitchRate.Value));
+        // Slow for the bend ahead: the sharper the line turns over the next stretch, the slower.
+        var bend = MathF.Abs(_line.TurnAhead(here, 3f + (1.5f * MathF.Abs(current))));
+        var wantedSpeed = targetSpeed.Value * System.Math.Clamp(1.1f - (bend / 1.6f), 0.45f, 1f);
+        var speedError = wantedSpeed - current;
 
-        // Aim a point ahead on the line; nearer when slow, so tight lines are taken slowly.
-        var ahead = 2.5f + MathF.Abs(current);
-        var aim = LineX(position.Z + ahead);
-        var wantedHeading = MathF.Atan2(aim - position.X, ahead);
-        var steerInput = (wantedHeading - heading) * 3f;
+        // Speed up or slow down by leaning as far as that takes (tan of the lean is the acceleration over g) and
+        // pedalling as hard; and pedal where the rider leans past that, since the wheel kept under the rider is what
+        // holds it up.
+        var acceleration = System.Math.Clamp(speedError * 0.6f, -1.5f, 1.5f);
+        var wantedPitch = MathF.Atan(acceleration / 9.81f) * 180f / MathF.PI;
+        var pitchError = pitch.Value - wantedPitch;
+        var leanInput = wantedPitch / 10f;
+        var pedalInput = (acceleration * 0.22f) + (pitchGain.Value * pitchError) + (rateGain.Value * pitchRate.Value);
+
+        // Aim at a point ahead on the line, nearer when slow; and steer into a fall to the side, harder when slow.
+        var aim = _line.PointAhead(here, 2.5f + (0.8f * MathF.Abs(current)));
+        var wantedHeading = MathF.Atan2(aim.X - position.X, aim.Y - position.Z);
+        var headingError = Wrap(wantedHeading - heading);
+        var catching = 2f / MathF.Max(current, 2f);
+        var steerInput = (headingError * 2f) + (catching * ((0.02f * roll.Value) + (0.002f * rollRate.Value)));
 
         storeLean.Value = System.Math.Clamp(leanInput, -1f, 1f);
         storeSteer.Value = System.Math.Clamp(steerInput, -1f, 1f);
-        storePedal.Value = pedalInput;
+        storePedal.Value = System.Math.Clamp(pedalInput, -1f, 1f);
     }
 
-    /// <summary>The line's x at a distance z along the course: straight between points, level past the ends.</summary>
-    private float LineX(float z)
+    private static float Wrap(float angle)
     {
-        if (_line.Count == 0)
+        while (angle > MathF.PI)
         {
-            return 0f;
+            angle -= 2f * MathF.PI;
         }
 
-        if (z <= _line[0].Y)
+        while (angle < -MathF.PI)
         {
-            return _line[0].X;
+            angle += 2f * MathF.PI;
         }
 
-        for (var i = 1; i < _line.Count; i++)
-        {
-            var b = _line[i];
-            if (z <= b.Y)
-            {
-                var a = _line[i - 1];
-                var s = b.Y > a.Y ? (z - a.Y) / (b.Y - a.Y) : 1f;
-                return a.X + ((b.X - a.X) * s);
-            }
-        }
-
-        return _line[^1].X;
+        return angle;
     }
 }

@@ -72,8 +72,18 @@ public sealed class SaveWebRequest
 
         if (!Fail(request))
         {
+            // Read off the frame: a large or damaged answer takes the reader time in proportion to its size, which the
+            // frame loop need not wait for.
             _data = request.Data;
-            Data = SaveFile.Parse(_data, _identifier.File);
+            var data = _data;
+            var name = _identifier.File;
+            var parse = Task.Run(() => SaveFile.Parse(data, name));
+            while (!parse.IsCompleted)
+            {
+                yield return null;
+            }
+
+            Data = parse.Result;
         }
 
         IsDone = true;

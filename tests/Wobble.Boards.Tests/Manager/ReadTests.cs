@@ -162,7 +162,7 @@ public sealed class ReadTests
         bench.Manager.dataReceived += (line, board) => calls.Add("data " + line + " " + board.name);
         var receiver = bench.Host.CreateObject("Receiver").AddComponent<Receiver>();
         receiver.Calls = calls;
-        bench.Manager.DataReceivedNotification.Bind(receiver, nameof(Receiver.DataReceived));
+        bench.Manager.onDataReceived.Add(new NotificationBinding { target = receiver, method = nameof(Receiver.DataReceived) });
         bench.Manager.readAll("GetVariable", line => calls.Add("callback " + line));
         sim.SetReply("GetVariable", "17");
 

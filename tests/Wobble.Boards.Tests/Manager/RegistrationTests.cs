@@ -11,7 +11,7 @@ public sealed class RegistrationTests
         var calls = new List<string>();
         bench.Manager.boardConnected += b => calls.Add("listener " + b.name + " " + bench.Manager.hasBoardConnected());
         var receiver = bench.Host.CreateObject("Receiver").AddComponent<Probe>();
-        bench.Manager.BoardConnectedNotification.Bind(receiver, nameof(Probe.Connected));
+        bench.Manager.onBoardConnected.Add(new NotificationBinding { target = receiver, method = nameof(Probe.Connected) });
         receiver.Calls = calls;
 
         var sim = bench.Connect("firstArduino");
@@ -22,6 +22,23 @@ public sealed class RegistrationTests
         Assert.Contains(bench.Infos, l => l.Contains("firstArduino", StringComparison.Ordinal));
         Assert.Same(bench.Manager.Boards[0], bench.Manager.getBoard("firstArduino"));
         Assert.Equal(0, bench.Manager.Boards[0].BoardTypeId);
+    }
+
+    [Fact]
+    public void ABindingToAMethodTheComponentLacksIsToldOnceAndTheOthersStillRun()
+    {
+        var bench = new BoardBench();
+        var receiver = bench.Host.CreateObject("Receiver").AddComponent<Probe>();
+        var calls = receiver.Calls = [];
+        bench.Manager.onBoardConnected.Add(new NotificationBinding { target = receiver, method = "Connect" });
+        bench.Manager.onBoardConnected.Add(new NotificationBinding { target = receiver, method = nameof(Probe.Connected) });
+
+        bench.Connect("first");
+        bench.Connect("second");
+
+        Assert.Equal(["notification first", "notification second"], calls);
+        Assert.Equal("The board-connected notification is bound to Probe.Connect, but Probe has no public method Connect(BoardDevice) returning nothing.",
+            Assert.Single(bench.Host.Errors));
     }
 
     [Fact]
@@ -148,7 +165,7 @@ public sealed class RegistrationTests
         manager.boardDisconnected += b => calls.Add("listener " + manager.Boards.Count);
         var receiver = bench.Host.CreateObject("Receiver").AddComponent<Probe>();
         receiver.Calls = calls;
-        manager.BoardDisconnectedNotification.Bind(receiver, receiver.Disconnected);
+        manager.onBoardDisconnected.Add(new NotificationBinding { target = receiver, method = nameof(Probe.Disconnected) });
 
         var board = manager.Boards[0];
         manager.CloseBoard(board);

@@ -87,4 +87,30 @@ public sealed class UiSceneTests
         Assert.Equal([true], heard);
         Assert.Equal(["ping"], ui.Get<UiProbe>("UI").Heard);
     }
+
+    [Fact]
+    public void AnInputFieldHoldsTheCharacterLimitItsSceneSetsOrTheDefault()
+    {
+        var ui = new UiFixture("""
+            { "name": "UI", "components": [ { "class": "Canvas" }, { "class": "RectTransform" }, { "class": "EventSystem" } ],
+              "children": [
+                { "name": "Name", "components": [
+                    { "class": "RectTransform", "anchoredPosition": [0, 100], "sizeDelta": [300, 40] },
+                    { "class": "Image" }, { "class": "InputField", "characterLimit": 12 } ] },
+                { "name": "Note", "components": [
+                    { "class": "RectTransform", "anchoredPosition": [0, -100], "sizeDelta": [300, 40] },
+                    { "class": "Image" }, { "class": "InputField" } ] } ] }
+            """);
+        var typing = new string('w', 5000);
+
+        ui.Click(new Vector2(640, 460));
+        ui.Host.Input.Type(typing);
+        ui.Host.Frame();
+        ui.Click(new Vector2(640, 260));
+        ui.Host.Input.Type(typing);
+        ui.Host.Frame();
+
+        Assert.Equal(new string('w', 12), ui.Get<InputField>("UI/Name").Text);
+        Assert.Equal(new string('w', InputField.DefaultCharacterLimit), ui.Get<InputField>("UI/Note").Text);
+    }
 }

@@ -96,9 +96,9 @@ public sealed class SeveralBoardsTests
     {
         var scene = new BoardScene();
         var receiver = scene.Add<BoardEventsReceiver>();
-        scene.Manager.DataReceivedNotification.Bind(receiver, nameof(BoardEventsReceiver.DataReceived));
-        scene.Manager.BoardConnectedNotification.Bind(receiver, nameof(BoardEventsReceiver.BoardConnected));
-        scene.Manager.BoardDisconnectedNotification.Bind(receiver, nameof(BoardEventsReceiver.BoardDisconnected));
+        scene.Manager.onDataReceived.Add(new NotificationBinding { target = receiver, method = nameof(BoardEventsReceiver.DataReceived) });
+        scene.Manager.onBoardConnected.Add(new NotificationBinding { target = receiver, method = nameof(BoardEventsReceiver.BoardConnected) });
+        scene.Manager.onBoardDisconnected.Add(new NotificationBinding { target = receiver, method = nameof(BoardEventsReceiver.BoardDisconnected) });
         var sim = scene.Connect("firstArduino");
 
         sim.Push("42");

@@ -1,14 +1,27 @@
 #!/usr/bin/env python3
-"""Draws the wiring diagrams of docs/boards.md: one SVG a part, wired to an Uno as the sketch in firmware/wobble
-expects (see its Config.h). Python 3, no packages.
+"""Draws the wiring diagrams of docs/boards.md: one SVG a part, wired to an Uno on the pins the sketch's
+firmware/wobble/Config.h names (the Uno's are its last definition of each). Python 3, no packages.
 
     python3 tools/boards/wiring.py            writes docs/images/wiring-*.svg
+    python3 tools/boards/wiring.py FOLDER     writes them into FOLDER instead
 """
 
 import os
+import re
+import sys
 from xml.sax.saxutils import escape
 
-OUT = os.path.join(os.path.dirname(os.path.abspath(__file__)), "..", "..", "docs", "images")
+ROOT = os.path.join(os.path.dirname(os.path.abspath(__file__)), "..", "..")
+OUT = os.path.join(ROOT, "docs", "images")
+
+
+def sketch_pins():
+    """The pin numbers of firmware/wobble/Config.h; a name defined for each board keeps its last (the Uno's)."""
+    with open(os.path.join(ROOT, "firmware", "wobble", "Config.h"), encoding="utf-8") as f:
+        return {name: value for name, value in re.findall(r"^#define (\w+_PIN\w*) (\d+)\s*$", f.read(), re.M)}
+
+
+PINS = sketch_pins()
 
 WIDTH, HEIGHT = 720, 400
 BOARD = (40, 110, 400, 200)  # x, y, width, height
@@ -168,20 +181,20 @@ def potentiometer():
 
 
 def button():
-    d = Drawing("Pedal button from pin 2 to ground")
-    caption(d, ["Pedal button", "From pin 2 to GND, nothing else: the pin's pull-up holds it high, pressed it reads low."])
+    d = Drawing(f"Pedal button from pin {PINS['TRIGGER_PIN']} to ground")
+    caption(d, ["Pedal button", f"From pin {PINS['TRIGGER_PIN']} to GND, nothing else: the pin's pull-up holds it high, pressed it reads low."])
     pins = board(d)
     x, y = 580, 185
     d.rect(x, y, 60, 60, "#444", "#222")
     d.circle(x + 30, y + 30, 18, "#d33")
-    wires = [(part_pin(d, x, y + 15, ""), "2"), (part_pin(d, x, y + 45, ""), "GND")]
+    wires = [(part_pin(d, x, y + 15, ""), PINS["TRIGGER_PIN"]), (part_pin(d, x, y + 45, ""), "GND")]
     connect(d, pins, wires)
     return d
 
 
 def led():
-    d = Drawing("LED on pin 3")
-    caption(d, ["LED", "Pin 3 through a 220 Ω resistor to the LED's long leg, its short leg to GND; SetLight dims it."])
+    d = Drawing(f"LED on pin {PINS['LIGHT_PIN']}")
+    caption(d, ["LED", f"Pin {PINS['LIGHT_PIN']} through a 220 Ω resistor to the LED's long leg, its short leg to GND; SetLight dims it."])
     pins = board(d)
     x, y = 530, 200
     d.rect(x + 20, y - 34, 50, 14, "#d8c49a", "#7a6a40")
@@ -191,27 +204,27 @@ def led():
     d.path(f"M {x + 110} {y + 20} L {x + 110} {y + 30} L {x + 10} {y + 30}", "#777", width=2)
     d.text(x + 132, y - 4, "long leg (+)", 10, anchor="start")
     d.text(x + 132, y + 24, "short leg", 10, anchor="start")
-    wires = [(part_pin(d, x + 14, y - 27, "", "#111"), "3"), (part_pin(d, x + 10, y + 30, "", "#111"), "GND")]
+    wires = [(part_pin(d, x + 14, y - 27, "", "#111"), PINS["LIGHT_PIN"]), (part_pin(d, x + 10, y + 30, "", "#111"), "GND")]
     connect(d, pins, wires)
     return d
 
 
 def servo():
-    d = Drawing("Servo on pin 10")
-    caption(d, ["Servo", "Its signal wire (orange or yellow) to pin 10, + (red) to 5V, − (brown or black) to GND; R ANGLE moves it."])
+    d = Drawing(f"Servo on pin {PINS['R_SERVO_PIN']}")
+    caption(d, ["Servo", f"Its signal wire (orange or yellow) to pin {PINS['R_SERVO_PIN']}, + (red) to 5V, − (brown or black) to GND; R ANGLE moves it."])
     pins = board(d)
     x, y = 590, 170
     d.rect(x, y, 70, 100, "#2a2a8a", "#112")
     d.circle(x + 35, y + 25, 12, "#eee")
     d.path(f"M {x + 35} {y + 25} L {x + 75} {y + 5}", "#eee", width=6)
-    wires = [(part_pin(d, x, y + 50, "signal"), "10"), (part_pin(d, x, y + 70, "+"), "5V"), (part_pin(d, x, y + 90, "−"), "GND")]
+    wires = [(part_pin(d, x, y + 50, "signal"), PINS["R_SERVO_PIN"]), (part_pin(d, x, y + 70, "+"), "5V"), (part_pin(d, x, y + 90, "−"), "GND")]
     connect(d, pins, wires)
     return d
 
 
 def strip():
-    d = Drawing("LED strip on pin 6")
-    caption(d, ["Addressable LED strip (16 LEDs)", "DIN through a 330 Ω resistor to pin 6, 5V and GND (a strip of more LEDs wants its own 5 V supply)."])
+    d = Drawing(f"LED strip on pin {PINS['STRIP_PIN']}")
+    caption(d, ["Addressable LED strip (16 LEDs)", f"DIN through a 330 Ω resistor to pin {PINS['STRIP_PIN']}, 5V and GND (a strip of more LEDs wants its own 5 V supply)."])
     pins = board(d)
     x, y = 560, 170
     d.rect(x, y, 140, 110, "#222", "#000")
@@ -219,29 +232,31 @@ def strip():
         for j in range(2):
             d.rect(x + 50 + i * 28, y + 20 + j * 45, 18, 18, "#f4f4f4", "#888", rx=2)
     d.text(x + 95, y + 102, "…", 14, fill="#fff")
-    wires = [(part_pin(d, x, y + 25, "5V"), "5V"), (part_pin(d, x, y + 55, "DIN"), "6"), (part_pin(d, x, y + 85, "GND"), "GND'")]
+    wires = [(part_pin(d, x, y + 25, "5V"), "5V"), (part_pin(d, x, y + 55, "DIN"), PINS["STRIP_PIN"]), (part_pin(d, x, y + 85, "GND"), "GND'")]
     d.text(x + 70, y + 10, "330 Ω on DIN", 9, fill="#fff")
     connect(d, pins, wires)
     return d
 
 
 def encoder():
-    d = Drawing("Encoder on pins 4 and 5")
-    caption(d, ["Rotary encoder", "A to pin 4, B to pin 5, the common pin to GND (on a Mega: A 18, B 19)."])
+    d = Drawing(f"Encoder on pins {PINS['ENCODER_PIN_A']} and {PINS['ENCODER_PIN_B']}")
+    caption(d, ["Rotary encoder", f"A to pin {PINS['ENCODER_PIN_A']}, B to pin {PINS['ENCODER_PIN_B']}, the common pin to GND (on a Mega: A 18, B 19)."])
     pins = board(d)
     x, y = 600, 210
     d.rect(x - 30, y - 30, 60, 60, "#555", "#222")
     d.circle(x, y, 18, "#aaa")
-    wires = [(part_pin(d, x - 30, y - 18, "A"), "4"), (part_pin(d, x - 30, y, "C"), "GND"), (part_pin(d, x - 30, y + 18, "B"), "5")]
+    wires = [(part_pin(d, x - 30, y - 18, "A"), PINS["ENCODER_PIN_A"]), (part_pin(d, x - 30, y, "C"), "GND"),
+             (part_pin(d, x - 30, y + 18, "B"), PINS["ENCODER_PIN_B"])]
     connect(d, pins, wires)
     return d
 
 
 def main():
-    os.makedirs(OUT, exist_ok=True)
+    out = sys.argv[1] if len(sys.argv) > 1 else OUT
+    os.makedirs(out, exist_ok=True)
     for name, draw in [("tilt", tilt), ("potentiometer", potentiometer), ("button", button), ("led", led), ("servo", servo),
                        ("strip", strip), ("encoder", encoder)]:
-        path = os.path.join(OUT, "wiring-" + name + ".svg")
+        path = os.path.join(out, "wiring-" + name + ".svg")
         with open(path, "w", encoding="utf-8") as f:
             f.write(draw().svg())
         print(os.path.relpath(path))

@@ -63,7 +63,7 @@ public sealed partial class BoardManager
         var sent = false;
         for (var i = 0; i < _boards.Count; i++)
         {
-            sent |= SendBundle(_boards[i], bundle, reportEmpty: false);
+            sent |= SendBoardBundle(_boards[i], bundle, reportEmpty: false);
         }
 
         if (!sent && _boards.Count > 0)
@@ -239,7 +239,7 @@ public sealed partial class BoardManager
         bundle.Add(message);
         if (debug)
         {
-            Debug("Added \"" + message.ToString() + "\" to the bundle \"" + name + "\" of board " + board.name + ".");
+            Trace("Added \"" + message.ToString() + "\" to the bundle \"" + name + "\" of board " + board.name + ".");
         }
     }
 
@@ -252,7 +252,7 @@ public sealed partial class BoardManager
     }
 
     // Sends the board's bundle of that name; false when it has none (reported when asked).
-    private bool SendBundle(BoardDevice board, string name, bool reportEmpty = true)
+    private bool SendBoardBundle(BoardDevice board, string name, bool reportEmpty = true)
     {
         if (!board.Bundles.TryGetValue(name, out var bundle) || bundle.Count == 0)
         {

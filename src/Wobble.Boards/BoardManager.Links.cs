@@ -269,7 +269,7 @@ public sealed partial class BoardManager
             {
                 if (bundle.Count > 0)
                 {
-                    SendBundle(board, name);
+                    SendBoardBundle(board, name);
                 }
             }
         }

@@ -23,7 +23,7 @@ public sealed partial class BoardManager
                 registered.Mode = mode;
                 registered.Announced = false;
                 Announce(registered);
-                Debug("Pin " + pin + " changed to mode " + mode + ".");
+                Trace("Pin " + pin + " changed to mode " + mode + ".");
             }
         }
 
@@ -34,7 +34,7 @@ public sealed partial class BoardManager
 
         var created = new BoardPin(null, pin, mode);
         _pins.Add(created);
-        Debug("Pin " + pin + " registered with mode " + mode + ".");
+        Trace("Pin " + pin + " registered with mode " + mode + ".");
         if (_boards.Count > 0)
         {
             Announce(created);

@@ -92,7 +92,7 @@ public sealed partial class BoardManager
                 }
             }
 
-            SendBundle(board, "destroy");
+            SendBoardBundle(board, "destroy");
             Flush(board, expectsReply: false);
         }
 

@@ -207,7 +207,7 @@ public sealed partial class BoardManager : Component
         BoardManagerRegistry.Of(Game).Forget(Scene, this);
     }
 
-    private void Debug(string text)
+    private void Trace(string text)
     {
         if (debug)
         {

@@ -53,11 +53,20 @@ internal static class CommandLine
             Description = "Load this scene without running it, print every problem with its place in the file, and exit 1 when it has errors.",
         };
 
+        var sceneDocs = new Option<string?>("--scene-docs")
+        {
+            Description = "Write the scene files' JSON Schema (scene.schema.json) and class catalogue (scene-classes.md) into this folder, and exit.",
+        };
         var strict = new Option<bool>("--strict") { Description = "With --check: count warnings as errors, so a scene with any problem exits 1." };
 
-        var root = new RootCommand("Wobble: ride a unicycle.") { scene, headless, frames, screenshot, fps, fixedFrameTime, machineGraph, board, boardPanel, input, settings, antiAliasing, check, strict };
+        var root = new RootCommand("Wobble: ride a unicycle.") { scene, headless, frames, screenshot, fps, fixedFrameTime, machineGraph, board, boardPanel, input, settings, antiAliasing, check, strict, sceneDocs };
         root.SetAction(result =>
         {
+            if (result.GetValue(sceneDocs) is { } docsFolder)
+            {
+                return SceneDocs.Write(docsFolder, Console.Out);
+            }
+
             if (result.GetValue(check) is { } checkedScene)
             {
                 return SceneCheck.Run(checkedScene, new SceneLibrary(SceneLibrary.FindContentRoot()), Console.Out, result.GetValue(strict));

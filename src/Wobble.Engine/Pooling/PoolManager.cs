@@ -27,7 +27,7 @@ public sealed partial class PoolManager : Component
     public List<PoolPreset> items = [];
 
     /// <summary>The items of the pool, in the order they were set up.</summary>
-    public IReadOnlyList<PoolItem> Items => _items;
+    public IReadOnlyList<PoolItem> PoolItems => _items;
 
     /// <summary>The number of items (distinct templates) of the pool.</summary>
     public int ItemCount => _items.Count;

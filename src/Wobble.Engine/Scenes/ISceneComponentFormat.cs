@@ -1,4 +1,6 @@
 using System.Text.Json;
+using System.Text.Json.Nodes;
+using Wobble.Engine.Scenes.Schema;
 using Wobble.Engine.Core;
 
 namespace Wobble.Engine.Scenes;
@@ -20,4 +22,9 @@ public interface ISceneComponentFormat
 
     /// <summary>Writes the format's keys of a component (inside the component's object).</summary>
     void Write(Utf8JsonWriter writer, Component component, SceneWriteContext context);
+
+    /// <summary>Adds the JSON Schema of the format's keys to a component's properties; nothing unless the format says more.</summary>
+    void Describe(JsonObject properties, SceneSchema schema)
+    {
+    }
 }

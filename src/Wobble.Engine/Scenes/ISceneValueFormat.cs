@@ -1,4 +1,6 @@
 using System.Text.Json;
+using System.Text.Json.Nodes;
+using Wobble.Engine.Scenes.Schema;
 
 namespace Wobble.Engine.Scenes;
 
@@ -13,4 +15,7 @@ public interface ISceneValueFormat
 
     /// <summary>Writes a value of the type.</summary>
     void Write(Utf8JsonWriter writer, object? value, Type type, SceneWriteContext context);
+
+    /// <summary>The JSON Schema of the values it reads of the type; any value unless the format says more.</summary>
+    JsonObject Describe(Type type, SceneSchema schema) => [];
 }

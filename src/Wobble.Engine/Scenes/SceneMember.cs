@@ -26,6 +26,9 @@ public sealed class SceneMember
         NamesScene = property.IsDefined(typeof(SceneReferenceAttribute));
     }
 
+    /// <summary>The field or property itself.</summary>
+    public MemberInfo Info => (MemberInfo?)_field ?? _property!;
+
     /// <summary>The member's name as written in files.</summary>
     public string Name { get; }
 

@@ -16,7 +16,8 @@ public sealed partial class SceneReader
 
         foreach (var (key, value) in root.Members)
         {
-            if (Array.IndexOf(_rootKeys, key) < 0)
+            // "$schema" names the schema an editor checks the file with; the reader has no use for it.
+            if (Array.IndexOf(_rootKeys, key) < 0 && key != "$schema")
             {
                 context.Report(value, $"a scene has no \"{key}\"; it holds {string.Join(", ", _rootKeys.Select(k => "\"" + k + "\""))}"
                     + SceneTypeRegistry.Suggest(key, _rootKeys));

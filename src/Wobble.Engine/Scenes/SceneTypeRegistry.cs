@@ -16,6 +16,7 @@ public sealed partial class SceneTypeRegistry
     private readonly List<ISceneValueFormat> _formats = [];
     private readonly Dictionary<Type, ISceneComponentFormat> _componentFormats = [];
     private readonly List<ISceneCheck> _checks = [];
+    private readonly List<Schema.ISceneSchemaNotes> _schemaNotes = [];
     private readonly Dictionary<Type, ISceneValueFormat?> _formatCache = [];
 
     /// <summary>Creates a registry that knows the engine's own classes.</summary>
@@ -89,6 +90,16 @@ public sealed partial class SceneTypeRegistry
 
     /// <summary>The designer's checks, in the order added.</summary>
     public IReadOnlyList<ISceneCheck> Checks => _checks;
+
+    /// <summary>Adds what an assembly tells the schema and the class catalogue about its classes.</summary>
+    public void AddSchemaNotes(Schema.ISceneSchemaNotes notes) => _schemaNotes.Add(notes);
+
+    /// <summary>What the assemblies tell the schema about their classes, in the order added.</summary>
+    public IReadOnlyList<Schema.ISceneSchemaNotes> SchemaNotes => _schemaNotes;
+
+    /// <summary>The classes files can name that derive from <paramref name="baseType"/> and can be made, by their file name.</summary>
+    public IReadOnlyList<Type> ClassesOf(Type baseType) =>
+        [.. _bySimpleName.Values.SelectMany(types => types).Where(t => IsCreatable(t, baseType)).OrderBy(ClassName, StringComparer.Ordinal)];
 
     /// <summary>The format of values of a type, or null when files cannot hold them.</summary>
     public ISceneValueFormat? FormatFor(Type type)

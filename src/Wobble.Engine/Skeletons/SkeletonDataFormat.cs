@@ -1,5 +1,7 @@
 using System.Text.Json;
 using Wobble.Engine.Scenes;
+using System.Text.Json.Nodes;
+using Wobble.Engine.Scenes.Schema;
 
 namespace Wobble.Engine.Skeletons;
 
@@ -12,6 +14,10 @@ internal sealed class SkeletonDataFormat : ISceneValueFormat
     private readonly Dictionary<string, (DateTime Written, SkeletonData Data)> _loaded = new(StringComparer.Ordinal);
 
     public bool Handles(Type type) => type == typeof(SkeletonData);
+
+    /// <inheritdoc />
+    public JsonObject Describe(Type type, SceneSchema schema) =>
+        SceneSchema.AnyOf(SceneSchema.Text("A skeleton file under the content folder."), SceneSchema.Null());
 
     public SceneValue? Read(SceneNode node, Type type, SceneReadContext context)
     {

@@ -42,7 +42,7 @@ public sealed class UiRegistry
             var whole = new Rect(0f, 0f, screenWidth / scale, screenHeight / scale);
             var graphics = canvas.GraphicList;
             graphics.Clear();
-            LayOut(canvas.SceneObject, whole, scale, graphics);
+            LayOutChildren(canvas.SceneObject, whole, scale, graphics);
         }
     }
 
@@ -108,7 +108,7 @@ public sealed class UiRegistry
 
     internal void Remove(ColorPicker picker) => _colorPickers.Remove(picker);
 
-    private static void LayOut(SceneObject parent, Rect parentRect, float scale, List<Graphic> graphics)
+    private static void LayOutChildren(SceneObject parent, Rect parentRect, float scale, List<Graphic> graphics)
     {
         var rectTransform = parent.GetComponent<RectTransform>();
         var rect = parentRect;
@@ -143,7 +143,7 @@ public sealed class UiRegistry
             var child = children[i].SceneObject;
             if (child.ActiveSelf)
             {
-                LayOut(child, rect, scale, graphics);
+                LayOutChildren(child, rect, scale, graphics);
             }
         }
     }

@@ -9,7 +9,7 @@ namespace Wobble.Gameplay.Camera;
 /// <summary>
 /// Zooms the main camera with a two-finger pinch (orthographic size or field of view, within limits), reports
 /// the gesture through outputs and an optional event, and can insist that the fingers land together. Never
-/// finishes by itself. Listed under device.
+/// finishes by itself.
 /// </summary>
 [Category(DesignerCategory.Device)]
 public sealed partial class CameraPinchZoomAdvance : StateAction

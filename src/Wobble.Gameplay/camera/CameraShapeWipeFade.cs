@@ -12,7 +12,7 @@ namespace Wobble.Gameplay.Camera;
 /// A transition between two cameras through a growing or shrinking shape: a depth-mask object named "Shape"
 /// sits just in front of the camera drawn on top, so the camera beneath shows through it, and is scaled (and
 /// spun) over <see cref="fadeTime"/> until the second camera fills the screen. Then the first camera's object is
-/// switched off and the action finishes. Listed under camera.
+/// switched off and the action finishes.
 /// </summary>
 [Category(DesignerCategory.Camera)]
 public sealed partial class CameraShapeWipeFade : StateAction

@@ -8,7 +8,7 @@ namespace Wobble.Gameplay.Camera;
 
 /// <summary>
 /// Writes the set values among a virtual camera collider extension's settings, once on entry or every frame;
-/// unset values leave their setting as it is. Listed under camera.
+/// unset values leave their setting as it is.
 /// </summary>
 [Category(DesignerCategory.Camera)]
 public sealed class ColliderSetProperties : EveryFrameAction

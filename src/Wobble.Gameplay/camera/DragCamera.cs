@@ -9,7 +9,7 @@ namespace Wobble.Gameplay.Camera;
 /// <summary>
 /// Moves a camera object like a joystick: while the pointer is held further than a dead zone from where the drag
 /// began, the camera moves every frame by an amount proportional to that offset, opposite to the pointer (along
-/// world X and Y, or along Z in Z-only mode). Listed under camera.
+/// world X and Y, or along Z in Z-only mode).
 /// </summary>
 [Category(DesignerCategory.Camera)]
 public sealed partial class DragCamera : StateAction

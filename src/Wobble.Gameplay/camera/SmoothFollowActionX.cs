@@ -10,7 +10,7 @@ namespace Wobble.Gameplay.Camera;
 /// <summary>
 /// Keeps a follower (as a rule the camera) behind a target after each frame's updates: at a horizontal
 /// <see cref="distance"/>, turning toward the target's heading by <see cref="rotationDamping"/> per second, at a
-/// fixed world height, always facing the target. Never finishes while its state is active. Listed under transform.
+/// fixed world height, always facing the target. Never finishes while its state is active.
 /// </summary>
 [Category(DesignerCategory.Transform)]
 public sealed class SmoothFollowActionX : StateAction

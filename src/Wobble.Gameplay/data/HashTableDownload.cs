@@ -11,7 +11,7 @@ namespace Wobble.Gameplay.Data;
 /// Downloads a text-to-text dictionary from the table endpoint through the serializer's web client, optionally
 /// keeps a local copy of what arrived, and replaces a key/value-table proxy's table with it, each value read back
 /// from its typed text form. Polls the download once per frame; finishes after <see cref="isError"/> or after
-/// refilling the table. The action log never shows the user name or the password. Listed under data.
+/// refilling the table. The action log never shows the user name or the password.
 /// </summary>
 [Category(DesignerCategory.Data)]
 public sealed class HashTableDownload : HashTableProxyAction

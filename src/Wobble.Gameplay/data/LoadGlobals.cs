@@ -10,7 +10,7 @@ namespace Wobble.Gameplay.Data;
 /// Reads back what <see cref="SaveGlobals"/> kept: each entry of the dictionary under <see cref="tag"/> sets the
 /// global variable of its name when the game declares one of a fitting kind. No save yet leaves every variable as
 /// it was; a damaged save, or a value that does not fit, is one error line and changes nothing else. Sends
-/// <see cref="loadedEvent"/> and finishes on state entry. Listed under device.
+/// <see cref="loadedEvent"/> and finishes on state entry.
 /// </summary>
 /// <remarks>
 /// Earlier builds named the file "progress.txt" although it is binary: when a ".sav" file is not there yet, the

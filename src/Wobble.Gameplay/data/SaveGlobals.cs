@@ -8,7 +8,7 @@ namespace Wobble.Gameplay.Data;
 /// <summary>
 /// Saves the named global variables (numbers, flags and texts) as one text-to-text dictionary under
 /// <see cref="tag"/> in a local save file, through the game's save-data serializer. Finishes on state entry; a
-/// save that fails is one error line. Listed under device.
+/// save that fails is one error line.
 /// </summary>
 [Category(DesignerCategory.Data)]
 public sealed class SaveGlobals : StateAction

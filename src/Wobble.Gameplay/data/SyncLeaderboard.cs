@@ -16,7 +16,6 @@ namespace Wobble.Gameplay.Data;
 /// is new or better, uploads the board back when it changed, and writes the fastest <see cref="listed"/> as lines
 /// of text. With no endpoint configured (<see cref="endpoint"/> empty, as it is when the deployment names none)
 /// it sends <see cref="isOffline"/> and the game goes on without it. Finishes after one of its three events.
-/// Listed under data.
 /// </summary>
 [Category(DesignerCategory.Data)]
 public sealed class SyncLeaderboard : StateAction

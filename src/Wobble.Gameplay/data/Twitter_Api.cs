@@ -14,7 +14,7 @@ namespace Wobble.Gameplay.Data;
 /// Runs one signed read query against the social-search service (by default its search of recent posts): the
 /// query's "(name=value)" groups become the URL's query, the GET is signed with OAuth 1.0 HMAC-SHA1 from the four
 /// credentials, progress is reported each frame, and the raw JSON answer is handed to the machine with
-/// <see cref="isDone"/>, or <see cref="isError"/> on failure. Listed under data.
+/// <see cref="isDone"/>, or <see cref="isError"/> on failure.
 /// </summary>
 /// <remarks>
 /// The nonce and timestamp come from the game's <see cref="TimeProvider"/> service (the system clock when none

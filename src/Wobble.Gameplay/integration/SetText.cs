@@ -4,7 +4,7 @@ using Wobble.StateMachines.Parameters;
 
 namespace Wobble.Gameplay.Integration;
 
-/// <summary>Stores a text in a text variable, and finishes. Listed under math.</summary>
+/// <summary>Stores a text in a text variable, and finishes.</summary>
 [Category(DesignerCategory.UI)]
 public sealed class SetText : StateAction
 {

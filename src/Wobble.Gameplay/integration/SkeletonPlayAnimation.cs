@@ -9,7 +9,7 @@ namespace Wobble.Gameplay.Integration;
 /// <summary>
 /// Starts a named animation on a track of an object's skeleton. Without a finish event it finishes at once;
 /// with one it waits, and sends the event to its machine each time the animation it started completes a pass
-/// while its state is active. Listed under effects.
+/// while its state is active.
 /// </summary>
 /// <remarks>
 /// The completion listener is tied to the track entry this action started and is removed when the state is

@@ -10,7 +10,7 @@ namespace Wobble.Gameplay.Integration;
 /// <summary>
 /// Plays a named animation on track 0 of an object's skeleton, mirrored as asked, at a speed that makes it last
 /// <see cref="forcedDuration"/> seconds when that is set, and times it itself: once its duration has passed (game
-/// time, or real time for a paused game) it sends <see cref="finishEvent"/> and finishes. Listed under effects.
+/// time, or real time for a paused game) it sends <see cref="finishEvent"/> and finishes.
 /// </summary>
 /// <remarks>
 /// A speed that reads 0, or is not a positive number, counts as 1, so the wait always ends; a forced duration

@@ -8,8 +8,7 @@ namespace Wobble.Gameplay.Integration;
 
 /// <summary>
 /// Changes an object's skeleton: its skin (then every slot back to the setup pose), one slot's attachment, or
-/// one slot's colour; at once, or after <see cref="delay"/> seconds. Finishes once the change is made. Listed
-/// under effects.
+/// one slot's colour; at once, or after <see cref="delay"/> seconds. Finishes once the change is made.
 /// </summary>
 [Category(DesignerCategory.Animation)]
 public sealed class SkeletonSlotAction : StateAction

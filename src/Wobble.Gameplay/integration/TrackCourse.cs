@@ -10,7 +10,6 @@ namespace Wobble.Gameplay.Integration;
 /// Times a run along a course that leads along +z: on every physics step it adds the step to the time, measures
 /// how far the rider has come from the first checkpoint, and sends <see cref="checkpointEvent"/> when the rider
 /// passes the next checkpoint and <see cref="finishEvent"/> (then finishes) when it passes the finish line.
-/// Listed under transform.
 /// </summary>
 [Category(DesignerCategory.Physics)]
 public sealed class TrackCourse : StateAction

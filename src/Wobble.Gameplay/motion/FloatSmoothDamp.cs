@@ -8,7 +8,7 @@ namespace Wobble.Gameplay.Motion;
 
 /// <summary>
 /// Smooth-damps a float variable toward a target every frame and reports arriving within 0.01; never finishes
-/// by itself. Listed under math.
+/// by itself.
 /// </summary>
 [Category(DesignerCategory.Math)]
 public sealed class FloatSmoothDamp : StateAction

@@ -12,7 +12,7 @@ namespace Wobble.Gameplay.Motion;
 /// Makes an object wave, bob or drift about where it stood on entry: each frame it moves a fraction of the way
 /// toward start + direction × an offset from one of eight formulas of the scene clock. It runs until the state
 /// is left, or for <see cref="setTime"/> seconds, after which the object snaps back and the action finishes or
-/// sends <see cref="exit"/>. Listed under scene objects.
+/// sends <see cref="exit"/>.
 /// </summary>
 /// <remarks>
 /// A target tagged "MainCamera" is stepped in the late-frame callback instead of the frame one, once per frame,

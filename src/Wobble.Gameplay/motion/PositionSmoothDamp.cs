@@ -10,7 +10,7 @@ namespace Wobble.Gameplay.Motion;
 
 /// <summary>
 /// Smooth-damps an object's world position toward a target position or another object every frame, axis by
-/// axis, and reports arriving within 0.01 on every axis; never finishes by itself. Listed under transform.
+/// axis, and reports arriving within 0.01 on every axis; never finishes by itself.
 /// </summary>
 [Category(DesignerCategory.Transform)]
 public sealed class PositionSmoothDamp : StateAction

@@ -9,7 +9,7 @@ namespace Wobble.Gameplay.Physics;
 
 /// <summary>
 /// Turns the owner's contacts of one kind into an event, filtered by the tag and/or layer of the other object,
-/// optionally storing the other object and the impact speed first. Never finishes by itself. Listed under physics.
+/// optionally storing the other object and the impact speed first. Never finishes by itself.
 /// </summary>
 [Category(DesignerCategory.Physics)]
 public sealed class Collision2DEventPlus : StateAction

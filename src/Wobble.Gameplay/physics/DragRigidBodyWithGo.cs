@@ -10,7 +10,7 @@ namespace Wobble.Gameplay.Physics;
 /// <summary>
 /// Ties a rigid body to a dragging object with a spring joint on a hidden dragger object that follows the
 /// dragging object every frame; while dragged the body gets its own drag values, and its earlier ones come back
-/// when the drag ends. Never finishes by itself. Listed under physics.
+/// when the drag ends. Never finishes by itself.
 /// </summary>
 [Category(DesignerCategory.Physics)]
 public sealed class DragRigidBodyWithGo : StateAction

@@ -9,7 +9,7 @@ namespace Wobble.Gameplay.Physics;
 /// <summary>
 /// Puts a rigid body back, standing still, at one checkpoint: the child of <see cref="checkpoints"/> at
 /// <see cref="index"/> (held to the children there are), and finishes. A unicycle is put back whole: its wheel and
-/// rider too, where they sat at the start. Listed under physics.
+/// rider too, where they sat at the start.
 /// </summary>
 [Category(DesignerCategory.Physics)]
 public sealed class RestartAtCheckpoint : StateAction

@@ -8,7 +8,7 @@ namespace Wobble.Gameplay.Physics;
 
 /// <summary>
 /// Replaces one of a configurable joint's six drives with a drive built from the three parameters, once on
-/// entry or every frame. Listed under physics.
+/// entry or every frame.
 /// </summary>
 [Category(DesignerCategory.Physics)]
 public sealed class SetConfigurableJointDrives : EveryFrameAction

@@ -7,7 +7,7 @@ namespace Wobble.Gameplay.Physics;
 
 /// <summary>
 /// Writes the set values among a wheel collider's mass, radius, suspension and friction curves, once on entry
-/// or every frame; unset values keep the wheel's own. Listed under physics.
+/// or every frame; unset values keep the wheel's own.
 /// </summary>
 [Category(DesignerCategory.Physics)]
 public sealed class SetWheelColliderProperties : EveryFrameAction

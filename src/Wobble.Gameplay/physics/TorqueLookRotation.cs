@@ -9,7 +9,7 @@ namespace Wobble.Gameplay.Physics;
 
 /// <summary>
 /// Turns a body's forward axis toward another object's position by torque, once per frame after the frame's
-/// updates, and stores the remaining angle. Never finishes by itself. Listed under physics.
+/// updates, and stores the remaining angle. Never finishes by itself.
 /// </summary>
 [Category(DesignerCategory.Physics)]
 public sealed class TorqueLookRotation : StateAction

@@ -10,7 +10,6 @@ namespace Wobble.Gameplay.Physics;
 /// <summary>
 /// Drives a body toward another object's orientation by torque on every physics step; once the two match it
 /// stops the spin and, on the next step, sends <see cref="Done"/> to its own machine. Never finishes by itself.
-/// Listed under physics.
 /// </summary>
 [Category(DesignerCategory.Physics)]
 public sealed class TorqueRotateTowards : StateAction

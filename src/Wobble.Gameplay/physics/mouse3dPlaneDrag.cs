@@ -10,7 +10,7 @@ namespace Wobble.Gameplay.Physics;
 
 /// <summary>
 /// Turns a screen position into the point under it on a ground plane, and reports every frame that point, its
-/// movement since the previous frame and the drag since the state was entered. Listed under movement.
+/// movement since the previous frame and the drag since the state was entered.
 /// </summary>
 [Category(DesignerCategory.Movement)]
 public sealed class mouse3dPlaneDrag : StateAction

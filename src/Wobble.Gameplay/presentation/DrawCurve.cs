@@ -10,7 +10,7 @@ namespace Wobble.Gameplay.Presentation;
 /// <summary>
 /// Draws a quadratic Bézier curve from <see cref="start"/> bending towards <see cref="middle"/> to
 /// <see cref="end"/>, with a line renderer on an object "FSM draw line" that it makes on each state entry
-/// (replacing the one of the previous entry). Listed under effects.
+/// (replacing the one of the previous entry).
 /// </summary>
 [Category(DesignerCategory.Effects)]
 public sealed class DrawCurve : EveryFrameAction

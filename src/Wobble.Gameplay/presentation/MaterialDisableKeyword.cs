@@ -8,7 +8,7 @@ namespace Wobble.Gameplay.Presentation;
 
 /// <summary>
 /// Switches a shader keyword off on a material, given directly or taken from an object's renderer, sending
-/// <see cref="fail"/> when no material could be changed; finishes either way. Listed under material.
+/// <see cref="fail"/> when no material could be changed; finishes either way.
 /// </summary>
 [Category(DesignerCategory.Material)]
 public sealed class MaterialDisableKeyword : StateAction

@@ -5,7 +5,7 @@ using Wobble.StateMachines.Parameters;
 
 namespace Wobble.Gameplay.Presentation;
 
-/// <summary>Starts an object's audio source from the beginning, and finishes. Listed under effects.</summary>
+/// <summary>Starts an object's audio source from the beginning, and finishes.</summary>
 [Category(DesignerCategory.Effects)]
 public sealed class PlaySound : StateAction
 {

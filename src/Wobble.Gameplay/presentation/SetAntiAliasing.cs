@@ -7,7 +7,7 @@ namespace Wobble.Gameplay.Presentation;
 
 /// <summary>
 /// Asks the platform for an anti-aliasing by number (0 off, 1 smoothing pass, 2 multisampling; any other number the
-/// default), so a number variable can keep the choice, and finishes. Listed under devices.
+/// default), so a number variable can keep the choice, and finishes.
 /// </summary>
 [Category(DesignerCategory.Device)]
 public sealed class SetAntiAliasing : StateAction

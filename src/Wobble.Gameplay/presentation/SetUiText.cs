@@ -10,7 +10,7 @@ namespace Wobble.Gameplay.Presentation;
 /// <summary>
 /// Writes up to three numbers ({0} to {2}) and a text ({3}) into a UI text through a composite format ("{0:0.0} m/s"). Every frame when
 /// <see cref="EveryFrameAction.everyFrame"/> is set, but the text is built again only when a number changes by
-/// <see cref="step"/>, so a steady readout makes no garbage. Listed under effects.
+/// <see cref="step"/>, so a steady readout makes no garbage.
 /// </summary>
 [Category(DesignerCategory.UI)]
 public sealed class SetUiText : EveryFrameAction

@@ -5,7 +5,7 @@ using Wobble.StateMachines.Parameters;
 
 namespace Wobble.Gameplay.Presentation;
 
-/// <summary>Asks the platform for a window size or the full screen, and finishes. Listed under effects.</summary>
+/// <summary>Asks the platform for a window size or the full screen, and finishes.</summary>
 [Category(DesignerCategory.Device)]
 public sealed class SetWindowMode : StateAction
 {

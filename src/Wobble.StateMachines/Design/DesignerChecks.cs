@@ -84,7 +84,7 @@ public static class DesignerChecks
     }
 
     // Unset: nothing given and no variable to take it from at run time.
-    private static bool IsUnset(object? value) => value switch
+    internal static bool IsUnset(object? value) => value switch
     {
         null => true,
         string s => s.Length == 0,

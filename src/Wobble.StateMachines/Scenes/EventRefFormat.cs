@@ -1,6 +1,8 @@
 using System.Text.Json;
 using Wobble.Engine.Scenes;
 using Wobble.StateMachines.Events;
+using System.Text.Json.Nodes;
+using Wobble.Engine.Scenes.Schema;
 
 namespace Wobble.StateMachines.Scenes;
 
@@ -8,6 +10,10 @@ namespace Wobble.StateMachines.Scenes;
 internal sealed class EventRefFormat : ISceneValueFormat
 {
     public bool Handles(Type type) => type == typeof(EventRef);
+
+    /// <inheritdoc />
+    public JsonObject Describe(Type type, SceneSchema schema) =>
+        SceneSchema.AnyOf(SceneSchema.Text("The event's name."), SceneSchema.Null());
 
     public SceneValue? Read(SceneNode node, Type type, SceneReadContext context)
     {

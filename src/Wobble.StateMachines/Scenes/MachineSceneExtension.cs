@@ -17,5 +17,6 @@ public sealed class MachineSceneExtension : ISceneExtension
         registry.AddValueFormat(new EventRefFormat());
         registry.AddComponentFormat(typeof(StateMachine), new StateMachineFormat());
         registry.AddCheck(new DesignerSceneCheck());
+        registry.AddSchemaNotes(new MachineSchemaNotes());
     }
 }

@@ -1,6 +1,8 @@
 using System.Text.Json;
 using Wobble.Engine.Scenes;
 using Wobble.StateMachines.Parameters;
+using System.Text.Json.Nodes;
+using Wobble.Engine.Scenes.Schema;
 
 namespace Wobble.StateMachines.Scenes;
 
@@ -11,6 +13,10 @@ internal sealed class OwnerOrObjectFormat : ISceneValueFormat
     public const string OwnerToken = "@owner";
 
     public bool Handles(Type type) => type == typeof(OwnerOrObject);
+
+    /// <inheritdoc />
+    public JsonObject Describe(Type type, SceneSchema schema) =>
+        SceneSchema.AnyOf(SceneSchema.Text("\"@owner\" for the machine's owner, or the path of an object."), schema.ValueOf(typeof(ObjectParam)), SceneSchema.Null());
 
     public SceneValue? Read(SceneNode node, Type type, SceneReadContext context)
     {

@@ -1,6 +1,8 @@
 using System.Text.Json;
 using Wobble.Engine.Scenes;
 using Wobble.StateMachines.Parameters;
+using System.Text.Json.Nodes;
+using Wobble.Engine.Scenes.Schema;
 
 namespace Wobble.StateMachines.Scenes;
 
@@ -12,6 +14,21 @@ namespace Wobble.StateMachines.Scenes;
 internal sealed class ParamFormat : ISceneValueFormat
 {
     public bool Handles(Type type) => typeof(Param).IsAssignableFrom(type) && !type.IsAbstract && !type.ContainsGenericParameters;
+
+    /// <inheritdoc />
+    public JsonObject Describe(Type type, SceneSchema schema)
+    {
+        var binding = (string key, string what) => new JsonObject
+        {
+            ["type"] = "object",
+            ["description"] = what,
+            ["properties"] = new JsonObject { [key] = SceneSchema.Text() },
+            ["required"] = new JsonArray(key),
+            ["additionalProperties"] = false,
+        };
+        return SceneSchema.AnyOf(schema.ValueOf(Create(type).ValueType), schema.Shared("variable", () => binding("var", "A variable of this machine.")),
+            schema.Shared("global variable", () => binding("global", "A global variable.")), SceneSchema.Null());
+    }
 
     public SceneValue? Read(SceneNode node, Type type, SceneReadContext context)
     {

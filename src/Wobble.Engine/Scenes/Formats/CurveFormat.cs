@@ -1,5 +1,7 @@
 using System.Text.Json;
 using Wobble.Engine.Math;
+using System.Text.Json.Nodes;
+using Wobble.Engine.Scenes.Schema;
 
 namespace Wobble.Engine.Scenes.Formats;
 
@@ -7,6 +9,12 @@ namespace Wobble.Engine.Scenes.Formats;
 internal sealed class CurveFormat : ISceneValueFormat
 {
     public bool Handles(Type type) => type == typeof(AnimationCurve);
+
+    /// <inheritdoc />
+    public JsonObject Describe(Type type, SceneSchema schema) =>
+        SceneSchema.AnyOf(
+            new JsonObject { ["type"] = "array", ["description"] = "Keys [time, value] or [time, value, inTangent, outTangent].", ["items"] = SceneSchema.Numbers(2, 4) },
+            SceneSchema.Null());
 
     public SceneValue? Read(SceneNode node, Type type, SceneReadContext context)
     {

@@ -1,4 +1,6 @@
 using System.Text.Json;
+using System.Text.Json.Nodes;
+using Wobble.Engine.Scenes.Schema;
 
 namespace Wobble.Engine.Scenes.Formats;
 
@@ -6,6 +8,12 @@ namespace Wobble.Engine.Scenes.Formats;
 internal sealed class EnumFormat : ISceneValueFormat
 {
     public bool Handles(Type type) => type.IsEnum;
+
+    /// <inheritdoc />
+    public JsonObject Describe(Type type, SceneSchema schema) =>
+        type.IsDefined(typeof(FlagsAttribute), false)
+            ? new JsonObject { ["type"] = "string", ["description"] = "One or more of " + string.Join(", ", Enum.GetNames(type)) + ", separated by commas." }
+            : new JsonObject { ["enum"] = new JsonArray([.. Enum.GetNames(type).Select(n => (JsonNode)n)]) };
 
     public SceneValue? Read(SceneNode node, Type type, SceneReadContext context)
     {

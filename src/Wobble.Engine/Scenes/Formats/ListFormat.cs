@@ -1,5 +1,7 @@
 using System.Collections;
 using System.Text.Json;
+using System.Text.Json.Nodes;
+using Wobble.Engine.Scenes.Schema;
 
 namespace Wobble.Engine.Scenes.Formats;
 
@@ -7,6 +9,13 @@ namespace Wobble.Engine.Scenes.Formats;
 internal sealed class ListFormat : ISceneValueFormat
 {
     public bool Handles(Type type) => ElementOf(type) is { } element && element != typeof(object);
+
+    /// <inheritdoc />
+    public JsonObject Describe(Type type, SceneSchema schema)
+    {
+        var item = schema.ValueOf(ElementOf(type)!);
+        return SceneSchema.AnyOf(new JsonObject { ["type"] = "array", ["items"] = item }, (JsonObject)item.DeepClone(), SceneSchema.Null());
+    }
 
     public SceneValue? Read(SceneNode node, Type type, SceneReadContext context)
     {

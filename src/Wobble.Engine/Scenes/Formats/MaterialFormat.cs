@@ -2,6 +2,8 @@ using System.Numerics;
 using System.Text.Json;
 using Wobble.Engine.Graphics;
 using Wobble.Engine.Math;
+using System.Text.Json.Nodes;
+using Wobble.Engine.Scenes.Schema;
 
 namespace Wobble.Engine.Scenes.Formats;
 
@@ -15,6 +17,10 @@ internal sealed class MaterialFormat : ISceneValueFormat
         ["name", "shader", "color", "texture", "textureScale", "textureOffset", "renderQueue", "keywords", "floats", "vectors"];
 
     public bool Handles(Type type) => type == typeof(Material);
+
+    /// <inheritdoc />
+    public JsonObject Describe(Type type, SceneSchema schema) => schema.Shared("material", () =>
+        SceneSchema.AnyOf(SceneSchema.Text("The name of a material of the file's \"materials\"."), SceneSchema.MaterialDefinition(), SceneSchema.Null()));
 
     public SceneValue? Read(SceneNode node, Type type, SceneReadContext context)
     {

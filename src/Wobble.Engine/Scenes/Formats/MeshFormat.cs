@@ -2,6 +2,8 @@ using System.Numerics;
 using System.Text.Json;
 using Wobble.Engine.Graphics;
 using Wobble.Engine.Math;
+using System.Text.Json.Nodes;
+using Wobble.Engine.Scenes.Schema;
 
 namespace Wobble.Engine.Scenes.Formats;
 
@@ -16,6 +18,25 @@ internal sealed partial class MeshFormat : ISceneValueFormat
     private static readonly string[] _keys = ["name", "vertices", "triangles", "normals", "uv", "colors"];
 
     public bool Handles(Type type) => type == typeof(Mesh);
+
+    /// <inheritdoc />
+    public JsonObject Describe(Type type, SceneSchema schema) =>
+        SceneSchema.AnyOf(
+            SceneSchema.Text("A built-in shape (\"Cube\", \"Sphere\", \"Capsule\", \"Cylinder\", \"Plane\", \"Quad\") or a mesh file under the content folder."),
+            new JsonObject
+            {
+                ["type"] = "object",
+                ["properties"] = new JsonObject
+                {
+                    ["vertices"] = new JsonObject { ["type"] = "array", ["items"] = SceneSchema.Numbers(3, 3) },
+                    ["triangles"] = new JsonObject { ["type"] = "array", ["items"] = new JsonObject { ["type"] = "integer", ["minimum"] = 0 } },
+                    ["normals"] = new JsonObject { ["type"] = "array", ["items"] = SceneSchema.Numbers(3, 3) },
+                    ["uv"] = new JsonObject { ["type"] = "array", ["items"] = SceneSchema.Numbers(2, 2) },
+                    ["colors"] = new JsonObject { ["type"] = "array", ["items"] = SceneSchema.Colour() },
+                },
+                ["required"] = new JsonArray("vertices", "triangles"),
+            },
+            SceneSchema.Null());
 
     public SceneValue? Read(SceneNode node, Type type, SceneReadContext context)
     {

@@ -1,4 +1,6 @@
 using System.Text.Json;
+using System.Text.Json.Nodes;
+using Wobble.Engine.Scenes.Schema;
 
 namespace Wobble.Engine.Scenes.Formats;
 
@@ -6,6 +8,10 @@ namespace Wobble.Engine.Scenes.Formats;
 internal sealed class NullableFormat : ISceneValueFormat
 {
     public bool Handles(Type type) => Nullable.GetUnderlyingType(type) is not null;
+
+    /// <inheritdoc />
+    public JsonObject Describe(Type type, SceneSchema schema) =>
+        SceneSchema.AnyOf(schema.ValueOf(Nullable.GetUnderlyingType(type)!), SceneSchema.Null());
 
     public SceneValue? Read(SceneNode node, Type type, SceneReadContext context) =>
         node.IsNull ? SceneValue.Of(null) : context.ReadValue(node, Nullable.GetUnderlyingType(type)!);

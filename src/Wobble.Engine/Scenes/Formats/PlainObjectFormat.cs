@@ -1,5 +1,7 @@
 using System.Text.Json;
 using Wobble.Engine.Core;
+using System.Text.Json.Nodes;
+using Wobble.Engine.Scenes.Schema;
 
 namespace Wobble.Engine.Scenes.Formats;
 
@@ -15,6 +17,10 @@ internal sealed class PlainObjectFormat(SceneTypeRegistry registry) : ISceneValu
             && type.GetConstructor(Type.EmptyTypes) is not null)
          || (type.IsValueType && !type.IsPrimitive && !type.IsEnum && Nullable.GetUnderlyingType(type) is null))
         && registry.MembersOf(type).Count > 0;
+
+    /// <inheritdoc />
+    public JsonObject Describe(Type type, SceneSchema schema) =>
+        type.IsValueType ? schema.Definition(type, named: false) : SceneSchema.AnyOf(schema.Definition(type, named: false), SceneSchema.Null());
 
     public SceneValue? Read(SceneNode node, Type type, SceneReadContext context)
     {

@@ -1,5 +1,7 @@
 using System.Text.Json;
 using Wobble.Engine.Core;
+using System.Text.Json.Nodes;
+using Wobble.Engine.Scenes.Schema;
 
 namespace Wobble.Engine.Scenes.Formats;
 
@@ -13,6 +15,19 @@ internal sealed class ReferenceFormat : ISceneValueFormat
     private static readonly string[] _componentKeys = ["object", "class", "index"];
 
     public bool Handles(Type type) => type == typeof(SceneObject) || type == typeof(Transform) || typeof(Component).IsAssignableFrom(type);
+
+    /// <inheritdoc />
+    public JsonObject Describe(Type type, SceneSchema schema) => schema.Shared("object reference", () =>
+        SceneSchema.AnyOf(
+            SceneSchema.Text("The path of an object of the file, from its root: \"Level/Rider/Wheel\"."),
+            new JsonObject
+            {
+                ["type"] = "object",
+                ["properties"] = new JsonObject { ["object"] = SceneSchema.Text(), ["class"] = SceneSchema.Text(), ["index"] = new JsonObject { ["type"] = "integer", ["minimum"] = 0 } },
+                ["required"] = new JsonArray("object"),
+                ["additionalProperties"] = false,
+            },
+            SceneSchema.Null()));
 
     public SceneValue? Read(SceneNode node, Type type, SceneReadContext context)
     {

@@ -1,5 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
+using System.Text.Json.Nodes;
+using Wobble.Engine.Scenes.Schema;
 
 namespace Wobble.Engine.Scenes.Formats;
 
@@ -8,6 +10,21 @@ internal sealed class ScalarFormat : ISceneValueFormat
 {
     public bool Handles(Type type) => type == typeof(bool) || type == typeof(string) || type == typeof(float) || type == typeof(double)
         || type == typeof(int) || type == typeof(long) || type == typeof(uint) || type == typeof(short) || type == typeof(byte);
+
+    /// <inheritdoc />
+    public JsonObject Describe(Type type, SceneSchema schema) => type switch
+    {
+        _ when type == typeof(bool) => new JsonObject { ["type"] = "boolean" },
+        _ when type == typeof(string) => new JsonObject { ["type"] = "string" },
+        _ when type == typeof(float) || type == typeof(double) => new JsonObject { ["type"] = "number" },
+        _ when type == typeof(int) => Whole(int.MinValue, int.MaxValue),
+        _ when type == typeof(long) => Whole(long.MinValue, long.MaxValue),
+        _ when type == typeof(uint) => Whole(0, uint.MaxValue),
+        _ when type == typeof(short) => Whole(short.MinValue, short.MaxValue),
+        _ => Whole(0, byte.MaxValue),
+    };
+
+    private static JsonObject Whole(long least, long most) => new() { ["type"] = "integer", ["minimum"] = least, ["maximum"] = most };
 
     public SceneValue? Read(SceneNode node, Type type, SceneReadContext context)
     {

@@ -2,6 +2,8 @@ using System.Numerics;
 using System.Text.Json;
 using Wobble.Engine.Graphics;
 using Wobble.Engine.Math;
+using System.Text.Json.Nodes;
+using Wobble.Engine.Scenes.Schema;
 
 namespace Wobble.Engine.Scenes.Formats;
 
@@ -14,6 +16,23 @@ internal sealed class SpriteFormat : ISceneValueFormat
     private static readonly string[] _keys = ["texture", "rect", "pivot", "pixelsPerUnit", "name"];
 
     public bool Handles(Type type) => type == typeof(Sprite);
+
+    /// <inheritdoc />
+    public JsonObject Describe(Type type, SceneSchema schema) =>
+        SceneSchema.AnyOf(
+            SceneSchema.Text("A picture under the content folder: a sprite of all of it."),
+            new JsonObject
+            {
+                ["type"] = "object",
+                ["properties"] = new JsonObject
+                {
+                    ["texture"] = SceneSchema.Text(), ["rect"] = SceneSchema.Numbers(4, 4), ["pivot"] = SceneSchema.Numbers(2, 2),
+                    ["pixelsPerUnit"] = new JsonObject { ["type"] = "number" }, ["name"] = SceneSchema.Text(),
+                },
+                ["required"] = new JsonArray("texture"),
+                ["additionalProperties"] = false,
+            },
+            SceneSchema.Null());
 
     public SceneValue? Read(SceneNode node, Type type, SceneReadContext context)
     {

@@ -1,5 +1,7 @@
 using System.Text.Json;
 using Wobble.Engine.Graphics;
+using System.Text.Json.Nodes;
+using Wobble.Engine.Scenes.Schema;
 
 namespace Wobble.Engine.Scenes.Formats;
 
@@ -12,6 +14,10 @@ internal sealed class TextureFormat : ISceneValueFormat
     private const string DataPrefix = "data:image/png;base64,";
 
     public bool Handles(Type type) => type == typeof(Texture2D);
+
+    /// <inheritdoc />
+    public JsonObject Describe(Type type, SceneSchema schema) =>
+        SceneSchema.AnyOf(SceneSchema.Text("A picture under the content folder (\"textures/x.png\"), or \"data:image/png;base64,...\"."), SceneSchema.Null());
 
     public SceneValue? Read(SceneNode node, Type type, SceneReadContext context)
     {

@@ -2,6 +2,8 @@ using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
 using Wobble.Engine.Math;
+using System.Text.Json.Nodes;
+using Wobble.Engine.Scenes.Schema;
 
 namespace Wobble.Engine.Scenes.Formats;
 
@@ -13,6 +15,16 @@ internal sealed class VectorFormat : ISceneValueFormat
 {
     public bool Handles(Type type) => type == typeof(Vector2) || type == typeof(Vector3) || type == typeof(Vector4)
         || type == typeof(Quaternion) || type == typeof(Rect) || type == typeof(Color) || type == typeof(Color32);
+
+    /// <inheritdoc />
+    public JsonObject Describe(Type type, SceneSchema schema) => type switch
+    {
+        _ when type == typeof(Vector2) => SceneSchema.Numbers(2, 2),
+        _ when type == typeof(Vector3) => SceneSchema.Numbers(3, 3),
+        _ when type == typeof(Vector4) || type == typeof(Rect) => SceneSchema.Numbers(4, 4),
+        _ when type == typeof(Quaternion) => SceneSchema.Numbers(3, 4),
+        _ => schema.Shared("colour", SceneSchema.Colour),
+    };
 
     public SceneValue? Read(SceneNode node, Type type, SceneReadContext context)
     {

@@ -3,6 +3,11 @@
 // its I2C bus and an encoder can be turned on any two pins.
 //
 //   wobble-chip FIRMWARE.elf [--mcu atmega328p|atmega2560] [--link PATH]
+//   wobble-chip --bootloader LOADER.hex [--mcu ...] [--link PATH]
+//
+// With --bootloader the chip starts empty but for the bootloader, as a board fresh from its maker, and comes out of
+// an external reset into it: flashing it over the pseudo-terminal (avrdude) works as on a real board, and the
+// bootloader starts the flashed sketch when it is done. CHIP_LOG=N in the environment sets libsimavr's log level.
 //
 // At start it prints "pty DEVICE" on standard output. Then it reads commands on standard input, one a line,
 // and answers each on standard output with one line:
@@ -26,6 +31,7 @@
 #define _GNU_SOURCE
 #include <errno.h>
 #include <fcntl.h>
+#include <stdint.h>
 #include <stdio.h>
 #include <stdlib.h>
 #include <string.h>
@@ -47,17 +53,83 @@ static double now_seconds(void)
 
 static int usage(const char *self)
 {
-    fprintf(stderr, "usage: %s FIRMWARE.elf [--mcu NAME] [--link PATH]\n", self);
+    fprintf(stderr, "usage: %s FIRMWARE.elf|--bootloader LOADER.hex [--mcu NAME] [--link PATH]\n", self);
     return 2;
+}
+
+// Reads an Intel HEX file into flash: data records (00) at their addresses, extended segment and linear addresses
+// (02, 04) move the base, the end record (01) ends it. The start address record (03), or else the lowest address
+// written, is the bootloader's start, where the reset vector goes (the fuses of a board with one).
+static int load_bootloader(const char *path)
+{
+    FILE *file = fopen(path, "r");
+    if (file == NULL) {
+        fprintf(stderr, "cannot read the bootloader %s\n", path);
+        return -1;
+    }
+
+    char line[600];
+    uint32_t base = 0;
+    uint32_t start = UINT32_MAX;
+    int given = 0;
+    int ended = 0;
+    while (!ended && fgets(line, sizeof line, file) != NULL) {
+        unsigned count, address, type;
+        if (line[0] != ':' || sscanf(line + 1, "%2x%4x%2x", &count, &address, &type) != 3 || strlen(line) < 11 + 2 * count) {
+            continue;
+        }
+
+        uint8_t data[256];
+        for (unsigned i = 0; i < count; i++) {
+            unsigned byte;
+            sscanf(line + 9 + 2 * i, "%2x", &byte);
+            data[i] = (uint8_t)byte;
+        }
+
+        if (type == 0) {
+            // Addresses past the end of flash wrap to its start, as the chip's address lines do.
+            for (unsigned i = 0; i < count; i++) {
+                avr->flash[(base + address + i) & avr->flashend] = data[i];
+            }
+
+            if (base + address <= avr->flashend && base + address < start && !given) {
+                start = base + address;
+            }
+        } else if (type == 1) {
+            ended = 1;
+        } else if (type == 3 && count == 4) {
+            start = ((uint32_t)((data[0] << 8) | data[1]) << 4) + (uint32_t)((data[2] << 8) | data[3]);
+            given = 1;
+        } else if (type == 2 && count == 2) {
+            base = (uint32_t)((data[0] << 8) | data[1]) << 4;
+        } else if (type == 4 && count == 2) {
+            base = (uint32_t)((data[0] << 8) | data[1]) << 16;
+        }
+    }
+
+    fclose(file);
+    if (start == UINT32_MAX) {
+        fprintf(stderr, "the bootloader %s holds no data\n", path);
+        return -1;
+    }
+
+    avr->reset_pc = start;
+    avr->pc = start;
+    // MCUSR: an external reset (EXTRF), which is what keeps a bootloader waiting for an upload.
+    avr->data[0x54] |= 0x02;
+    return 0;
 }
 
 int main(int argc, char **argv)
 {
     const char *firmware = NULL;
+    const char *bootloader = NULL;
     const char *mcu = "atmega328p";
     const char *link = NULL;
     for (int i = 1; i < argc; i++) {
-        if (strcmp(argv[i], "--mcu") == 0 && i + 1 < argc) {
+        if (strcmp(argv[i], "--bootloader") == 0 && i + 1 < argc) {
+            bootloader = argv[++i];
+        } else if (strcmp(argv[i], "--mcu") == 0 && i + 1 < argc) {
             mcu = argv[++i];
         } else if (strcmp(argv[i], "--link") == 0 && i + 1 < argc) {
             link = argv[++i];
@@ -68,13 +140,13 @@ int main(int argc, char **argv)
         }
     }
 
-    if (firmware == NULL) {
+    if ((firmware == NULL) == (bootloader == NULL)) {
         return usage(argv[0]);
     }
 
     elf_firmware_t f;
     memset(&f, 0, sizeof f);
-    if (elf_read_firmware(firmware, &f) != 0) {
+    if (firmware != NULL && elf_read_firmware(firmware, &f) != 0) {
         fprintf(stderr, "cannot read the firmware %s\n", firmware);
         return 1;
     }
@@ -91,9 +163,18 @@ int main(int argc, char **argv)
     }
 
     avr_init(avr);
-    avr_load_firmware(avr, &f);
+    if (firmware != NULL) {
+        avr_load_firmware(avr, &f);
+    } else {
+        avr->frequency = f.frequency;
+        memset(avr->flash, 0xFF, avr->flashend + 1);
+        if (load_bootloader(bootloader) != 0) {
+            return 1;
+        }
+    }
+
     avr->vcc = avr->avcc = avr->aref = 5000;
-    avr->log = 0;
+    avr->log = getenv("CHIP_LOG") ? atoi(getenv("CHIP_LOG")) : 0;
 
     pins_init();
     tilt_init();
@@ -110,7 +191,7 @@ int main(int argc, char **argv)
         while (avr->cycle < until) {
             int state = avr_run(avr);
             if (state == cpu_Done || state == cpu_Crashed) {
-                fprintf(stderr, "the chip stopped (state %d)\n", state);
+                fprintf(stderr, "the chip stopped (state %d, at 0x%04x)\n", state, avr->pc);
                 return 1;
             }
         }

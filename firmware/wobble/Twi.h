@@ -1,6 +1,7 @@
 // The chip's two-wire (I2C) interface as a bus master at 100 kHz, written against its registers (TWBR, TWSR,
-// TWCR, TWDR): every wait for the hardware gives up after a few milliseconds, so a missing or stuck part cannot
-// hang the sketch.
+// TWCR, TWDR): each step (start, address, byte out, byte in, stop) is set going through TWCR and ends in the
+// interface's interrupt, which keeps TWSR's status; every wait gives up after two milliseconds, so a missing or stuck
+// part cannot hang the sketch.
 #pragma once
 #include <stdint.h>
 

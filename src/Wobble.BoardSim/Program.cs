@@ -16,7 +16,7 @@ public static class Program
           --pty                  make a pseudo-terminal; the game uses serial:DEVICE (printed at start)
           --link PATH            with --pty, also make PATH a symbolic link to the device
           --device PATH          serve on an existing serial device, such as one end of a socat pair
-          --pin PIN=VALUE        what a pin reads (repeatable), e.g. --pin 14=512
+          --pin PIN=VALUE        what a pin reads (repeatable), e.g. --pin 14=512; 100 is the tilt module's reading
           --reply COMMAND=REPLY  answer a free command (repeatable), e.g. --reply GetVariable=42
           --every SECONDS LINE   send LINE of the board's own every SECONDS
           --quiet                print nothing but errors
@@ -194,7 +194,8 @@ public static class Program
                         break;
                     case "--pin":
                         var pin = Split(Next(), "--pin takes PIN=VALUE");
-                        options.Pins.Add((Number(pin.Key, "--pin", 0, MaxPin), Number(pin.Value, "--pin", 0, MaxPinValue)));
+                        var number = pin.Key == TiltReading.ToString(CultureInfo.InvariantCulture) ? TiltReading : Number(pin.Key, "--pin", 0, MaxPin);
+                        options.Pins.Add((number, Number(pin.Value, "--pin", 0, MaxPinValue)));
                         break;
                     case "--reply":
                         var reply = Split(Next(), "--reply takes COMMAND=REPLY");
@@ -265,6 +266,9 @@ public static class Program
         }
 
         private const int MaxPin = 69;
+
+        // The number the sketch answers with its tilt module's reading (512 level); the simulated board answers it once set.
+        private const int TiltReading = 100;
         private const int MaxPinValue = 1023;
         private const double MaxEverySeconds = 86400;
     }

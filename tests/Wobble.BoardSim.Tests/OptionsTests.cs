@@ -24,10 +24,11 @@ public sealed class OptionsTests
     [InlineData("[::1]:5151", "::1")]
     public void ABarePortListensOnLoopbackAndAnAddressGivenIsKept(string tcp, string address)
     {
-        var options = Program.Options.Parse(["--tcp", tcp, "--name", "firstArduino", "--pin", "69=1023", "--every", "86400", "x"]);
+        var options = Program.Options.Parse(["--tcp", tcp, "--name", "firstArduino", "--pin", "69=1023", "--pin", "100=600", "--every", "86400", "x"]);
 
         Assert.Equal(new IPEndPoint(IPAddress.Parse(address), 5151), options.Tcp);
         Assert.Equal("firstArduino", options.Name);
+        Assert.Equal([(69, 1023), (100, 600)], options.Pins);
     }
 
     [Fact]

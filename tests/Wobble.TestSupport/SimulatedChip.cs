@@ -18,16 +18,27 @@ public sealed class SimulatedChip : IDisposable
     /// <summary>Starts the sketch built for <paramref name="board"/> ("uno" or "mega") on the chip <paramref name="mcu"/>.</summary>
     /// <remarks>The harness's pin commands number pins as the chip's board does: an Uno's for the ATmega328P, a Mega's for the ATmega2560.</remarks>
     public SimulatedChip(string board = "uno", string mcu = "atmega328p")
+        : this(mcu, [Path.Combine(_built.Value, "build", "myArduinoName", board, "wobble.elf")])
+    {
+    }
+
+    private SimulatedChip(string mcu, string[] arguments)
     {
         var firmware = _built.Value;
         var start = new ProcessStartInfo(Path.Combine(firmware, "build", "wobble-chip"))
         {
-            ArgumentList = { Path.Combine(firmware, "build", "myArduinoName", board, "wobble.elf"), "--mcu", mcu },
             RedirectStandardInput = true,
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
         };
+        foreach (var argument in arguments)
+        {
+            start.ArgumentList.Add(argument);
+        }
+
+        start.ArgumentList.Add("--mcu");
+        start.ArgumentList.Add(mcu);
         _process = Process.Start(start) ?? throw new InvalidOperationException("The chip harness did not start.");
         string? first;
         while ((first = _process.StandardOutput.ReadLine()) is not null && !first.StartsWith("pty ", StringComparison.Ordinal))
@@ -41,6 +52,12 @@ public sealed class SimulatedChip : IDisposable
 
         Device = first["pty ".Length..];
     }
+
+    /// <summary>The folder of firmware/, built.</summary>
+    public static string Firmware => _built.Value;
+
+    /// <summary>A chip holding only the bootloader in <paramref name="hexFile"/>, as a board fresh from its maker, waiting for an upload.</summary>
+    public static SimulatedChip WithBootloader(string mcu, string hexFile) => new(mcu, ["--bootloader", hexFile]);
 
     /// <summary>The pseudo-terminal the chip's UART is bridged to.</summary>
     public string Device { get; }

@@ -82,35 +82,44 @@ def movers(cfg):
 
 
 def posts(length):
-    """Posts every 5 m along the fences, red every 25 m: they show the speed."""
+    """The fences' posts every 5 m, red every 25 m: they show the speed."""
     kids = []
     for z in range(0, length + 10, 5):
         kind = "course/post-red" if z % 25 == 0 else "course/post"
-        kids.append(piece(kind, f"Post L{z}", position=[-8.3, -1.1, z]))
-        kids.append(piece(kind, f"Post R{z}", position=[8.3, -1.1, z]))
+        kids.append(piece(kind, f"Post L{z}", position=[-9, -0.85, z]))
+        kids.append(piece(kind, f"Post R{z}", position=[9, -0.85, z]))
     return {"name": "Posts", "children": kids}
 
 
 def trees(length):
+    """Trees beyond the fences on either side, small and tall by turns, standing on the ground's height."""
     kids = []
     for i, z in enumerate(range(7, length + 20, 13)):
         for side in (-1, 1):
             x = side * (12 + ((i * 7) % 5))
-            kids.append(piece("course/tree", f"Tree {'L' if side < 0 else 'R'}{z}", position=[x, 0.0, z]))
+            kind = "course/tree-tall" if (i + (side + 1) // 2) % 3 == 0 else "course/tree"
+            kids.append(piece(kind, f"Tree {'L' if side < 0 else 'R'}{z}", position=[x, TOP, z]))
     return {"name": "Trees", "children": kids}
 
 
+def fence(name, pos, scale, along):
+    """A fence between posts: an unseen wall as high as the fence that keeps the rider in, with the two rails of boards
+    of the rails piece that runs the same way (along z or x) inside it."""
+    return {"name": name, "position": [round(p, 3) for p in pos], "scale": [round(s, 3) for s in scale],
+            "components": [{"class": "BoxCollider"}], "children": [piece("course/rails-" + along)]}
+
+
 def edges(length):
-    fence = length + 18
+    fence_length = length + 18
     return {"name": "Edges", "children": [
-        cube("Fence L", [-9, -0.9, fence / 2 - 10], [0.3, 1.2, fence + 20], "Wood"),
-        cube("Fence R", [9, -0.9, fence / 2 - 10], [0.3, 1.2, fence + 20], "Wood"),
-        cube("Fence Back", [0, -0.9, -10], [18.3, 1.2, 0.3], "Wood"),
-        cube("Fence End", [0, -0.9, length + 18], [18.3, 1.2, 0.3], "Wood")]}
+        fence("Fence L", [-9, -0.9, fence_length / 2 - 10], [0.3, 1.2, fence_length + 20], "z"),
+        fence("Fence R", [9, -0.9, fence_length / 2 - 10], [0.3, 1.2, fence_length + 20], "z"),
+        fence("Fence Back", [0, -0.9, -10], [18.3, 1.2, 0.3], "x"),
+        fence("Fence End", [0, -0.9, length + 18], [18.3, 1.2, 0.3], "x")]}
 
 
 def finish(length, checkpoints):
-    kids = [piece("course/finish-line", position=[0, -1.49, length]), piece("course/finish-arch", position=[0, 1.2, length])]
+    kids = [piece("course/finish-line", position=[0, -1.49, length]), piece("course/finish-gate", position=[0, TOP, length])]
     for i, z in enumerate(checkpoints[1:]):
-        kids.append(piece("course/checkpoint-flag", f"Checkpoint Flag {i + 1}", position=[-7.5, -0.5, z]))
+        kids.append(piece("course/checkpoint-gate", f"Checkpoint Gate {i + 1}", position=[0, TOP, z]))
     return kids

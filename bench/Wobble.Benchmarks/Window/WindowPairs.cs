@@ -10,7 +10,7 @@ namespace Wobble.Benchmarks.Window;
 /// course and the empty window one after the other (in turns, which goes first), and reports the median frames per
 /// second of each and the median of the pairs' ratios. The machine may be shared and noisy; the ratio of runs made
 /// side by side is what to compare, and the course's own figure says whether it holds 60 frames a second.
-/// Run it with <c>dotnet run -c Release --project bench/Wobble.Benchmarks -- window [--pairs N] [--cores LIST] [--frames N]</c>;
+/// Run it with <c>dotnet run -c Release --project bench/Wobble.Benchmarks -- window [--pairs N] [--cores LIST] [--frames N] [--anti-aliasing off|smoothing|multisampling]</c>;
 /// it starts its own virtual display (Xvfb) and needs software OpenGL or a GPU.
 /// </summary>
 public static class WindowPairs
@@ -21,6 +21,7 @@ public static class WindowPairs
         var pairs = 5;
         var cores = "0-3";
         var frames = 300;
+        AntiAliasing? only = null;
         for (var i = 0; i + 1 < args.Length; i += 2)
         {
             switch (args[i])
@@ -31,11 +32,14 @@ public static class WindowPairs
                 case "--cores":
                     cores = args[i + 1];
                     break;
+                case "--anti-aliasing":
+                    only = Enum.Parse<AntiAliasing>(args[i + 1], ignoreCase: true);
+                    break;
                 case "--frames":
                     frames = int.Parse(args[i + 1], CultureInfo.InvariantCulture);
                     break;
                 default:
-                    Console.Error.WriteLine($"unknown option {args[i]}: use --pairs N, --cores LIST, --frames N");
+                    Console.Error.WriteLine($"unknown option {args[i]}: use --pairs N, --cores LIST, --frames N, --anti-aliasing off|smoothing|multisampling");
                     return 2;
             }
         }
@@ -51,7 +55,8 @@ public static class WindowPairs
             Thread.Sleep(1500);
             Console.Out.WriteLine($"1280 × 720, software OpenGL, cores {cores}, {pairs} pairs of {frames} frames each");
             Console.Out.WriteLine("anti-aliasing   | course fps | empty fps | course / empty");
-            foreach (var antiAliasing in new[] { RenderQuality.DefaultAntiAliasing, AntiAliasing.Off, AntiAliasing.Smoothing, AntiAliasing.Multisampling }.Distinct())
+            AntiAliasing[] all = only is { } one ? [one] : [RenderQuality.DefaultAntiAliasing, AntiAliasing.Off, AntiAliasing.Smoothing, AntiAliasing.Multisampling];
+            foreach (var antiAliasing in all.Distinct())
             {
                 var course = new List<double>();
                 var empty = new List<double>();

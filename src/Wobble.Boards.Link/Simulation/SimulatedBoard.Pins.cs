@@ -20,6 +20,15 @@ public sealed partial class SimulatedBoard
         }
     }
 
+    /// <summary>What a read of the pin gives, digital (0 or 1) or analog: an input with the pull-up that nothing drives reads high.</summary>
+    public int ReadPin(int pin, bool digital)
+    {
+        lock (_gate)
+        {
+            return _pins.TryGetValue(pin, out var p) ? p.Read(digital) : 0;
+        }
+    }
+
     /// <summary>Sets what a pin reads, as a sensor or button would.</summary>
     public void SetPinValue(int pin, int value)
     {

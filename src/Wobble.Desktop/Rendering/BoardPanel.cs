@@ -133,8 +133,9 @@ internal sealed partial class BoardPanel : IDisposable
             _texts.Add("#Pins (sent to the first board)");
             foreach (var pin in manager.Pins)
             {
-                _texts.Add("   pin " + pin.Pin + "  " + pin.Mode + "  sent " + pin.LastValueSent + "  read " + pin.LastValueRead
-                    + (first is not null ? "  board " + first.GetPinValue(pin.Pin) : ""));
+                // Numbers past the last pin are readings the sketch makes (the tilt module's is 100).
+                _texts.Add((pin.Pin > SimulatedBoard.HighestPin ? "   reading " : "   pin ") + pin.Pin + "  " + pin.Mode + "  sent " + pin.LastValueSent
+                    + "  read " + pin.LastValueRead + (first is not null ? "  board " + first.ReadPin(pin.Pin, digital: pin.Mode is PinMode.Input_pullup) : ""));
                 if (first is not null && pin.Mode is PinMode.Input_pullup)
                 {
                     _controls.Add(new Control(first, pin.Pin, ControlKind.Press, _texts.Count - 1));

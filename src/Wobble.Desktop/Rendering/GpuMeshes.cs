@@ -96,7 +96,11 @@ internal sealed class GpuMeshes : IDisposable
 
         var triangles = mesh.Triangles;
         var count = triangles.Length - (triangles.Length % 3);
-        var gpu = new GpuMesh(count, count / 3);
+
+        // Shared vertices are shaded once, which matters where light is worked out per vertex; a mesh too big for
+        // 16-bit indices goes up as separate triangles instead.
+        var indexed = mesh.VertexCount <= ushort.MaxValue;
+        var gpu = new GpuMesh(indexed ? mesh.VertexCount : count, count / 3);
         gpu.AllocVertices();
         gpu.AllocNormals();
         gpu.AllocTexCoords();
@@ -106,26 +110,30 @@ internal sealed class GpuMeshes : IDisposable
             gpu.AllocColors();
         }
 
-        var vertices = gpu.VerticesAs<Vector3>();
-        var normals = gpu.NormalsAs<Vector3>();
-        var uv = gpu.TexCoordsAs<Vector2>();
-        var colors = hasColors ? gpu.ColorsAs<Color>() : default;
-        var hasNormals = mesh.Normals.Length > 0;
-        var hasUv = mesh.Uv.Length > 0;
-        for (var t = 0; t < count; t += 3)
+        if (indexed)
         {
-            // Reversed winding: a, c, b.
-            for (var k = 0; k < 3; k++)
+            gpu.AllocIndices();
+            for (var v = 0; v < mesh.VertexCount; v++)
             {
-                var source = triangles[t + (k == 0 ? 0 : 3 - k)];
-                var target = t + k;
-                vertices[target] = Mirror.Point(mesh.Vertices[source]);
-                normals[target] = hasNormals ? Mirror.Point(mesh.Normals[source]) : Vectors.Up;
-                uv[target] = hasUv ? mesh.Uv[source] : Vector2.Zero;
-                if (hasColors)
+                CopyVertex(gpu, mesh, v, v, hasColors);
+            }
+
+            var indices = gpu.IndicesAs<ushort>();
+            for (var t = 0; t < count; t += 3)
+            {
+                // Reversed winding: a, c, b.
+                indices[t] = (ushort)triangles[t];
+                indices[t + 1] = (ushort)triangles[t + 2];
+                indices[t + 2] = (ushort)triangles[t + 1];
+            }
+        }
+        else
+        {
+            for (var t = 0; t < count; t += 3)
+            {
+                for (var k = 0; k < 3; k++)
                 {
-                    var c = mesh.Colors[source].ToColor32();
-                    colors[target] = new Color(c.R, c.G, c.B, c.A);
+                    CopyVertex(gpu, mesh, triangles[t + (k == 0 ? 0 : 3 - k)], t + k, hasColors);
                 }
             }
         }
@@ -133,6 +141,18 @@ internal sealed class GpuMeshes : IDisposable
         Raylib.UploadMesh(ref gpu, false);
         var (center, extents) = mesh.Bounds;
         return new Entry(gpu, mesh.Version, drawable: true) { Center = center, Extents = extents };
+    }
+
+    private static void CopyVertex(GpuMesh gpu, EngineMesh mesh, int source, int target, bool hasColors)
+    {
+        gpu.VerticesAs<Vector3>()[target] = Mirror.Point(mesh.Vertices[source]);
+        gpu.NormalsAs<Vector3>()[target] = mesh.Normals.Length > 0 ? Mirror.Point(mesh.Normals[source]) : Vectors.Up;
+        gpu.TexCoordsAs<Vector2>()[target] = mesh.Uv.Length > 0 ? mesh.Uv[source] : Vector2.Zero;
+        if (hasColors)
+        {
+            var c = mesh.Colors[source].ToColor32();
+            gpu.ColorsAs<Color>()[target] = new Color(c.R, c.G, c.B, c.A);
+        }
     }
 
     private static void Release(Entry entry)

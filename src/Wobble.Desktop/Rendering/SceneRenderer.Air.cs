@@ -8,9 +8,18 @@ namespace Wobble.Desktop.Rendering;
 
 internal sealed partial class SceneRenderer
 {
-    /// <summary>Draws what the atmosphere adds once the opaque geometry is down: the sky in every pixel still empty.</summary>
-    private void DrawAir(EngineCamera camera, Atmosphere atmosphere)
+    /// <summary>
+    /// Draws what the atmosphere adds once the opaque geometry is down: the shadows, and the sky in every pixel still
+    /// empty when the camera clears to its background (one that keeps the colour draws over another camera's sky).
+    /// </summary>
+    private void DrawAir(EngineCamera camera, GraphicsRegistry registry, Atmosphere atmosphere)
     {
+        DrawShadows(camera, registry, atmosphere);
+        if (camera.ClearFlags != CameraClearFlags.SolidColor)
+        {
+            return;
+        }
+
         Rlgl.DrawRenderBatchActive();
         _sky.Set(Rgb(atmosphere.SkyTop), Rgb(atmosphere.SkyHorizon), -_sunDirection, Rgb(atmosphere.SunColor), atmosphere.SunSize);
         SetOpaqueState();

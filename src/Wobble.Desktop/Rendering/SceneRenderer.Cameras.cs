@@ -34,24 +34,24 @@ internal sealed partial class SceneRenderer
         var atmosphere = camera.Orthographic ? null : registry.Atmosphere;
         SetView(camera, atmosphere);
 
-        CollectItems(camera, registry);
+        CollectItems(camera, registry, (float)w / h);
         PlanBlendCopies(x, y, w, h);
-        var skyDrawn = atmosphere is null || camera.ClearFlags != CameraClearFlags.SolidColor;
+        var airDrawn = atmosphere is null;
         for (var i = 0; i < _items.Count; i++)
         {
-            // The sky fills what the opaque geometry left uncovered, before anything blends over it.
-            if (!skyDrawn && _items[i].Queue >= Wobble.Engine.Graphics.Shader.TransparentQueue)
+            // Shadows and the sky go on what the opaque geometry left, before anything blends over it.
+            if (!airDrawn && _items[i].Queue >= Wobble.Engine.Graphics.Shader.TransparentQueue)
             {
-                DrawAir(camera, atmosphere!);
-                skyDrawn = true;
+                DrawAir(camera, registry, atmosphere!);
+                airDrawn = true;
             }
 
             DrawItem(camera, _items[i]);
         }
 
-        if (!skyDrawn)
+        if (!airDrawn)
         {
-            DrawAir(camera, atmosphere!);
+            DrawAir(camera, registry, atmosphere!);
         }
 
         DrawGizmos();

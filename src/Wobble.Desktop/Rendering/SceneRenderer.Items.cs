@@ -7,11 +7,12 @@ namespace Wobble.Desktop.Rendering;
 
 internal sealed partial class SceneRenderer
 {
-    private void CollectItems(EngineCamera camera, GraphicsRegistry registry)
+    private void CollectItems(EngineCamera camera, GraphicsRegistry registry, float aspect)
     {
         _items.Clear();
         var eye = camera.Transform.Position;
         var mask = camera.CullingMask;
+        var view = ViewVolume.Of(camera, aspect);
         var renderers = registry.Renderers;
         for (var i = 0; i < renderers.Count; i++)
         {
@@ -22,7 +23,19 @@ internal sealed partial class SceneRenderer
             }
 
             var distance = Vector3.DistanceSquared(renderer.Transform.Position, eye);
-            var nearest = NearestDistanceSquared(renderer, eye, distance);
+            var nearest = distance;
+            if (WorldBoundsOf(renderer) is var (center, extents))
+            {
+                // A mesh wholly outside the view costs its vertices and a draw for nothing.
+                if (!view.MayShow(center, extents))
+                {
+                    continue;
+                }
+
+                var outside = Vector3.Max(Vector3.Abs(eye - center) - extents, Vector3.Zero);
+                nearest = outside.LengthSquared();
+            }
+
             var slots = System.Math.Max(1, renderer.MaterialCount);
             for (var slot = 0; slot < slots; slot++)
             {
@@ -47,18 +60,16 @@ internal sealed partial class SceneRenderer
         DrawOrder.Sort(_items);
     }
 
-    /// <summary>The squared distance from the eye to the nearest point of a mesh's bounds in the world; other renderers keep their centre's.</summary>
-    private float NearestDistanceSquared(Renderer renderer, Vector3 eye, float centre)
+    /// <summary>The box in the world around a mesh renderer's mesh, or null for other renderers and meshes with nothing to draw.</summary>
+    private (Vector3 Center, Vector3 Extents)? WorldBoundsOf(Renderer renderer)
     {
         if (renderer is not MeshRenderer || renderer.SceneObject.GetComponent<MeshFilter>()?.Mesh is not { } mesh
             || !_meshes.TryGetBounds(mesh, out var center, out var extents))
         {
-            return centre;
+            return null;
         }
 
-        var (worldCenter, worldExtents) = WorldBounds.Of(renderer.Transform.LocalToWorldMatrix, center, extents);
-        var outside = Vector3.Max(Vector3.Abs(eye - worldCenter) - worldExtents, Vector3.Zero);
-        return outside.LengthSquared();
+        return WorldBounds.Of(renderer.Transform.LocalToWorldMatrix, center, extents);
     }
 
     /// <summary>What a renderer without a material draws with: meshes a plain grey; lines and sprites blend their own colours.</summary>

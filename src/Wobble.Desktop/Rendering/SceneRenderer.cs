@@ -87,6 +87,10 @@ internal sealed partial class SceneRenderer : IDisposable
         Raylib.UnloadMaterial(_gpuMaterial);
         _lit.Dispose();
         _sky.Dispose();
+        if (_blob.Id != 0)
+        {
+            Raylib.UnloadTexture(_blob);
+        }
         _textFont.Dispose();
     }
 

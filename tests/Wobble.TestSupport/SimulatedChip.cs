@@ -123,6 +123,9 @@ public sealed class SimulatedChip : IDisposable
     private static string Build()
     {
         var firmware = FindFirmware();
+
+        // Test programs run side by side, and two makes in one build folder leave each other half-written objects.
+        using var gate = BuildLock(firmware);
         var start = new ProcessStartInfo("make")
         {
             ArgumentList = { "-C", firmware, "all", "harness" },
@@ -151,6 +154,25 @@ public sealed class SimulatedChip : IDisposable
         }
 
         return firmware;
+    }
+
+    /// <summary>Holds a lock file of the firmware folder for the whole build, shared by every test process on the machine.</summary>
+    private static FileStream BuildLock(string firmware)
+    {
+        var name = "wobble-firmware-" + Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(System.Text.Encoding.UTF8.GetBytes(firmware)))[..16] + ".lock";
+        var path = Path.Combine(Path.GetTempPath(), name);
+        var deadline = DateTime.UtcNow.AddMinutes(10);
+        while (true)
+        {
+            try
+            {
+                return new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+            }
+            catch (IOException) when (DateTime.UtcNow < deadline)
+            {
+                Thread.Sleep(100);
+            }
+        }
     }
 
     private static string FindFirmware()

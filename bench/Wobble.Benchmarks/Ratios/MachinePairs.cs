@@ -31,7 +31,7 @@ public static class MachinePairs
         plain.CreateObject("Loop").AddComponent<ActionLoop>(c => c.Actions = actions);
         machines.Step(10);
         plain.Step(10);
-        yield return new RatioPair("machine frame / plain loop, 1,000 machines x 2 actions", 1.5, 20,
+        yield return new RatioPair("machine frame / plain loop, 1,000 machines x 2 actions", 1.5, 100,
             () => plain.Frame(), () => machines.Frame());
     }
 

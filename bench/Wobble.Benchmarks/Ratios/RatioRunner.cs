@@ -41,6 +41,11 @@ public static class RatioRunner
             }
         }
 
+        if (only is null || "boards".Contains(only, StringComparison.OrdinalIgnoreCase))
+        {
+            BoardFlood.Run();
+        }
+
         Console.WriteLine($"load after: {Load()}");
         return 0;
     }
@@ -49,6 +54,7 @@ public static class RatioRunner
     {
         yield return ("physics", PhysicsPairs.Create);
         yield return ("machines", MachinePairs.Create);
+        yield return ("start-up", StartupPairs.Create);
     }
 
     private static string Load() =>

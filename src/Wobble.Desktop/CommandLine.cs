@@ -53,13 +53,18 @@ internal static class CommandLine
             Description = "Load this scene without running it, print every problem with its place in the file, and exit 1 when it has errors.",
         };
 
+        var replay = new Option<string?>("--replay")
+        {
+            Description = "Play this replay file headless and print its finish time and the hash of its final state; exit 1 when it does not finish, 2 when it cannot be played here.",
+        };
+
         var sceneDocs = new Option<string?>("--scene-docs")
         {
             Description = "Write the scene files' JSON Schema (scene.schema.json) and class catalogue (scene-classes.md) into this folder, and exit.",
         };
         var strict = new Option<bool>("--strict") { Description = "With --check: count warnings as errors, so a scene with any problem exits 1." };
 
-        var root = new RootCommand("Wobble: ride a unicycle.") { scene, headless, frames, screenshot, fps, fixedFrameTime, machineGraph, board, boardPanel, input, settings, antiAliasing, check, strict, sceneDocs };
+        var root = new RootCommand("Wobble: ride a unicycle.") { scene, headless, frames, screenshot, fps, fixedFrameTime, machineGraph, board, boardPanel, input, settings, antiAliasing, check, strict, sceneDocs, replay };
         root.SetAction(result =>
         {
             if (result.GetValue(sceneDocs) is { } docsFolder)
@@ -76,6 +81,11 @@ internal static class CommandLine
             {
                 Console.Error.WriteLine("--strict goes with --check SCENE.");
                 return 2;
+            }
+
+            if (result.GetValue(replay) is { } replayFile)
+            {
+                return DesktopApp.PlayReplay(replayFile, SceneLibrary.FindContentRoot(), Console.Out, Console.Error);
             }
 
             var options = new DesktopOptions(

@@ -93,8 +93,10 @@ internal sealed partial class DesktopApp
         _overlay = new DebugOverlay(game.Log);
         _machineGraph = new MachineGraphView { Visible = _options.MachineGraph };
         _boardPanel = new BoardPanel(Library.ContentRoot) { Visible = _options.BoardPanel };
+        HoldPauseForGraph(game);
         var steadyClock = _options.FixedFrameTime ? new ManualClock() : null;
         _loop = new GameLoop(game, steadyClock ?? (IClock)new SystemClock()) { Render = DrawFrame };
+        InstallRecorder(game, _loop);
 
         var frames = 0;
         var started = Stopwatch.GetTimestamp();
@@ -126,6 +128,19 @@ internal sealed partial class DesktopApp
         return 0;
     }
 
+    /// <summary>The game stands still while the machine graph is read, so nothing happens behind it.</summary>
+    private void HoldPauseForGraph(Game game)
+    {
+        if (_machineGraph!.Visible)
+        {
+            GamePause.Of(game).Hold(_machineGraph);
+        }
+        else
+        {
+            GamePause.Of(game).Release(_machineGraph);
+        }
+    }
+
     private void DrawFrame(Game game)
     {
         if (game.Input.GetKeyDown(Key.F3))
@@ -136,6 +151,13 @@ internal sealed partial class DesktopApp
         if (game.Input.GetKeyDown(Key.F4))
         {
             _machineGraph!.Visible = !_machineGraph.Visible;
+            HoldPauseForGraph(game);
+        }
+
+        if (game.Input.GetKeyDown(Key.F11))
+        {
+            var mode = WindowMode.Of(game);
+            mode.Request(mode.Width, mode.Height, !mode.FullScreen);
         }
 
         if (game.Input.GetKeyDown(Key.F5))

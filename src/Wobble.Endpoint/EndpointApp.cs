@@ -43,6 +43,7 @@ internal static class EndpointApp
         builder.Services.AddSingleton(options);
         builder.Services.AddSingleton(store);
         builder.Services.AddSingleton<LoginGuard>();
+        Leaderboard.LeaderboardSetup.Add(builder.Services, options, builder.Environment.ContentRootPath);
 
         var app = builder.Build();
         var log = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Wobble.Endpoint");
@@ -55,6 +56,7 @@ internal static class EndpointApp
         }
 
         ScriptRoutes.Map(app);
+        await Leaderboard.LeaderboardSetup.MapAsync(app).ConfigureAwait(false);
         return app;
     }
 

@@ -54,30 +54,21 @@ internal static class ScriptRoutes
     private static async Task Handle(HttpContext context, TableStore store, LoginGuard guard)
     {
         var token = context.RequestAborted;
-        if (!context.Request.HasFormContentType)
-        {
-            await Text(context, 400, "The request must be a form POST with the fields tag, webfilename, webusername and webpassword.").ConfigureAwait(false);
-            return;
-        }
-
-        IFormCollection form;
+        IFormCollection? form;
+        string? bodyProblem;
         try
         {
-            // Kept, so that a body the form reader refuses can be read again to name the field that was wrong.
-            context.Request.EnableBuffering(bufferThreshold: 64 * 1024);
-            form = await context.Request.ReadFormAsync(token).ConfigureAwait(false);
+            (form, bodyProblem) = await FormBody.ReadAsync(context.Request, token).ConfigureAwait(false);
         }
         catch (BadHttpRequestException e) when (e.StatusCode == StatusCodes.Status413PayloadTooLarge)
         {
             await Text(context, StatusCodes.Status413PayloadTooLarge, "The request is too large: " + e.Message).ConfigureAwait(false);
             return;
         }
-        catch (Exception e) when (e is InvalidDataException or BadHttpRequestException or IOException && !token.IsCancellationRequested)
+
+        if (form is null)
         {
-            var nul = e is InvalidDataException ? await FieldWithNulAsync(context.Request, token).ConfigureAwait(false) : null;
-            await Text(context, StatusCodes.Status400BadRequest, nul is not null
-                ? NulProblem(nul)
-                : "The form body is malformed: " + e.Message).ConfigureAwait(false);
+            await Text(context, StatusCodes.Status400BadRequest, bodyProblem!).ConfigureAwait(false);
             return;
         }
 
@@ -179,21 +170,7 @@ internal static class ScriptRoutes
             return $"The field \"{name}\" is longer than {MaxFieldLength} characters.";
         }
 
-        return value.Contains('\0', StringComparison.Ordinal) ? NulProblem(name) : null;
-    }
-
-    private static string NulProblem(string field) => $"The field \"{field}\" holds a NUL character.";
-
-    private static async Task<string?> FieldWithNulAsync(HttpRequest request, CancellationToken token)
-    {
-        try
-        {
-            return await FormNulScan.FieldWithNulAsync(request, token).ConfigureAwait(false);
-        }
-        catch (Exception e) when (e is IOException or InvalidDataException or FormatException or UriFormatException)
-        {
-            return null;
-        }
+        return value.Contains('\0', StringComparison.Ordinal) ? FormBody.NulProblem(name) : null;
     }
 
     private static Task Text(HttpContext context, int status, string text)

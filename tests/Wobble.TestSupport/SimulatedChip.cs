@@ -120,12 +120,29 @@ public sealed class SimulatedChip : IDisposable
         _process.Dispose();
     }
 
+    // Test projects run side by side, and more than one starts chips: one build at a time, under a lock file that
+    // the other processes wait on (an exclusive open locks the file across processes).
     private static string Build()
     {
         var firmware = FindFirmware();
+        var build = Directory.CreateDirectory(Path.Combine(firmware, "build")).FullName;
+        var deadline = DateTime.UtcNow + TimeSpan.FromMinutes(5);
+        while (true)
+        {
+            try
+            {
+                using var held = new FileStream(Path.Combine(build, ".building"), FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+                return Make(firmware);
+            }
+            catch (IOException) when (DateTime.UtcNow < deadline)
+            {
+                Thread.Sleep(100);
+            }
+        }
+    }
 
-        // Test programs run side by side, and two makes in one build folder leave each other half-written objects.
-        using var gate = BuildLock(firmware);
+    private static string Make(string firmware)
+    {
         var start = new ProcessStartInfo("make")
         {
             ArgumentList = { "-C", firmware, "all", "harness" },
@@ -154,25 +171,6 @@ public sealed class SimulatedChip : IDisposable
         }
 
         return firmware;
-    }
-
-    /// <summary>Holds a lock file of the firmware folder for the whole build, shared by every test process on the machine.</summary>
-    private static FileStream BuildLock(string firmware)
-    {
-        var name = "wobble-firmware-" + Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(System.Text.Encoding.UTF8.GetBytes(firmware)))[..16] + ".lock";
-        var path = Path.Combine(Path.GetTempPath(), name);
-        var deadline = DateTime.UtcNow.AddMinutes(10);
-        while (true)
-        {
-            try
-            {
-                return new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
-            }
-            catch (IOException) when (DateTime.UtcNow < deadline)
-            {
-                Thread.Sleep(100);
-            }
-        }
     }
 
     private static string FindFirmware()

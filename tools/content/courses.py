@@ -26,7 +26,7 @@ for b in btns:
 scene={"name":"courses","objects":[
   {"name":"Courses","components":[
      {"class":"Canvas","referenceResolution":[1280,720]},{"class":"RectTransform"},
-     {"class":"GameGlobals","variables":progress_globals()+[{"name":"starsWon","type":"float"}]},
+     {"class":"GameGlobals","variables":progress_globals()+[{"name":"starsWon","type":"float"},{"name":"returnScene","type":"string","value":"courses"}]},
      {"class":"EventSystem","firstSelected":"Courses/Buttons/Practice"},{"class":"InputNavigator"},{"class":"UiSceneProxy"},
      {"class":"StateMachine","name":"Choose","startStateName":"Loading","events":["COURSE 0","COURSE 1","COURSE 2","COURSE 3","SETTINGS","BACK"],
       "states":[{"name":"Loading","actions":[{"class":"LoadGlobals"}],"transitions":{"FINISHED":"Choosing"}},
@@ -39,14 +39,14 @@ scene={"name":"courses","objects":[
                    {"class":"SetUiText","sceneItem":"Courses/Buttons/Meadow/Detail","format":"easy: a hump and two crates   •   best {0:0.0 s;;none yet}, {1:0} of 3 stars","value0":{"global":"best1"},"value1":{"global":"stars1"}},
                    {"class":"SetUiText","sceneItem":"Courses/Buttons/Planks/Detail","format":"planks over water, a see-saw   •   best {0:0.0 s;;none yet}, {1:0} of 3 stars","value0":{"global":"best2"},"value1":{"global":"stars2"}},
                    {"class":"SetUiText","sceneItem":"Courses/Buttons/Summit/Detail","format":"narrow planks, a moving platform   •   best {0:0.0 s;;none yet}, {1:0} of 3 stars","value0":{"global":"best3"},"value1":{"global":"stars3"}},
-                   {"class":"SetUiText","sceneItem":"Courses/Banked","format":"{0:0} coins banked   •   {1:0} stars won","value0":{"global":"coinsTotal"},"value1":{"global":"starsWon"}},
+                   {"class":"SetUiText","sceneItem":"Courses/Banked","format":"{0:0} coins banked   •   {1:0 star|0 stars} won","value0":{"global":"coinsTotal"},"value1":{"global":"starsWon"}},
 ],
                  "transitions":{"COURSE 0":"Practice","COURSE 1":"Meadow","COURSE 2":"Planks","COURSE 3":"Summit","SETTINGS":"Settings","BACK":"Back"}},
                 {"name":"Practice","actions":[{"class":"LoadScene","sceneName":"practice"}]},
                 {"name":"Meadow","actions":[{"class":"LoadScene","sceneName":"ride"}]},
                 {"name":"Planks","actions":[{"class":"LoadScene","sceneName":"course-2"}]},
                 {"name":"Summit","actions":[{"class":"LoadScene","sceneName":"course-3"}]},
-                {"name":"Settings","actions":[{"class":"LoadScene","sceneName":"settings"}]},
+                {"name":"Settings","actions":[{"class":"SetText","text":"courses","storeResult":{"global":"returnScene"}},{"class":"LoadScene","sceneName":"settings"}]},
                 {"name":"Back","actions":[{"class":"LoadScene","sceneName":"menu"}]}]}],
    "children":[
      {"name":"Background","components":[rect([0,0],[1,1],[0.5,0.5],[0,0],[0,0]),{"class":"CanvasRenderer"},{"class":"Image","color":"#1d2b45","raycastTarget":False}]},

@@ -16,7 +16,7 @@ public static class EndpointRatio
 {
     private const int Clients = 50;
     private const int DownloadsPerClient = 100;
-    private const int Rounds = 15;
+    private const int Rounds = 21;
     private const string Password = Wobble.Endpoint.EndpointOptions.ShippedPassword;
 
     /// <summary>Measures both databases and prints one line each.</summary>

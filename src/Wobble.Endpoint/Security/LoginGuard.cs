@@ -16,7 +16,7 @@ namespace Wobble.Endpoint.Security;
 /// <para>After a password has passed the slow check, the process remembers an HMAC of it under a key of its own that
 /// lives only in memory, so the next requests of the same player are checked quickly; the cache is dropped whenever
 /// the stored hash changes. The configured account is the one every copy of the game signs in with, so its password
-/// ships with the game and is no secret: its right password is always let in from the cache (known from the start),
+/// ships with the game and is no secret: its right password is compared as it is and always let in (known from the start),
 /// and only wrong passwords for it are limited, so a guesser cannot lock the players behind one address out. For
 /// other accounts a limited address is refused before the cache is asked, so the cache is no way around the limit.</para>
 /// </remarks>
@@ -32,6 +32,8 @@ internal sealed class LoginGuard(TableStore store, EndpointOptions options, ILog
     private readonly byte[] _cacheKey = RandomNumberGenerator.GetBytes(32);
     private readonly ConcurrentDictionary<string, (string StoredHash, byte[] Mac)> _verified = new(StringComparer.Ordinal);
     private readonly ConcurrentDictionary<string, (string StoredHash, long ReadAt)> _hashes = new(StringComparer.Ordinal);
+    private readonly byte[] _sharedPassword = Encoding.UTF8.GetBytes(options.AccountPassword);
+    private volatile string? _sharedHash;
     private readonly Lazy<string> _dummyHash = new(() => PasswordHasher.Hash(Guid.NewGuid().ToString(), options.HashIterations));
     private int _counted;
 
@@ -47,17 +49,23 @@ internal sealed class LoginGuard(TableStore store, EndpointOptions options, ILog
             log.LogInformation("Gave the account \"{Account}\" the configured password", options.AccountName);
         }
 
-        _verified[options.AccountName] = (stored, Mac(options.AccountPassword));
+        _sharedHash = stored;
     }
 
     /// <summary>Checks a login from a client address.</summary>
     public async Task<LoginResult> CheckAsync(string user, string password, string address, CancellationToken token = default)
     {
-        var key = user + "\n" + address;
         var now = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
         var storedHash = await StoredHashAsync(user, now, token).ConfigureAwait(false);
-        var windowStart = now - options.FailedLoginWindowSeconds * 1000L;
         var shared = string.Equals(user, options.AccountName, StringComparison.Ordinal);
+        if (shared && storedHash is not null && string.Equals(storedHash, _sharedHash, StringComparison.Ordinal) && IsSharedPassword(password))
+        {
+            // The hot path of every game: the shared password, compared as it is (it ships with the game), no query.
+            return LoginResult.Accepted;
+        }
+
+        var key = user + "\n" + address;
+        var windowStart = now - options.FailedLoginWindowSeconds * 1000L;
         if (!shared && await store.AttemptsSinceAsync(key, windowStart, token).ConfigureAwait(false) >= options.FailedLoginLimit)
         {
             return LoginResult.Throttled;
@@ -91,6 +99,11 @@ internal sealed class LoginGuard(TableStore store, EndpointOptions options, ILog
         if (PasswordHasher.Verify(password, storedHash ?? _dummyHash.Value) && storedHash is not null)
         {
             _verified[user] = (storedHash, mac);
+            if (shared && IsSharedPassword(password))
+            {
+                _sharedHash = storedHash;
+            }
+
             await store.UncountAttemptAsync(key, token).ConfigureAwait(false);
             return LoginResult.Accepted;
         }
@@ -101,13 +114,13 @@ internal sealed class LoginGuard(TableStore store, EndpointOptions options, ILog
     }
 
     /// <summary>The account's stored hash, read again once it is older than the recheck time; null for no such account (never kept).</summary>
-    private async Task<string?> StoredHashAsync(string user, long now, CancellationToken token)
-    {
-        if (_hashes.TryGetValue(user, out var known) && now - known.ReadAt < HashRecheckMilliseconds)
-        {
-            return known.StoredHash;
-        }
+    private ValueTask<string?> StoredHashAsync(string user, long now, CancellationToken token) =>
+        _hashes.TryGetValue(user, out var known) && now - known.ReadAt < HashRecheckMilliseconds
+            ? ValueTask.FromResult<string?>(known.StoredHash)
+            : ReadHashAsync(user, now, token);
 
+    private async ValueTask<string?> ReadHashAsync(string user, long now, CancellationToken token)
+    {
         var stored = await store.PasswordHashOfAsync(user, token).ConfigureAwait(false);
         if (stored is null)
         {
@@ -119,6 +132,14 @@ internal sealed class LoginGuard(TableStore store, EndpointOptions options, ILog
         }
 
         return stored;
+    }
+
+    private bool IsSharedPassword(string password)
+    {
+        Span<byte> given = stackalloc byte[256];
+        return Encoding.UTF8.GetMaxByteCount(password.Length) <= given.Length
+            ? CryptographicOperations.FixedTimeEquals(given[..Encoding.UTF8.GetBytes(password, given)], _sharedPassword)
+            : CryptographicOperations.FixedTimeEquals(Encoding.UTF8.GetBytes(password), _sharedPassword);
     }
 
     private byte[] Mac(string password) => HMACSHA256.HashData(_cacheKey, Encoding.UTF8.GetBytes(password));

@@ -22,6 +22,12 @@ public sealed class InputState
     /// <summary>The source that feeds this input.</summary>
     public IInputSource Source => _source;
 
+    /// <summary>What the source reported for this frame, as the engine read it; a recorder keeps it.</summary>
+    public InputSnapshot Snapshot => _snapshot;
+
+    /// <summary>The device values the game reads outside the source, recorded and replayed with it.</summary>
+    public InputChannels Channels { get; } = new();
+
     /// <summary>The mouse position in pixels.</summary>
     public Vector2 MousePosition => _snapshot.MousePosition;
 

@@ -46,6 +46,16 @@ public sealed class GameLoop
     /// <summary>Draws the frame; null when nothing is drawn (headless runs and tests).</summary>
     public Action<Game>? Render { get; set; }
 
+    /// <summary>
+    /// The time the loop owes the physics and has not yet stepped, seconds. A replay sets it to what it was when the
+    /// recording began, so its steps fall in the same frames as the recorded ones.
+    /// </summary>
+    public double StepDebt
+    {
+        get => _accumulator;
+        set => _accumulator = value;
+    }
+
     /// <summary>Runs one frame with the time that passed on the clock since the previous frame.</summary>
     public void RunFrame()
     {
@@ -61,6 +71,17 @@ public sealed class GameLoop
             delta = 0f;
         }
 
+        RunFrame(delta, now);
+    }
+
+    /// <summary>
+    /// Runs one frame of exactly <paramref name="delta"/> unscaled seconds, whatever the clock says; a replay plays
+    /// its recorded frames this way. The clock's reading still counts as real time.
+    /// </summary>
+    public void RunFrame(float delta) => RunFrame(delta, _clock.Now);
+
+    private void RunFrame(float delta, double now)
+    {
         var game = Game;
         var time = game.Time;
         time.BeginFrame(delta, (float)now);

@@ -50,6 +50,23 @@ public sealed class GameTime
     /// <summary>Whether a physics step is running now.</summary>
     public bool InPhysicsStep { get; private set; }
 
+    /// <summary>The clock figures between frames, to be put back with <see cref="Restore"/>.</summary>
+    public GameTimeState Capture() =>
+        new(_time, _fixedTime, _levelLoadTime, _timeScale, SmoothDeltaTime, FrameCount, RealtimeSinceStartup, FixedDeltaTime);
+
+    /// <summary>Puts back the clock figures of <see cref="Capture"/>; a replay starts from the recording's.</summary>
+    public void Restore(in GameTimeState state)
+    {
+        _time = state.Time;
+        _fixedTime = state.FixedTime;
+        _levelLoadTime = state.LevelLoadTime;
+        TimeScale = state.TimeScale;
+        SmoothDeltaTime = state.SmoothDeltaTime;
+        FrameCount = state.FrameCount;
+        RealtimeSinceStartup = state.Realtime;
+        FixedDeltaTime = state.FixedDeltaTime;
+    }
+
     internal void BeginFrame(float unscaledDelta, float realtime)
     {
         FrameCount++;

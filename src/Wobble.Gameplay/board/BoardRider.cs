@@ -1,5 +1,6 @@
 using Wobble.Boards;
 using Wobble.Engine.Core;
+using Wobble.Engine.Input;
 using Wobble.StateMachines;
 using Wobble.StateMachines.Design;
 
@@ -73,7 +74,8 @@ public sealed class BoardRider : Component
         globals.Add(pedalVariable, 0f).Value = 0f;
         var chosen = BoardLinkOverride.Of(Game).Links;
         var link = globals.Find<string>(linkVariable)?.Value?.Trim() ?? "";
-        if (manager is null || (chosen is null && (link.Length == 0 || link == "none")))
+        // A replay gives back what the board read when it was recorded, so it opens no link of its own.
+        if (manager is null || (chosen is null && (link.Length == 0 || link == "none")) || Input.Channels.Replaying)
         {
             return;
         }
@@ -106,15 +108,10 @@ public sealed class BoardRider : Component
     /// <inheritdoc />
     protected override void OnFrame()
     {
-        if (!_riding)
-        {
-            return;
-        }
-
         var globals = MachineRuntime.Of(Game).Globals;
         var lean = 0f;
         var pedal = 0f;
-        if (manager!.Boards.Count > 0)
+        if (_riding && manager!.Boards.Count > 0)
         {
             // Both are asked for every frame: the tilt reading wins once the sketch has answered it.
             var tilt = manager.analogRead(tiltPin);
@@ -132,8 +129,9 @@ public sealed class BoardRider : Component
             pedal = HasReading(pedalPin) && button == 0 ? 1f : 0f;
         }
 
-        globals.Find<float>(leanVariable)!.Value = lean;
-        globals.Find<float>(pedalVariable)!.Value = pedal;
+        var channels = Input.Channels;
+        globals.Find<float>(leanVariable)!.Value = channels.Pass(InputChannels.BoardLean, lean);
+        globals.Find<float>(pedalVariable)!.Value = channels.Pass(InputChannels.BoardPedal, pedal);
     }
 
     private bool HasReading(int pin)

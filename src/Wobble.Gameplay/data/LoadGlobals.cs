@@ -1,3 +1,4 @@
+using Wobble.Gameplay.Integration;
 using Wobble.Saving;
 using Wobble.StateMachines;
 using Wobble.StateMachines.Design;
@@ -47,6 +48,12 @@ public sealed class LoadGlobals : StateAction
 
     private void Load()
     {
+        // A replay rides with the settings it was recorded with, not with the player's progress of today.
+        if (CourseRun.Of(Game).Replaying)
+        {
+            return;
+        }
+
         var identifier = saveFile.Value + SaveIdentifier.TagSeparator + tag.Value;
         var serializer = GameSaveTypes.Serializer(Game);
         Dictionary<string, string> table;

@@ -1,3 +1,4 @@
+using Wobble.Gameplay.Integration;
 using Wobble.Saving;
 using Wobble.StateMachines;
 using Wobble.StateMachines.Design;
@@ -45,6 +46,13 @@ public sealed class SaveGlobals : StateAction
             {
                 Log.Error($"SaveGlobals in machine \"{Machine.Name}\" on {Owner.Name}: no global number, flag or text \"{name}\" to save");
             }
+        }
+
+        // A replay watched again must not write over the player's progress.
+        if (CourseRun.Of(Game).Replaying)
+        {
+            finish();
+            return;
         }
 
         try

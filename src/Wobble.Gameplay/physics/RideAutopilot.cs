@@ -1,5 +1,6 @@
 using System.Numerics;
 using Wobble.Engine.Core;
+using Wobble.Gameplay.Integration;
 using Wobble.StateMachines;
 using Wobble.StateMachines.Design;
 using Wobble.StateMachines.Parameters;
@@ -113,6 +114,8 @@ public sealed class RideAutopilot : StateAction
         {
             return;
         }
+
+        CourseRun.Of(Game).MarkAssisted();
 
         var position = _rider.Transform.Position;
         var forward = _rider.Transform.Forward;

@@ -82,6 +82,8 @@ public sealed class SlowSettingsTests : IDisposable
         Assert.False(settings.HasKey("round"));
         Assert.Contains(_host.Warnings, w => w.Contains("timed out after 1.5 s", StringComparison.Ordinal));
 
+        // A generous limit for the good answer, so that a busy machine does not turn it into a time-out as well.
+        settings.FetchTimeout = RealTimeWait.Limit;
         settings.Fetch();
         Assert.Equal(2, Wait(settings).GetInt("round"));
     }

@@ -1,0 +1,67 @@
+using Wobble.Engine.Core;
+using Wobble.Engine.Loop;
+using Wobble.Replays;
+using Wobble.Saving;
+
+namespace Wobble.Desktop;
+
+internal sealed partial class DesktopApp
+{
+    /// <summary>Records every course run of <paramref name="game"/> and keeps it on the save folder's replay shelf.</summary>
+    private void InstallRecorder(Game game, GameLoop loop)
+    {
+        var recorder = game.AddSystem(new ReplayRecorder(loop, Library.ContentRoot));
+        recorder.Recorded += replay =>
+        {
+            var folder = SaveSerializer.Of(game).Settings.Folder;
+            var course = replay.Header.Course;
+            if (folder.Length == 0)
+            {
+                game.Log.Warning($"replay: the run of {course} was not kept: there is no save folder");
+                return;
+            }
+
+            var shelf = new ReplayShelf(folder);
+            try
+            {
+                var best = shelf.Keep(replay);
+                game.Log.Info($"replay: recorded {course}: {replay.Header.Claim.Describe()}, {replay.FrameCount} frames, kept as {shelf.LastOf(course)}{(best ? " and as the best" : "")}");
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ReplayFormatException)
+            {
+                game.Log.Warning($"replay: the run of {course} could not be kept: {e.Message}");
+            }
+        };
+    }
+
+    /// <summary>Plays a replay file headless and prints how its run ended; 0 when it finished, 1 when not, 2 when it cannot be played.</summary>
+    public static int PlayReplay(string file, string contentRoot, TextWriter output, TextWriter errors)
+    {
+        Replay replay;
+        try
+        {
+            replay = ReplayFile.Load(file);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ReplayFormatException)
+        {
+            errors.WriteLine($"--replay: {e.Message}");
+            return 2;
+        }
+
+        ReplayOutcome outcome;
+        try
+        {
+            outcome = new ReplayPlayer(contentRoot).Play(replay);
+        }
+        catch (ReplayRefusedException e)
+        {
+            errors.WriteLine($"--replay: {e.Message}");
+            return 2;
+        }
+
+        output.WriteLine($"replay: played {replay.Header.Course}: {outcome.Describe()}, {replay.FrameCount} frames");
+        var disagreement = ReplayVerdict.Disagreement(replay.Header.Claim, outcome);
+        output.WriteLine(disagreement.Length == 0 ? "replay: the same as recorded" : $"replay: not as recorded: {disagreement}");
+        return outcome.Finished ? 0 : 1;
+    }
+}

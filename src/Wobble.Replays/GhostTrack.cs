@@ -1,0 +1,98 @@
+using Wobble.Engine.Core;
+using Wobble.Engine.Graphics;
+using Wobble.Engine.Loop;
+using Wobble.Engine.Math;
+using Wobble.Gameplay.Integration;
+
+namespace Wobble.Replays;
+
+/// <summary>
+/// What a ghost shows: the rider's visible parts (every mesh under the objects tagged "Player") and where each one
+/// was after every physics step of a run, from its start to its finish. Made by playing the run's replay in a
+/// game of its own, so nothing of it touches the game the ghost is drawn in.
+/// </summary>
+public sealed class GhostTrack
+{
+    private GhostTrack(string course, IReadOnlyList<GhostPart> parts, int steps)
+    {
+        Course = course;
+        Parts = parts;
+        Steps = steps;
+    }
+
+    /// <summary>The course the run was ridden on.</summary>
+    public string Course { get; }
+
+    /// <summary>The rider's visible parts, each with its pose after every step.</summary>
+    public IReadOnlyList<GhostPart> Parts { get; }
+
+    /// <summary>The physics steps the run took to its finish (or to its last frame).</summary>
+    public int Steps { get; }
+
+    /// <summary>Plays <paramref name="replay"/> headless against the content under <paramref name="contentRoot"/> and keeps its rider's poses.</summary>
+    /// <exception cref="ReplayRefusedException">The replay cannot be played here.</exception>
+    public static GhostTrack Record(Replay replay, string contentRoot)
+    {
+        using var session = new ReplaySession(replay, contentRoot);
+        var sampler = session.Game.AddSystem(new Sampler());
+        while (session.StepFrame())
+        {
+        }
+
+        return new GhostTrack(replay.Header.Course, sampler.Parts, sampler.Steps);
+    }
+
+    /// <summary>Keeps the rider's part poses at the end of every physics step of the run.</summary>
+    private sealed class Sampler : GameSystem
+    {
+        private readonly List<SceneObject> _objects = [];
+
+        public List<GhostPart> Parts { get; } = [];
+
+        public int Steps { get; private set; }
+
+        public override void OnPhysicsStepEnd()
+        {
+            if (!CourseRun.Of(Game).Running)
+            {
+                return;
+            }
+
+            if (Steps == 0)
+            {
+                FindParts();
+            }
+
+            Steps++;
+            for (var i = 0; i < _objects.Count; i++)
+            {
+                var transform = _objects[i].Transform;
+                Parts[i].Poses.Add(new GhostPose(transform.Position, transform.Rotation, transform.LossyScale));
+            }
+        }
+
+        private void FindParts()
+        {
+            var riders = new List<SceneObject>();
+            Game.Scenes.FindAllWithTag("Player", riders);
+            foreach (var rider in riders)
+            {
+                Collect(rider);
+            }
+        }
+
+        private void Collect(SceneObject item)
+        {
+            if (item.ActiveInHierarchy && item.GetComponent<MeshFilter>() is { Mesh: { } mesh } && item.GetComponent<MeshRenderer>() is { } renderer)
+            {
+                _objects.Add(item);
+                Parts.Add(new GhostPart(item.Name, mesh, renderer.SharedMaterial?.Color ?? Color.White));
+            }
+
+            foreach (var child in item.Transform.Children)
+            {
+                Collect(child.SceneObject);
+            }
+        }
+    }
+}

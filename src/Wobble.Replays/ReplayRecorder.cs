@@ -1,0 +1,192 @@
+using Wobble.Engine.Core;
+using Wobble.Engine.Loop;
+using Wobble.Gameplay.Integration;
+using Wobble.StateMachines;
+
+namespace Wobble.Replays;
+
+/// <summary>
+/// Records every course run of a game as a <see cref="Replay"/>. When a frame ends with a new scene loaded it
+/// notes what a replay must start from (the clock, the loop's step debt, the input held, a fresh seed for the
+/// game's random numbers); at the first physics step it keeps the globals if a course run has begun, and
+/// otherwise lets the scene go; then every frame's length, input and device values are appended until the
+/// course's finish, when <see cref="Recorded"/> hands over the replay.
+/// </summary>
+/// <remarks>
+/// Recording happens at the engine's input layer (the snapshot the source wrote, and the channels game code passed
+/// its device readings through), so a replay does not depend on how the ride reads its input. Frames cost a
+/// comparison with the frame before and a few bytes when something changed.
+/// </remarks>
+public sealed class ReplayRecorder : GameSystem
+{
+    private readonly GameLoop _loop;
+    private readonly Game _game;
+    private readonly string _contentRoot;
+    private readonly Dictionary<string, string> _contentHashes = new(StringComparer.Ordinal);
+    private Scene? _scene;
+    private ReplayFrameWriter? _frames;
+    private ReplayHeader? _start;
+    private bool _globalsKept;
+    private ReplayOutcome? _outcome;
+
+    /// <summary>Creates the recorder of the game <paramref name="loop"/> runs, whose courses are under <paramref name="contentRoot"/>.</summary>
+    public ReplayRecorder(GameLoop loop, string contentRoot)
+    {
+        _loop = loop;
+        _game = loop.Game;
+        _contentRoot = contentRoot;
+        CourseRun.Of(_game).Finished += OnFinished;
+
+        // A course loaded before the first frame (from the command line) is recorded from that frame on.
+        _scene = _game.Scenes.ActiveScene;
+        Arm(_scene);
+    }
+
+    /// <summary>Raised at the end of the frame in which a recorded run finished, with its replay.</summary>
+    public event Action<Replay>? Recorded;
+
+    /// <summary>Whether a run is being recorded now.</summary>
+    public bool Recording => _frames is not null && _globalsKept;
+
+    /// <inheritdoc />
+    public override void OnFrameBegin() => _game.Input.Channels.BeginFrame();
+
+    /// <inheritdoc />
+    public override void OnPhysicsStepBegin()
+    {
+        if (_frames is null || _globalsKept)
+        {
+            return;
+        }
+
+        if (!CourseRun.Of(_game).Running)
+        {
+            // Not a course: nothing to record in this scene.
+            _frames = null;
+            return;
+        }
+
+        _globalsKept = true;
+        _start = _start! with { Globals = KeepGlobals() };
+    }
+
+    /// <inheritdoc />
+    public override void OnFrameEnd()
+    {
+        var scene = _game.Scenes.ActiveScene;
+        if (!ReferenceEquals(scene, _scene))
+        {
+            _scene = scene;
+            Arm(scene);
+            return;
+        }
+
+        if (_frames is null)
+        {
+            return;
+        }
+
+        var input = _game.Input;
+        _frames.Append(_game.Time.UnscaledDeltaTime, input.Snapshot, input.Channels.Values);
+        if (_outcome is { } outcome && _start is { } start)
+        {
+            _outcome = null;
+            var frames = _frames;
+            _frames = null;
+            if (frames.Overflowed)
+            {
+                _game.Log.Warning($"replay: the run of \"{start.Course}\" was longer than a replay may be; it was not kept");
+                return;
+            }
+
+            Recorded?.Invoke(new Replay(start with { Claim = outcome }, frames.FrameCount, frames.ToArray()));
+        }
+    }
+
+    private void Arm(Scene? scene)
+    {
+        _frames = null;
+        _outcome = null;
+        _globalsKept = false;
+        if (scene is null || !IsCourseName(scene.Name))
+        {
+            return;
+        }
+
+        if (!_contentHashes.TryGetValue(scene.Name, out var contentHash))
+        {
+            try
+            {
+                contentHash = ContentHash.Of(_contentRoot, scene.Name);
+            }
+            catch (IOException)
+            {
+                // A scene built in code, or one from outside the content folder: it cannot be replayed.
+                return;
+            }
+
+            _contentHashes[scene.Name] = contentHash;
+        }
+
+        // Recorded runs solve contacts and joints in a fixed order, so another process gives the same bits.
+        scene.Physics.Deterministic = true;
+        var seed = (uint)Random.Shared.NextInt64(1, uint.MaxValue);
+        _game.Services.Set(new Random((int)seed));
+        _start = new ReplayHeader
+        {
+            Course = scene.Name,
+            ContentHash = contentHash,
+            Build = BuildId.Value,
+            Seed = seed,
+            StartTime = _game.Time.Capture(),
+            StepDebt = _loop.StepDebt,
+            Globals = [],
+            Claim = ReplayOutcome.NotFinished,
+        };
+        _frames = new ReplayFrameWriter();
+        _frames.WritePrime(_game.Input.Snapshot);
+    }
+
+    private void OnFinished(float time)
+    {
+        if (Recording)
+        {
+            _outcome = new ReplayOutcome(true, time, StateHash.Of(_game), CourseRun.Of(_game).Assisted);
+        }
+    }
+
+    private List<ReplayGlobal> KeepGlobals()
+    {
+        var kept = new List<ReplayGlobal>();
+        foreach (var variable in MachineRuntime.Of(_game).Globals.All)
+        {
+            if (variable.BoxedValue is float or int or bool or string && kept.Count < ReplayLimits.MaxGlobals
+                && System.Text.Encoding.UTF8.GetByteCount(variable.Name) <= ReplayLimits.MaxNameBytes
+                && (variable.BoxedValue is not string text || System.Text.Encoding.UTF8.GetByteCount(text) <= ReplayLimits.MaxTextBytes))
+            {
+                kept.Add(new ReplayGlobal(variable.Name, variable.BoxedValue!));
+            }
+        }
+
+        return kept;
+    }
+
+    /// <summary>Whether a scene name could name a course file: letters, digits, '-' and '_' only.</summary>
+    internal static bool IsCourseName(string name)
+    {
+        if (name.Length is 0 or > 64)
+        {
+            return false;
+        }
+
+        foreach (var c in name)
+        {
+            if (!(char.IsAsciiLetterOrDigit(c) || c is '-' or '_'))
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+}

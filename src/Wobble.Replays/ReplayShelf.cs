@@ -1,0 +1,57 @@
+namespace Wobble.Replays;
+
+/// <summary>
+/// Where the game keeps replays: the folder "replays" in the save folder, holding the latest run of each course
+/// ("COURSE.last.replay") and the best ("COURSE.best.replay": the fastest finish so far).
+/// </summary>
+public sealed class ReplayShelf
+{
+    /// <summary>Creates the shelf in the save folder <paramref name="saveFolder"/>.</summary>
+    public ReplayShelf(string saveFolder) => Folder = Path.Combine(saveFolder, "replays");
+
+    /// <summary>The folder the replays are in.</summary>
+    public string Folder { get; }
+
+    /// <summary>The file of the latest run of a course.</summary>
+    public string LastOf(string course) => Path.Combine(Folder, Checked(course) + ".last.replay");
+
+    /// <summary>The file of the best run of a course.</summary>
+    public string BestOf(string course) => Path.Combine(Folder, Checked(course) + ".best.replay");
+
+    /// <summary>Keeps a finished run as the latest, and as the best when it beats the best kept; returns whether it did.</summary>
+    /// <exception cref="IOException">The replay could not be written; the files kept before are as they were.</exception>
+    public bool Keep(Replay replay)
+    {
+        var course = replay.Header.Course;
+        ReplayFile.Save(replay, LastOf(course));
+        if (!replay.Header.Claim.Finished)
+        {
+            return false;
+        }
+
+        var best = TryLoad(BestOf(course));
+        if (best is not null && best.Header.Claim.Finished && best.Header.Claim.FinishTime <= replay.Header.Claim.FinishTime)
+        {
+            return false;
+        }
+
+        ReplayFile.Save(replay, BestOf(course));
+        return true;
+    }
+
+    /// <summary>The replay in a file, or null when there is none or it cannot be read.</summary>
+    public static Replay? TryLoad(string path)
+    {
+        try
+        {
+            return File.Exists(path) ? ReplayFile.Load(path) : null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ReplayFormatException)
+        {
+            return null;
+        }
+    }
+
+    private static string Checked(string course) =>
+        ReplayRecorder.IsCourseName(course) ? course : throw new ArgumentException($"\"{course}\" is no course name.", nameof(course));
+}

@@ -38,6 +38,12 @@ public sealed class Wardrobe : Component
     /// <summary>The material whose colour is the jersey; none leaves the 3D rider as it is.</summary>
     public Material? jersey;
 
+    /// <summary>The trim colour of each costume (shorts and cap), in the order of <see cref="costumes"/>.</summary>
+    public List<Color> trimColors = [];
+
+    /// <summary>The material whose colour is the trim; none leaves it as it is.</summary>
+    public Material? trim;
+
     /// <summary>A skeleton rider to dress in the costume's skin; none for no skeleton.</summary>
     public SkeletonAnimation? preview;
 
@@ -164,6 +170,11 @@ public sealed class Wardrobe : Component
         if (jersey is not null && index < jerseyColors.Count)
         {
             jersey.Color = jerseyColors[index];
+        }
+
+        if (trim is not null && index < trimColors.Count)
+        {
+            trim.Color = trimColors[index];
         }
 
         preview?.Skeleton.SetSkin(costumes[index].type);

@@ -147,7 +147,7 @@ public sealed class Wardrobe : Component
             var rarity = _rarities[System.Math.Clamp(costume.rarity, 0, _rarities.Length - 1)];
             var status = IsUnlocked(_browsed)
                 ? (_browsed == Worn ? "worn" : "unlocked")
-                : $"locked: needs {Needed(coinsNeeded, _browsed)} coins and {Needed(starsNeeded, _browsed)} stars (you have {Coins} and {Stars})";
+                : $"locked: needs {Counted(Needed(coinsNeeded, _browsed), "coin")} and {Counted(Needed(starsNeeded, _browsed), "star")} (you have {Coins} and {Stars})";
             detailText.Value = $"{costume.description}\n{rarity} {costume.type}  •  {status}";
         }
 
@@ -157,6 +157,8 @@ public sealed class Wardrobe : Component
             prizeImage.Color = IsUnlocked(_browsed) ? Color.White : new Color(0.25f, 0.25f, 0.3f, 1f);
         }
     }
+
+    private static string Counted(int count, string thing) => count == 1 ? $"1 {thing}" : $"{count} {thing}s";
 
     private void Dress(int index)
     {

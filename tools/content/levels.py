@@ -56,6 +56,14 @@ def hud_overrides(cfg):
         machine("Results", "states.Shown.actions.3.value1", n)]
 
 
+def puffs(cfg):
+    """Dust behind the wheel when the rider brakes hard, and a splash where the course has water to fall into."""
+    own = {"class": "RidePuffs", "rider": "Unicycle"}
+    if cfg['scene'] != 'ride':
+        own["water"] = "Course/Water"
+    return {"name": "Dust And Splashes", "components": [own]}
+
+
 def scene(cfg):
     n = len(cfg['coins'])
     checkpoints = [{"name": "Start" if i == 0 else f"Checkpoint {i}", "position": [0, -0.55, z]} for i, z in enumerate(cfg['checkpoints'])]
@@ -69,7 +77,7 @@ def scene(cfg):
         physics, piece("sun"), course(cfg), piece("run"), piece("progress", overrides=progress_overrides(cfg)),
         {"name": "Checkpoints", "children": checkpoints}, {"name": "Line", "children": line},
         piece("board"), piece("board-input"), piece("rider"), {"name": "Pool", "components": [pool]},
-        piece("sound"), piece("sparks"), coins(cfg), *cameras, piece("hud", overrides=hud_overrides(cfg))]}
+        piece("sound"), piece("sparks"), puffs(cfg), coins(cfg), *cameras, piece("hud", overrides=hud_overrides(cfg))]}
 
 
 COMMENTS = {

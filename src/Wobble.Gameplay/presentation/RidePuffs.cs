@@ -21,7 +21,9 @@ public sealed class RidePuffs : Component
     private readonly Particle[] _particles = new Particle[Puffs + Drops];
     private readonly List<RaycastHit> _hits = [];
     private Vector3 _last;
-    private Vector3 _lastVelocity;
+    private Vector3 _velocity;
+    private float _slowing;
+    private float _sinceMove;
     private bool _tracking;
     private bool _wasAboveWater = true;
     private float _untilNextPuff;
@@ -38,7 +40,7 @@ public sealed class RidePuffs : Component
     public SceneObject? water;
 
     /// <summary>How fast the rider must be slowing down for the wheel to raise dust, metres per second squared.</summary>
-    public float brakeDeceleration = 2.5f;
+    public float brakeDeceleration = 4f;
 
     /// <summary>The speed below which no dust rises, metres per second.</summary>
     public float dustSpeed = 0.8f;
@@ -101,17 +103,26 @@ public sealed class RidePuffs : Component
             _tracking = true;
         }
 
-        var velocity = (position - _last) / dt;
-        _last = position;
-        var flat = new Vector3(velocity.X, 0f, velocity.Z);
-        var slowing = (new Vector3(_lastVelocity.X, 0f, _lastVelocity.Z).Length() - flat.Length()) / dt;
-        _lastVelocity = velocity;
+        // Physics moves the rider in steps that need not fall on every frame, so the speed is measured over a quarter
+        // of a second at a time, and the braking from one such measure to the next.
+        _sinceMove += dt;
+        if (_sinceMove >= 0.25f)
+        {
+            var velocity = (position - _last) / _sinceMove;
+            var was = new Vector3(_velocity.X, 0f, _velocity.Z).Length();
+            _slowing = (was - new Vector3(velocity.X, 0f, velocity.Z).Length()) / _sinceMove;
+            _velocity = velocity;
+            _last = position;
+            _sinceMove = 0f;
+        }
+
+        var flat = new Vector3(_velocity.X, 0f, _velocity.Z);
 
         _untilNextPuff -= dt;
-        if (slowing > brakeDeceleration && flat.Length() > dustSpeed && _untilNextPuff <= 0f && Ground(position, out var ground))
+        if (_slowing > brakeDeceleration && flat.Length() > dustSpeed && _untilNextPuff <= 0f && Ground(position, out var ground))
         {
             Puff(ground, flat);
-            _untilNextPuff = 0.06f;
+            _untilNextPuff = 0.08f;
         }
 
         var above = position.Y > _waterTop + 0.3f;
@@ -147,7 +158,7 @@ public sealed class RidePuffs : Component
         _nextPuff = (_nextPuff + 1) % Puffs;
         var back = -Vector3.Normalize(travel);
         var side = new Vector3(-back.Z, 0f, back.X) * (Random01() - 0.5f);
-        p.Start(ground + (Vectors.Up * 0.08f), ((back * 0.8f) + side + (Vectors.Up * 0.5f)) * (0.6f + Random01()), 0.7f, 0.18f, 0.55f, rising: true);
+        p.Start(ground + (Vectors.Up * 0.05f), ((back * 0.6f) + side + (Vectors.Up * 0.35f)) * (0.6f + Random01()), 0.45f, 0.07f, 0.24f, rising: true);
     }
 
     private void Splash(Vector3 at)

@@ -38,27 +38,34 @@ public sealed class RidePuffsTests
         var (puffs, rider) = Setup();
         var dt = TestHost.DefaultFrame;
 
-        // Riding steadily at 4 m/s: no dust.
-        for (var i = 0; i < 30; i++)
+        // Riding steadily at 4 m/s, moved in physics steps of 0.02 s that do not fall on every frame: no dust.
+        var time = 0f;
+        var steps = 0;
+        for (var i = 0; i < 60; i++)
         {
-            rider.Transform.Position += new Vector3(0f, 0f, 4f * dt);
+            time += dt;
+            for (; (steps + 1) * 0.02f <= time; steps++)
+            {
+                rider.Transform.Position += new Vector3(0f, 0f, 4f * 0.02f);
+            }
+
             _host.Frame();
         }
 
         Assert.Equal(0, Active(puffs, "Puff"));
 
-        // Braking at 6 m/s² (more than the 2.5 it takes): dust, on the ground behind the rider.
+        // Braking at 8 m/s² (more than the 4 it takes): dust, on the ground behind the rider.
         var speed = 4f;
         for (var i = 0; i < 20; i++)
         {
-            speed -= 6f * dt;
+            speed -= 8f * dt;
             rider.Transform.Position += new Vector3(0f, 0f, speed * dt);
             _host.Frame();
         }
 
         Assert.True(Active(puffs, "Puff") > 0, "no dust while braking hard");
         var puff = puffs.Transform.Children.First(c => c.SceneObject.Name.StartsWith("Puff", StringComparison.Ordinal) && c.SceneObject.ActiveSelf);
-        Assert.InRange(puff.Position.Y, 0f, 0.6f);
+        Assert.InRange(puff.Position.Y, 0f, 0.4f);
         Assert.True(puff.Position.Z < rider.Transform.Position.Z, "the dust is not behind the rider");
         Assert.Equal(0, Active(puffs, "Drop"));
     }

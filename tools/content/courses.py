@@ -16,9 +16,9 @@ def button(name,y,label,sub,color,event):
       "children":[text("Label",rect([0,0.45],[1,1],[0.5,1],[0,-4],[-40,0]),label,32,"MiddleCenter",style="Bold"),
                   text("Detail",rect([0,0],[1,0.45],[0.5,0],[0,4],[-40,0]),sub,18,"MiddleCenter","#dfe8f7")]}
 btns=[button("Practice",0,"0  Practice","a short straight to learn the balance","#4a7a8c","COURSE 0"),
-      button("Meadow",-84,"1  Meadow","easy: a hump and two crates","#3f8f5a","COURSE 1"),
-      button("Planks",-168,"2  Planks","planks over water, a see-saw","#a0782c","COURSE 2"),
-      button("Summit",-252,"3  Summit","narrow planks, a moving platform, hills","#8e3b3b","COURSE 3"),
+      button("Meadow",-84,"1  Meadow","easy: a hump, crates, a full turn","#3f8f5a","COURSE 1"),
+      button("Planks",-168,"2  Planks","an angled plank, a gate, a see-saw","#a0782c","COURSE 2"),
+      button("Summit",-252,"3  Summit","narrow planks, a slope, a platform, hills","#8e3b3b","COURSE 3"),
       button("Settings",-336,"Settings","volume, window, board","#5a5a7a","SETTINGS"),
       button("Back",-420,"Back","to the title","#3d6a9e","BACK")]
 for b in btns:
@@ -36,9 +36,9 @@ scene={"name":"courses","objects":[
                    {"class":"FloatOperator","float1":{"global":"starsWon"},"float2":{"global":"stars0"},"operation":"Add","storeResult":{"global":"starsWon"}},
                    {"class":"FloatOperator","float1":{"global":"starsWon"},"float2":{"global":"stars3"},"operation":"Add","storeResult":{"global":"starsWon"}},
                    {"class":"SetUiText","sceneItem":"Courses/Buttons/Practice/Detail","format":"a short straight to learn the balance   •   best {0:0.0 s;;none yet}","value0":{"global":"best0"}},
-                   {"class":"SetUiText","sceneItem":"Courses/Buttons/Meadow/Detail","format":"easy: a hump and two crates   •   best {0:0.0 s;;none yet}, {1:0} of 3 stars","value0":{"global":"best1"},"value1":{"global":"stars1"}},
-                   {"class":"SetUiText","sceneItem":"Courses/Buttons/Planks/Detail","format":"planks over water, a see-saw   •   best {0:0.0 s;;none yet}, {1:0} of 3 stars","value0":{"global":"best2"},"value1":{"global":"stars2"}},
-                   {"class":"SetUiText","sceneItem":"Courses/Buttons/Summit/Detail","format":"narrow planks, a moving platform   •   best {0:0.0 s;;none yet}, {1:0} of 3 stars","value0":{"global":"best3"},"value1":{"global":"stars3"}},
+                   {"class":"SetUiText","sceneItem":"Courses/Buttons/Meadow/Detail","format":"easy: a hump, crates, a full turn   •   best {0:0.0 s;;none yet}, {1:0} of 3 stars","value0":{"global":"best1"},"value1":{"global":"stars1"}},
+                   {"class":"SetUiText","sceneItem":"Courses/Buttons/Planks/Detail","format":"an angled plank, a gate, a see-saw   •   best {0:0.0 s;;none yet}, {1:0} of 3 stars","value0":{"global":"best2"},"value1":{"global":"stars2"}},
+                   {"class":"SetUiText","sceneItem":"Courses/Buttons/Summit/Detail","format":"narrow planks, a slope, a platform   •   best {0:0.0 s;;none yet}, {1:0} of 3 stars","value0":{"global":"best3"},"value1":{"global":"stars3"}},
                    {"class":"SetUiText","sceneItem":"Courses/Banked","format":"{0:0} coins banked   •   {1:0 star|0 stars} won","value0":{"global":"coinsTotal"},"value1":{"global":"starsWon"}},
 ],
                  "transitions":{"COURSE 0":"Practice","COURSE 1":"Meadow","COURSE 2":"Planks","COURSE 3":"Summit","SETTINGS":"Settings","BACK":"Back"}},

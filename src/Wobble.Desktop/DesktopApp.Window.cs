@@ -95,7 +95,7 @@ internal sealed partial class DesktopApp
         _boardPanel = new BoardPanel(Library.ContentRoot) { Visible = _options.BoardPanel };
         var steadyClock = _options.FixedFrameTime ? new ManualClock() : null;
         _loop = new GameLoop(game, steadyClock ?? (IClock)new SystemClock()) { Render = DrawFrame };
-        InstallRecorder(game, _loop);
+        InstallReplays(game, _loop);
 
         var frames = 0;
         var started = Stopwatch.GetTimestamp();
@@ -106,6 +106,7 @@ internal sealed partial class DesktopApp
             _pendingScreenshot = frames == _options.Frames ? _options.Screenshot : null;
             steadyClock?.Advance(_options.FrameTime);
             _loop.RunFrame();
+            WatchIfAsked(game);
             var now = Stopwatch.GetTimestamp();
             _overlay.RecordFrame((float)Stopwatch.GetElapsedTime(last, now).TotalSeconds);
             last = now;

@@ -73,6 +73,7 @@ internal static class RunRoutes
         return Results.Json(new
         {
             id = run.Id,
+            player = run.Player,
             state = run.State.ToString().ToLowerInvariant(),
             course = run.Course,
             time = run.Time,

@@ -7,7 +7,7 @@ namespace Wobble.Benchmarks;
 /// <summary>
 /// Runs the benchmarks picked on the command line (for example --filter '*Frame*'); "window" runs the window
 /// benchmark instead (<see cref="WindowPairs"/>), and "window-child" is one of its runs; "--endpoint-ratio" the
-/// endpoint's download ratio (<see cref="Endpoint.EndpointRatio"/>).
+/// endpoint's download ratio (<see cref="Endpoint.EndpointRatio"/>), and "--bare-endpoint" its baseline server.
 /// </summary>
 public static class Program
 {
@@ -29,6 +29,14 @@ public static class Program
         {
             Endpoint.EndpointRatio.RunAsync().GetAwaiter().GetResult();
             return 0;
+        }
+
+        if (args is ["--bare-endpoint", var kind, var target])
+        {
+            // The ratio's baseline server, as a process of its own; it runs until it is ended.
+            var bare = Endpoint.BareEndpoint.StartAsync(kind == "sqlite" ? target : null, kind == "sqlite" ? null : target).GetAwaiter().GetResult();
+            Console.WriteLine("bare endpoint listening on " + bare.Script);
+            Thread.Sleep(Timeout.Infinite);
         }
 
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);

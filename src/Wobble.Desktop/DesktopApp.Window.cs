@@ -93,6 +93,7 @@ internal sealed partial class DesktopApp
         _overlay = new DebugOverlay(game.Log);
         _machineGraph = new MachineGraphView { Visible = _options.MachineGraph };
         _boardPanel = new BoardPanel(Library.ContentRoot) { Visible = _options.BoardPanel };
+        HoldPauseForGraph(game);
         var steadyClock = _options.FixedFrameTime ? new ManualClock() : null;
         _loop = new GameLoop(game, steadyClock ?? (IClock)new SystemClock()) { Render = DrawFrame };
         InstallReplays(game, _loop);
@@ -128,6 +129,19 @@ internal sealed partial class DesktopApp
         return 0;
     }
 
+    /// <summary>The game stands still while the machine graph is read, so nothing happens behind it.</summary>
+    private void HoldPauseForGraph(Game game)
+    {
+        if (_machineGraph!.Visible)
+        {
+            GamePause.Of(game).Hold(_machineGraph);
+        }
+        else
+        {
+            GamePause.Of(game).Release(_machineGraph);
+        }
+    }
+
     private void DrawFrame(Game game)
     {
         if (game.Input.GetKeyDown(Key.F3))
@@ -138,6 +152,13 @@ internal sealed partial class DesktopApp
         if (game.Input.GetKeyDown(Key.F4))
         {
             _machineGraph!.Visible = !_machineGraph.Visible;
+            HoldPauseForGraph(game);
+        }
+
+        if (game.Input.GetKeyDown(Key.F11))
+        {
+            var mode = WindowMode.Of(game);
+            mode.Request(mode.Width, mode.Height, !mode.FullScreen);
         }
 
         if (game.Input.GetKeyDown(Key.F5))

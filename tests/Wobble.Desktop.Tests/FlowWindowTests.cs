@@ -1,5 +1,5 @@
-using System.Globalization;
 using Wobble.Saving;
+using System.Globalization;
 using Xunit.Abstractions;
 
 namespace Wobble.Desktop.Tests;
@@ -7,14 +7,11 @@ namespace Wobble.Desktop.Tests;
 /// <summary>The whole game in a real window, played by an input script from the title to the results and back.</summary>
 public sealed class FlowWindowTests(ITestOutputHelper output, DisplayFixture display) : IClassFixture<DisplayFixture>
 {
-    // The practice course's times for three and two stars.
-    private const float PracticePar3 = 16f;
-    private const float PracticePar2 = 22f;
-
     /// <summary>
     /// The walk, at 60 frames a second of game time: the menu, the course choice, the practice course left alone
-    /// until the rider falls, Enter to restart, the autopilot to the finish, the results, Escape to the menu and a
-    /// costume change there (the practice's coins and stars unlock the second costume). A screenshot of each screen.
+    /// until the rider falls, Enter to restart, the autopilot to the finish, the results (an assisted run), their Menu
+    /// button clicked, and the costume panel's Next there (the second costume stays locked: the autopilot's coins
+    /// and stars were not kept). A screenshot of each screen.
     /// </summary>
     public static string Script(string shots) => $"""
         20 screenshot {shots}/menu.png
@@ -27,7 +24,8 @@ public sealed class FlowWindowTests(ITestOutputHelper output, DisplayFixture dis
         565 tap Enter               # restart at the start
         570 tap A                   # the autopilot rides
         1580 screenshot {shots}/results.png
-        1585 tap Escape
+        1582 report
+        1585 click 800 136          # the results' Menu button
         1620 click 1170 171         # the costume panel's Next
         1660 screenshot {shots}/costume.png
         1665 report
@@ -45,6 +43,7 @@ public sealed class FlowWindowTests(ITestOutputHelper output, DisplayFixture dis
             Assert.Equal(0, exitCode);
             Assert.Contains("report at frame 60: scene courses, selected Courses/Buttons/Practice", stdout);
             Assert.Contains("report at frame 561: scene practice,", stdout);
+            Assert.Contains("report at frame 1582: scene practice, selected HUD/Results/Next", stdout);
             Assert.Contains("report at frame 1665: scene menu,", stdout);
             foreach (var shot in new[] { "menu", "courses", "fall", "results", "costume" })
             {
@@ -52,19 +51,59 @@ public sealed class FlowWindowTests(ITestOutputHelper output, DisplayFixture dis
                 Assert.True(png.Length > 10_000, $"{shot}.png holds only {png.Length} bytes");
             }
 
-            // What the game saved tells the rest: a finish slower than the autopilot's clean 15 s (the time ran on
-            // through the fall and the restart), its four coins banked, and the second costume worn.
-            var progress = new SaveSerializer(new SaveSettings { Folder = Path.Combine(saves, "Wobble", "Saves") })
-                .Load<Dictionary<string, string>>("progress.sav?tag=progress");
-            var best = float.Parse(progress["best0"], CultureInfo.InvariantCulture);
-            Assert.InRange(best, 20f, 30f);
-            var stars = best <= PracticePar3 ? 3 : best <= PracticePar2 ? 2 : 1;
-            Assert.Equal(("4", $"{stars}", "Red Rocket"), (progress["coinsTotal"], progress["stars0"], progress["costume"]));
+            // The autopilot rode to the finish: nothing of the run was saved, so no save file was written at all.
+            Assert.False(Directory.Exists(Path.Combine(saves, "Wobble", "Saves")) &&
+                Directory.EnumerateFiles(Path.Combine(saves, "Wobble", "Saves")).Any(), "an assisted run was saved");
         }
         finally
         {
             Directory.Delete(shots, recursive: true);
             Directory.Delete(saves, recursive: true);
         }
+    }
+
+    [Fact]
+    public void HoldingRForTwoSecondsAfterAFallRidesOnUprightAndMovingOnceLetGo()
+    {
+        // With the balance assist turned low in the saved settings, the autopilot rides, the player takes over
+        // pedalling hard and falls, holds R for two seconds and lets go: the rider stands upright where it rode
+        // before the fall and rolls on.
+        var saves = Directory.CreateTempSubdirectory("wobble-rewind-saves-").FullName;
+        new SaveSerializer(new SaveSettings { Folder = Path.Combine(saves, "Wobble", "Saves") })
+            .Save("progress.sav?tag=progress", new Dictionary<string, string> { ["assist"] = "0.2" });
+        var (exitCode, stdout, _) = WindowRun.Run(output, display, "practice", 590, """
+            10 tap A
+            200 press UpArrow
+            200 press Space
+            203 release UpArrow
+            360 release Space
+            390 report
+            400 press R
+            520 release R
+            524 report
+            584 report
+            """, saves: saves);
+        Directory.Delete(saves, recursive: true);
+
+        Assert.Equal(0, exitCode);
+        Assert.EndsWith("shown Controls Readout Course Name Fall", Report(stdout, 390));
+        var resumed = Report(stdout, 524);
+        Assert.EndsWith("shown Controls Readout Course Name", resumed);
+        Assert.True(float.Parse(Between(resumed, ", tilt ", ","), CultureInfo.InvariantCulture) < 10f, resumed);
+        var after = Report(stdout, 584);
+        Assert.EndsWith("shown Controls Readout Course Name", after);
+        var tilt = float.Parse(Between(after, ", tilt ", ","), CultureInfo.InvariantCulture);
+        var speed = float.Parse(Between(after, ", speed ", ","), CultureInfo.InvariantCulture);
+        Assert.True(tilt < 10f, $"a second after the rewind the rider leans {tilt}°");
+        Assert.True(speed > 0.5f, $"a second after the rewind the rider rides at only {speed} m/s");
+    }
+
+    private static string Report(string stdout, int frame) =>
+        stdout.Split('\n').Single(l => l.StartsWith($"report at frame {frame}:", StringComparison.Ordinal)).TrimEnd();
+
+    private static string Between(string text, string before, string after)
+    {
+        var start = text.IndexOf(before, StringComparison.Ordinal) + before.Length;
+        return text[start..text.IndexOf(after, start, StringComparison.Ordinal)];
     }
 }

@@ -9,7 +9,7 @@ public sealed class MenuWindowTests(ITestOutputHelper output, DisplayFixture dis
     // The menu's buttons at the window's 1280 by 720 (canvas units are pixels), centres from the lower left.
     private const string Ride = "640 414";
     private const string Boards = "640 234";
-    private const string Quit = "640 144";
+    private const string Quit = "640 104";
 
     [Theory]
     [InlineData("10 click " + Ride, "courses")]
@@ -28,7 +28,7 @@ public sealed class MenuWindowTests(ITestOutputHelper output, DisplayFixture dis
 
     [Theory]
     [InlineData("10 click " + Quit)]
-    [InlineData("10 tap Tab\n14 tap Tab\n18 tap Tab\n22 tap Enter")]
+    [InlineData("10 tap Tab\n14 tap Tab\n18 tap Tab\n22 tap Tab\n26 tap Enter")]
     public void QuitEndsTheProgramWithExitCodeZero(string script)
     {
         var (exitCode, stdout, _) = WindowRun.Run(output, display, "menu", 600, script);
@@ -39,12 +39,23 @@ public sealed class MenuWindowTests(ITestOutputHelper output, DisplayFixture dis
     }
 
     [Fact]
-    public void EscapeInTheRideGoesBackToTheMenu()
+    public void EscapeInTheRidePausesOnAPanelWhoseMenuButtonGoesBackToTheMenu()
     {
-        var (exitCode, stdout, _) = WindowRun.Run(output, display, "ride", 60, "10 tap Escape\n30 report\n");
+        var (exitCode, stdout, _) = WindowRun.Run(output, display, "ride", 80, """
+            10 tap Escape
+            15 report
+            20 tap DownArrow
+            24 tap DownArrow
+            28 tap DownArrow
+            32 report
+            36 tap Enter
+            60 report
+            """);
 
         Assert.Equal(0, exitCode);
-        Assert.Contains("report at frame 30: scene menu, selected Menu/Buttons/Ride", stdout);
+        Assert.Contains("report at frame 15: scene ride, selected HUD/Pause/Resume", stdout);
+        Assert.Contains("report at frame 32: scene ride, selected HUD/Pause/Menu", stdout);
+        Assert.Contains("report at frame 60: scene menu, selected Menu/Buttons/Ride", stdout);
     }
 
     [Fact]

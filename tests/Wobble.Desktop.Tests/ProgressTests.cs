@@ -11,30 +11,57 @@ public sealed class ProgressTests
     private static string UiText(RideLevel level, string path) => level.Host.Scene.Find(path)!.GetComponent<Text>()!.Value;
 
     [Fact]
-    public void AFinishedRideShowsItsResultsAndTheCourseChoiceOfTheNextGameShowsTheBestTimeAndBankedCoins()
+    public void APlayersFinishShowsItsResultsAndTheCourseChoiceOfTheNextGameShowsTheBestTimeAndBankedCoins()
     {
         var folder = RideLevel.NewSaveFolder();
-        var level = new RideLevel("ride", folder);
-        level.Tap(Key.A);
-        Assert.True(level.Host.RunUntil(() => level.Ride.ActiveStateName == "Finished", maxFrames: 60 * 75), "the autopilot did not finish");
+        var level = new RideLevel("practice", folder);
+        Assert.True(KeyRider.RideUntil(level, () => level.Ride.ActiveStateName == "Finished", maxFrames: 60 * 40), "the keys never reached the finish");
         level.Host.Advance(0.2f);
 
         var globals = MachineRuntime.Of(level.Host.Game).Globals;
         var time = globals.Get<float>("time");
         var coins = globals.Get<float>("runCoins");
-        var par3 = 55f;
-        var par2 = 70f;
-        var stars = time <= par3 ? 3 : time <= par2 ? 2 : 1;
+        var falls = globals.Get<float>("falls");
+        var stars = time <= 16f ? 3 : time <= 22f ? 2 : 1;
         Assert.True(level.Host.Scene.Find("HUD/Results")!.ActiveSelf, "the results are not shown");
+        Assert.Equal("FINISHED!", UiText(level, "HUD/Results/Heading"));
         Assert.Equal(new string('★', stars) + new string('☆', 3 - stars), UiText(level, "HUD/Results/Stars"));
         Assert.StartsWith($"Time {time:0.00} s", UiText(level, "HUD/Results/Time"));
+        Assert.Equal(falls == 0 ? "no falls" : falls == 1 ? "1 fall" : $"{falls:0} falls", UiText(level, "HUD/Results/Falls"));
         Assert.Equal($"Best {time:0.00} s   •   {coins:0} coins banked", UiText(level, "HUD/Results/Best"));
         Assert.Empty(level.Host.Errors);
 
         var next = new RideLevelScene("courses", folder);
-        Assert.Equal($"easy: a hump and two crates   •   best {time:0.0} s, {stars} of 3 stars", next.Text("Courses/Buttons/Meadow/Detail"));
+        Assert.Equal($"a short straight to learn the balance   •   best {time:0.0} s", next.Text("Courses/Buttons/Practice/Detail"));
         Assert.Equal("planks over water, a see-saw   •   best none yet, 0 of 3 stars", next.Text("Courses/Buttons/Planks/Detail"));
-        Assert.Equal($"{coins:0} coins banked   •   {stars} stars won", next.Text("Courses/Banked"));
+        Assert.Equal($"{coins:0} coins banked   •   {stars} {(stars == 1 ? "star" : "stars")} won", next.Text("Courses/Banked"));
+    }
+
+    [Fact]
+    public void ARunTheAutopilotRodeIsMarkedAssistedAndKeepsNoBestNoStarsAndNoCoins()
+    {
+        var folder = RideLevel.NewSaveFolder();
+        var level = new RideLevel("practice", folder);
+        level.Host.Advance(1f);
+        level.Tap(Key.A);
+        Assert.True(level.Host.Scene.Find("HUD/Assist")!.ActiveInHierarchy, "the HUD does not say the autopilot rides");
+        level.Host.Advance(1f);
+        level.Tap(Key.UpArrow);
+        level.Host.Frame();
+        Assert.False(level.Host.Scene.Find("HUD/Assist")!.ActiveInHierarchy, "the HUD still says the autopilot rides");
+
+        // The player took the ride back, but the autopilot rode part of it: the whole run is assisted.
+        level.Tap(Key.A);
+        Assert.True(level.Host.RunUntil(() => level.Ride.ActiveStateName == "Finished", maxFrames: 60 * 40), "the autopilot did not finish");
+        level.Host.Advance(0.2f);
+        Assert.Equal("FINISHED (assisted)", UiText(level, "HUD/Results/Heading"));
+        Assert.Equal("The autopilot rode: no best time, stars or coins are kept", UiText(level, "HUD/Results/Best"));
+        Assert.True(MachineRuntime.Of(level.Host.Game).Globals.Get<float>("runCoins") > 0, "the autopilot picked up no coins to keep");
+
+        var next = new RideLevelScene("courses", folder);
+        Assert.Equal("a short straight to learn the balance   •   best none yet", next.Text("Courses/Buttons/Practice/Detail"));
+        Assert.Equal("0 coins banked   •   0 stars won", next.Text("Courses/Banked"));
+        Assert.Empty(level.Host.Errors);
     }
 
     [Fact]

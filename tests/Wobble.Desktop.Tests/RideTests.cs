@@ -79,6 +79,7 @@ public sealed class RideTests
         Assert.True(_level.Body.Transform.Up.Y < 0.8f, "the fallen rider is still upright");
 
         _level.Hold(3f, Key.R);
+        _level.Host.Advance(0.1f);
 
         var position = _level.Position;
         var nearest = earlier.Min(p => Vector3.Distance(p, position));

@@ -120,9 +120,29 @@ public sealed class SimulatedChip : IDisposable
         _process.Dispose();
     }
 
+    // Test projects run side by side, and more than one starts chips: one build at a time, under a lock file that
+    // the other processes wait on (an exclusive open locks the file across processes).
     private static string Build()
     {
         var firmware = FindFirmware();
+        var build = Directory.CreateDirectory(Path.Combine(firmware, "build")).FullName;
+        var deadline = DateTime.UtcNow + TimeSpan.FromMinutes(5);
+        while (true)
+        {
+            try
+            {
+                using var held = new FileStream(Path.Combine(build, ".building"), FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+                return Make(firmware);
+            }
+            catch (IOException) when (DateTime.UtcNow < deadline)
+            {
+                Thread.Sleep(100);
+            }
+        }
+    }
+
+    private static string Make(string firmware)
+    {
         var start = new ProcessStartInfo("make")
         {
             ArgumentList = { "-C", firmware, "all", "harness" },

@@ -53,7 +53,7 @@ panel_kids=[
 scene={"name":"settings","objects":[
   {"name":"Settings","components":[
      {"class":"Canvas","referenceResolution":[1280,720]},{"class":"RectTransform"},
-     {"class":"GameGlobals","variables":progress_globals()},
+     {"class":"GameGlobals","variables":progress_globals()+[{"name":"returnScene","type":"string","value":"menu"}]},
      {"class":"EventSystem","firstSelected":S+"/Back"},{"class":"InputNavigator"},{"class":"UiSceneProxy"},
      {"class":"GlobalSlider","slider":S+"/Volume Slider","variable":"volume"},
      {"class":"StateMachine","name":"Settings","startStateName":"Loading",
@@ -75,7 +75,7 @@ scene={"name":"settings","objects":[
         {"name":"Edges Wrap","actions":[{"class":"FloatOperator","float1":0,"float2":0,"operation":"Add","storeResult":{"global":"antiAliasing"}}],
          "transitions":{"FINISHED":"Edges Apply"}},
         state("Edges Apply",[{"class":"SetAntiAliasing","mode":{"global":"antiAliasing"}}]),
-        {"name":"Back","actions":[{"class":"LoadScene","sceneName":"courses"}]}],
+        {"name":"Back","actions":[{"class":"LoadScene","sceneName":{"global":"returnScene"}}]}],
       "globalTransitions":{"WINDOW 720":"Window 720","WINDOW 900":"Window 900","WINDOW 1080":"Window 1080","FULL SCREEN":"Full Screen",
                            "BOARD NONE":"Board None","BOARD SIM":"Board Sim","BOARD SERIAL":"Board Serial","EDGES":"Edges","GHOSTS":"Ghosts","SETTINGS CHANGED":"Saving"}}],
    "children":[

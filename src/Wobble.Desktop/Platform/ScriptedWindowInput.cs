@@ -138,7 +138,30 @@ internal sealed class ScriptedWindowInput(IInputSource? window, InputScript scri
                 : variables.Find<string>(name)?.Value ?? "unset");
         }
 
+        AppendRide(line, Game);
         output.WriteLine(line.ToString());
+    }
+
+    /// <summary>In a ride: the rider's tilt and speed as the ride reports them, and the HUD's panels shown.</summary>
+    private static void AppendRide(StringBuilder line, Game game)
+    {
+        var globals = Wobble.StateMachines.MachineRuntime.Of(game).Globals;
+        if (globals.Find<float>("tilt") is { } tilt && globals.Find<float>("speed") is { } speed)
+        {
+            line.Append(CultureInfo.InvariantCulture, $", tilt {tilt.Value:F1}, speed {speed.Value:F2}");
+        }
+
+        if (game.Scenes.ActiveScene?.Find("HUD") is { } hud)
+        {
+            line.Append(", shown");
+            foreach (var child in hud.Transform.Children)
+            {
+                if (child.SceneObject.ActiveSelf)
+                {
+                    line.Append(' ').Append(child.SceneObject.Name);
+                }
+            }
+        }
     }
 
     private static string PathOf(SceneObject sceneObject) =>

@@ -94,7 +94,9 @@ internal sealed class DebugOverlay
         }
 
         var mean = _frameSamples > 0 ? sum / _frameSamples : 0f;
-        _stats = $"{Raylib.GetFPS()} fps   frame {mean * 1000f:F2} ms (worst {worst * 1000f:F2})   steps {loop.StepsLastFrame}" +
+        // The rate is the one the frame times show, over the same frames, so the two figures always agree.
+        var fps = mean > 0f ? 1f / mean : 0f;
+        _stats = $"{fps:F0} fps   frame {mean * 1000f:F2} ms (worst {worst * 1000f:F2})   steps {loop.StepsLastFrame}" +
             $"{(loop.FellBehind ? " (fell behind)" : "")}   draws {renderer.DrawsLastFrame}   gc {GC.CollectionCount(0)}";
         var entries = Lines.Entries;
         _logCount = entries.Count;

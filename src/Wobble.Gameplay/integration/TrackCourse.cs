@@ -7,14 +7,20 @@ using Wobble.StateMachines.Parameters;
 namespace Wobble.Gameplay.Integration;
 
 /// <summary>
-/// Times a run along a course that leads along +z: on every physics step it adds the step to the time, measures
-/// how far the rider has come from the first checkpoint, and sends <see cref="checkpointEvent"/> when the rider
-/// passes the next checkpoint and <see cref="finishEvent"/> (then finishes) when it passes the finish line.
+/// Times a run along a course that leads along +z: on every physics step while <see cref="counting"/> holds (the
+/// rider is riding) it adds the step to the time, measures how far the rider has come from the first checkpoint,
+/// and sends <see cref="checkpointEvent"/> when the rider passes the next checkpoint and <see cref="finishEvent"/>
+/// (then finishes) when it passes the finish line..
 /// </summary>
+/// <remarks>
+/// The time lives in the variable <see cref="storeTime"/> names, read back before each step: a rewind or a restart
+/// sets it, and the clock carries on from there. Each checkpoint keeps the time it was first reached at.
+/// </remarks>
 [Category(DesignerCategory.Physics)]
 public sealed class TrackCourse : StateAction
 {
     private readonly List<Transform> _markers = [];
+    private readonly List<float> _reachedAt = [];
     private ActionWarning _warning;
     private SceneObject? _rider;
     private Transform? _finish;
@@ -30,8 +36,14 @@ public sealed class TrackCourse : StateAction
     /// <summary>The finish line; passing its z finishes the run.</summary>
     public ObjectParam finishLine = ObjectParam.None;
 
-    /// <summary>Receives the run's time, seconds.</summary>
+    /// <summary>Whether the clock runs: the time counts only while the rider rides.</summary>
+    public BoolParam counting = true;
+
+    /// <summary>Holds the run's time, seconds: written after each step and read back before the next.</summary>
     public FloatParam storeTime = FloatParam.None;
+
+    /// <summary>Receives the time at which the latest checkpoint passed was first reached (0 for the start).</summary>
+    public FloatParam storeCheckpointTime = FloatParam.None;
 
     /// <summary>Receives the distance ridden from the start along the course, metres.</summary>
     public FloatParam storeDistance = FloatParam.None;
@@ -51,7 +63,9 @@ public sealed class TrackCourse : StateAction
         sceneItem = OwnerOrObject.Cleared;
         checkpoints = ObjectParam.None;
         finishLine = ObjectParam.None;
+        counting = true;
         storeTime = FloatParam.None;
+        storeCheckpointTime = FloatParam.None;
         storeDistance = FloatParam.None;
         storeCheckpoint = IntParam.None;
         checkpointEvent = EventRef.Empty;
@@ -85,6 +99,8 @@ public sealed class TrackCourse : StateAction
 
         _time = 0f;
         _passed = 0;
+        _reachedAt.Clear();
+        _reachedAt.Add(0f);
         Store(_rider.Transform.Position.Z);
         CourseRun.Of(Game).Begin();
     }
@@ -97,11 +113,18 @@ public sealed class TrackCourse : StateAction
             return;
         }
 
+        _time = storeTime.IsNone ? _time : storeTime.Value;
+        if (!counting.Value)
+        {
+            return;
+        }
+
         _time += Time.FixedDeltaTime;
         var z = _rider.Transform.Position.Z;
         while (_passed + 1 < _markers.Count && z >= _markers[_passed + 1].Position.Z)
         {
             _passed++;
+            _reachedAt.Add(_time);
             Store(z);
             SendEvent(checkpointEvent);
         }
@@ -120,5 +143,6 @@ public sealed class TrackCourse : StateAction
         storeTime.Value = _time;
         storeDistance.Value = MathF.Max(0f, z - _markers[0].Position.Z);
         storeCheckpoint.Value = _passed;
+        storeCheckpointTime.Value = _reachedAt[_passed];
     }
 }

@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Text;
 using Wobble.Engine.UI;
 using Wobble.StateMachines;
 using Wobble.StateMachines.Design;
@@ -8,15 +7,15 @@ using Wobble.StateMachines.Parameters;
 namespace Wobble.Gameplay.Presentation;
 
 /// <summary>
-/// Writes up to three numbers ({0} to {2}) and a text ({3}) into a UI text through a composite format ("{0:0.0} m/s"). Every frame when
+/// Writes up to three numbers ({0} to {2}) and a text ({3}) into a UI text through a composite format ("{0:0.0} m/s"); a
+/// number's item may give a singular and a plural form split by "|" ("{0:0 fall|0 falls}"). Every frame when
 /// <see cref="EveryFrameAction.everyFrame"/> is set, but the text is built again only when a number changes by
 /// <see cref="step"/>, so a steady readout makes no garbage.
 /// </summary>
 [Category(DesignerCategory.UI)]
 public sealed class SetUiText : EveryFrameAction
 {
-    private CompositeFormat? _format;
-    private string _formatText = "";
+    private PluralFormat? _format;
     private float _a = float.NaN;
     private float _b = float.NaN;
     private float _c = float.NaN;
@@ -107,21 +106,20 @@ public sealed class SetUiText : EveryFrameAction
         _c = c;
         _text = words;
         var shown = least > 0f ? MathF.Round(a / least) * least : a;
-        text.Value = Built(a, b, c, words, least) ?? string.Format(CultureInfo.InvariantCulture, _format!, shown, b, c, words);
+        text.Value = Built(a, b, c, words, least) ?? string.Format(CultureInfo.InvariantCulture, _format!.For(shown, b, c), shown, b, c, words);
     }
 
     /// <summary>Parses the format when it is new; false, with one error line, when it is not a composite format.</summary>
     private bool TryParse(string formatText)
     {
-        if (_format is not null && ReferenceEquals(formatText, _formatText))
+        if (_format is not null && ReferenceEquals(formatText, _format.Text))
         {
             return true;
         }
 
         try
         {
-            _format = CompositeFormat.Parse(formatText);
-            _formatText = formatText;
+            _format = PluralFormat.Parse(formatText);
             return true;
         }
         catch (FormatException)
@@ -153,7 +151,7 @@ public sealed class SetUiText : EveryFrameAction
 
         for (var i = 0; i < count; i++)
         {
-            _built[i] = string.Format(CultureInfo.InvariantCulture, _format!, i * least, _builtB, _builtC, _builtText);
+            _built[i] = string.Format(CultureInfo.InvariantCulture, _format!.For(i * least, _builtB, _builtC), i * least, _builtB, _builtC, _builtText);
         }
     }
 

@@ -8,6 +8,11 @@ namespace Wobble.StateMachines.Actions;
 /// The base of actions that watch one key or button every frame: they store whether it is held and send an
 /// event when it goes down and when it comes up. Never finishes by itself.
 /// </summary>
+/// <remarks>
+/// A press or release in the frame a transition enters the state is not sent: it belongs to the state that was
+/// active when it happened, so the Escape that opens a pause panel does not also close it in the panel's first
+/// frame. The start state, entered with nothing before it, hears the first frame's presses.
+/// </remarks>
 [Category(DesignerCategory.Input)]
 public abstract class PressInput : StateAction
 {
@@ -31,7 +36,17 @@ public abstract class PressInput : StateAction
     }
 
     /// <inheritdoc />
-    public override void onStateEnter() => Check();
+    public override void onStateEnter()
+    {
+        if (Machine.PreviousStateName.Length == 0)
+        {
+            Check();
+            return;
+        }
+
+        _checkedFrame = Time.FrameCount;
+        storeHeld.Value = IsHeld();
+    }
 
     /// <inheritdoc />
     public override void onFrame() => Check();

@@ -72,7 +72,7 @@ public class ObjectRefParam<T> : Param
             return;
         }
 
-        switch (binding.Find(VariableName))
+        switch (BindsGlobal ? binding.Globals.Find(VariableName) : binding.Find(VariableName))
         {
             case Variable<T?> typed:
                 _typed = typed;

@@ -11,6 +11,9 @@ public abstract class Param : IBindable
     /// <summary>The name of the variable the parameter is bound to, or null for a literal.</summary>
     public string? VariableName { get; private set; }
 
+    /// <summary>Whether the binding names a global variable, even where the machine declares one of the same name.</summary>
+    public bool BindsGlobal { get; private set; }
+
     /// <summary>Whether the parameter is bound to a variable.</summary>
     public bool UsesVariable => VariableName is not null;
 
@@ -20,10 +23,14 @@ public abstract class Param : IBindable
     /// <summary>The current value as an object, for tools and scene files; allocates for value types.</summary>
     public abstract object? BoxedValue { get; set; }
 
-    /// <summary>Binds the parameter to a variable by name; it is resolved when the machine first runs.</summary>
-    public void BindTo(string variableName)
+    /// <summary>
+    /// Binds the parameter to a variable by name, resolved when the machine first runs: the machine's own variable
+    /// of that name, else the global one; with <paramref name="global"/>, the global one only.
+    /// </summary>
+    public void BindTo(string variableName, bool global = false)
     {
         VariableName = variableName;
+        BindsGlobal = global;
         IsNone = false;
     }
 

@@ -76,7 +76,7 @@ public abstract class Param<T> : Param
             return;
         }
 
-        var found = binding.Find(VariableName);
+        var found = BindsGlobal ? binding.Globals.Find(VariableName) : binding.Find(VariableName);
         if (found is Variable<T> typed)
         {
             _variable = typed;

@@ -55,7 +55,7 @@ internal sealed class ParamFormat : ISceneValueFormat
             }
 
             var bound = Create(type);
-            bound.BindTo(name);
+            bound.BindTo(name, global: key == "global");
             return SceneValue.Of(bound);
         }
 
@@ -78,7 +78,7 @@ internal sealed class ParamFormat : ISceneValueFormat
         if (param.VariableName is { } name)
         {
             // A name the machine does not declare binds a global variable, as it was read.
-            var local = context.Scope is not StateMachine machine || machine.Variables.Find(name) is not null;
+            var local = !param.BindsGlobal && (context.Scope is not StateMachine machine || machine.Variables.Find(name) is not null);
             writer.WriteStartObject();
             writer.WriteString(local ? "var" : "global", name);
             writer.WriteEndObject();

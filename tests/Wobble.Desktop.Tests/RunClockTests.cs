@@ -1,0 +1,97 @@
+using System.Numerics;
+using Wobble.Engine.Input;
+using Wobble.StateMachines;
+using Wobble.StateMachines.Variables;
+
+namespace Wobble.Desktop.Tests;
+
+/// <summary>The run's time counts riding only: not while fallen, a rewind takes its time back, a restart sets a checkpoint's.</summary>
+public sealed class RunClockTests
+{
+    private readonly RideLevel _level = new("practice");
+
+    private VariableSet Globals => MachineRuntime.Of(_level.Host.Game).Globals;
+
+    private float Time => Globals.Get<float>("time");
+
+    /// <summary>Without the balance assist, pedalling hard drives the wheel out from under the rider.</summary>
+    private void Fall()
+    {
+        _level.Assist = 0f;
+        _level.Host.Input.Press(Key.Space);
+        Assert.True(_level.Host.RunUntil(() => _level.Ride.ActiveStateName == "Fallen", maxFrames: 600), "pedalling hard never fell");
+        _level.Host.Input.Release(Key.Space);
+    }
+
+    [Fact]
+    public void TheClockStandsStillWhileTheRiderLiesFallenAndARestartAtTheStartSetsItToNothing()
+    {
+        _level.Host.Advance(1f);
+        Fall();
+        var fell = Time;
+        Assert.True(fell > 1f, $"fell at {fell:F2} s");
+        _level.Host.Advance(3f);
+        Assert.Equal(fell, Time);
+        Assert.Equal(1f, Globals.Get<float>("falls"));
+
+        _level.Tap(Key.Enter);
+        Assert.Equal(("Riding", 0f), (_level.Ride.ActiveStateName, Time));
+        _level.Host.Advance(0.5f);
+        Assert.InRange(Time, 0.48f, 0.52f);
+    }
+
+    [Fact]
+    public void ARestartFromACheckpointSetsTheTimeItWasFirstReachedAt()
+    {
+        var before = 0f;
+        Assert.True(KeyRider.RideUntil(_level, () =>
+        {
+            if (Globals.Get<int>("checkpoint") == 1)
+            {
+                return true;
+            }
+
+            before = Time;
+            return false;
+        }, maxFrames: 60 * 30), "the keys never reached the checkpoint");
+        var reached = Globals.Get<float>("checkpointTime");
+        Assert.InRange(reached, before + 0.001f, Time);
+
+        _level.Host.Advance(1f);
+        Fall();
+        Assert.True(Time > reached + 1f);
+        _level.Tap(Key.Enter);
+        Assert.Equal(("Riding", reached), (_level.Ride.ActiveStateName, Time));
+        Assert.True(MathF.Abs(_level.Position.Z - 25f) < 0.01f, $"restarted at {_level.Position}");
+    }
+
+    [Fact]
+    public void ARewindTakesTheRewoundTimeBackOffAndRidingGoesOnUprightWhereTheRiderWasThen()
+    {
+        // Where the wheel touches is what a rewind keeps; the rider stands up straight over it.
+        var wheel = _level.Host.Scene.Find("Unicycle/Wheel")!.Transform;
+        _level.Tap(Key.A);
+        var path = new List<(float Time, Vector3 Position)>();
+        for (var frame = 0; frame < 180; frame++)
+        {
+            _level.Host.Frame();
+            path.Add((Time, wheel.Position));
+        }
+
+        _level.Tap(Key.UpArrow);
+        Fall();
+        var fell = Time;
+        _level.Hold(1f, Key.R);
+        Assert.Equal("Rewinding", _level.Ride.ActiveStateName);
+        Assert.True(_level.Host.RunUntil(() => _level.Ride.ActiveStateName == "Riding", maxFrames: 10), "letting go of R did not ride on");
+
+        // The clock reads what it read when the wheel was where it is now, at least the second held earlier.
+        var position = wheel.Position;
+        var then = path.MinBy(p => Vector3.Distance(p.Position, position));
+        Assert.True(Vector3.Distance(then.Position, position) < 0.1f, $"resumed at {position}, off the path ridden");
+        Assert.InRange(Time, then.Time - 0.021f, then.Time + 0.021f);
+        Assert.True(fell - Time >= 1f - 0.021f, $"fell at {fell:F2} s, resumed at {Time:F2} s");
+        Assert.True(_level.Tilt < 10f, $"the rider resumed leaning {_level.Tilt:F1}°");
+        Assert.Equal("Hidden", _level.Banner.ActiveStateName);
+    }
+}

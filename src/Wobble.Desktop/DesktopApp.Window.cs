@@ -98,6 +98,19 @@ internal sealed partial class DesktopApp
         _loop = new GameLoop(game, steadyClock ?? (IClock)new SystemClock()) { Render = DrawFrame };
         InstallReplays(game, _loop);
 
+        if (_options.Watch is { } watched)
+        {
+            try
+            {
+                Watch(Wobble.Replays.ReplayFile.Load(watched), "replay " + watched);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or Wobble.Replays.ReplayFormatException)
+            {
+                Console.Error.WriteLine($"--watch: {e.Message}");
+                return 2;
+            }
+        }
+
         var frames = 0;
         var started = Stopwatch.GetTimestamp();
         var last = started;

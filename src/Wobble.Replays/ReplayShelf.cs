@@ -2,8 +2,9 @@ namespace Wobble.Replays;
 
 /// <summary>
 /// Where the game keeps replays: the folder "replays" in the save folder, holding the latest run of each course
-/// ("COURSE.last.replay"), the best ("COURSE.best.replay": the fastest finish so far), and the leaderboard run the
-/// player chose to race ("COURSE.ghost.replay", with the rider's name in "COURSE.ghost.name").
+/// ("COURSE.last.replay"), the best ("COURSE.best.replay": the fastest finish so far that the autopilot had no part
+/// in), and the leaderboard run the player chose to race ("COURSE.ghost.replay", with the rider's name in
+/// "COURSE.ghost.name").
 /// </summary>
 public sealed class ReplayShelf
 {
@@ -45,19 +46,23 @@ public sealed class ReplayShelf
         File.WriteAllText(Path.ChangeExtension(GhostOf(course), ".name"), rider);
     }
 
-    /// <summary>Keeps a finished run as the latest, and as the best when it beats the best kept; returns whether it did.</summary>
+    /// <summary>
+    /// Keeps a run as the latest, and a finished one the player rode alone as the best when it beats the best kept;
+    /// returns whether it did. An assisted run is never the best, and a best kept as assisted gives way to any player's finish.
+    /// </summary>
     /// <exception cref="IOException">The replay could not be written; the files kept before are as they were.</exception>
     public bool Keep(Replay replay)
     {
         var course = replay.Header.Course;
         ReplayFile.Save(replay, LastOf(course));
-        if (!replay.Header.Claim.Finished)
+        if (!replay.Header.Claim.Finished || replay.Header.Claim.Assisted)
         {
             return false;
         }
 
         var best = TryLoad(BestOf(course));
-        if (best is not null && best.Header.Claim.Finished && best.Header.Claim.FinishTime <= replay.Header.Claim.FinishTime)
+        if (best is not null && best.Header.Claim.Finished && !best.Header.Claim.Assisted
+            && best.Header.Claim.FinishTime <= replay.Header.Claim.FinishTime)
         {
             return false;
         }

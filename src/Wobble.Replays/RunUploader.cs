@@ -88,7 +88,7 @@ public sealed class RunUploader : GameSystem, IDisposable
                 {
                     case "verified":
                         _news = string.Create(CultureInfo.InvariantCulture,
-                            $"Verified: {root.GetProperty("time").GetSingle():0.00} s{(root.GetProperty("assisted").GetBoolean() ? " (autopilot)" : "")}, rank {root.GetProperty("rank").GetInt32()} on the board as {Name(root)}");
+                            $"Verified: {root.GetProperty("time").GetSingle():0.00} s{Label(root)}, rank {root.GetProperty("rank").GetInt32()} on the board as {Name(root)}");
                         return;
                     case "refused":
                         _news = "Refused: " + root.GetProperty("reason").GetString();
@@ -103,6 +103,8 @@ public sealed class RunUploader : GameSystem, IDisposable
             _news = "The leaderboard could not be reached: " + e.Message;
         }
     }
+
+    private static string Label(JsonElement run) => run.TryGetProperty("label", out var label) && label.GetString() is { Length: > 0 } text ? $" ({text})" : "";
 
     private static string Name(JsonElement run) => run.TryGetProperty("player", out var name) ? name.GetString() ?? "" : "you";
 }

@@ -10,17 +10,20 @@ namespace Wobble.Desktop.Tests;
 public sealed partial class OnlineWindowTests(ITestOutputHelper output, DisplayFixture display) : IClassFixture<DisplayFixture>
 {
     [Fact]
-    public void RacingYourBestDrawsItsGhostAheadOfTheRiderWithoutMovingTheRider()
+    public void RacingAChosenRunDrawsItsGhostAheadOfTheRiderWithoutMovingTheRider()
     {
         var saves = Directory.CreateTempSubdirectory("wobble-ghost-").FullName;
         var none = Directory.CreateTempSubdirectory("wobble-no-ghost-").FullName;
         var shots = Directory.CreateTempSubdirectory("wobble-ghost-shots-").FullName;
         try
         {
-            // A best run to race: the autopilot from the tenth frame, recorded headless.
+            // A run to race: the autopilot from the tenth frame, recorded headless and kept as the ghost chosen from the board.
             var (code, recorded) = Game(saves, "--scene", "practice", "--headless", "--frames", "1200", "--input", Script(saves, "10 tap A"));
             Assert.Equal(0, code);
             Assert.Contains("replay: recorded practice: finish", recorded);
+            var replays = Path.Combine(saves, "Wobble", "Saves", "replays");
+            File.Copy(Path.Combine(replays, "practice.last.replay"), Path.Combine(replays, "practice.ghost.replay"));
+            File.WriteAllText(Path.Combine(replays, "practice.ghost.name"), "Zoë");
 
             // The same window run twice, the rider leaving 90 frames after the ghost: once with the best kept, once without.
             var with = Path.Combine(shots, "ghost.png");
@@ -28,7 +31,7 @@ public sealed partial class OnlineWindowTests(ITestOutputHelper output, DisplayF
             var (_, raced) = Game(saves, "--scene", "practice", "--fixed-frame-time", "--frames", "260", "--screenshot", with, "--input", Script(saves, "100 tap A"));
             var (_, alone) = Game(none, "--scene", "practice", "--fixed-frame-time", "--frames", "260", "--screenshot", without, "--input", Script(none, "100 tap A"));
 
-            Assert.Contains("ghost: racing your best on practice", raced);
+            Assert.Contains("ghost: racing Zoë on practice", raced);
             Assert.DoesNotContain("ghost: racing", alone);
             var changed = DifferingPixels(with, without);
             output.WriteLine($"{changed} pixels differ between the runs with and without the ghost");
@@ -76,6 +79,29 @@ public sealed partial class OnlineWindowTests(ITestOutputHelper output, DisplayF
         {
             endpoint.Dispose();
             Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void TheResultsWatchButtonPlaysTheRunAgainInTheWindowToTheSameFinishAndState()
+    {
+        var saves = Directory.CreateTempSubdirectory("wobble-watch-").FullName;
+        try
+        {
+            // The autopilot rides the practice course; on the results, the "Watch the replay" button plays the run again.
+            var (code, printed) = Game(saves, "--scene", "practice", "--fixed-frame-time", "--frames", "1100", "--input", Script(saves,
+                "10 tap A\n1000 click 640 194"));
+
+            Assert.Equal(0, code);
+            var recorded = Regex.Match(printed, @"replay: recorded practice: (finish .*?autopilot \w+)");
+            var watched = Regex.Match(printed, @"replay: watched practice: (finish .*?autopilot \w+)");
+            Assert.True(recorded.Success && watched.Success, printed);
+            Assert.Contains("replay: watching the last run of practice", printed);
+            Assert.Equal(recorded.Groups[1].Value, watched.Groups[1].Value);
+        }
+        finally
+        {
+            Directory.Delete(saves, recursive: true);
         }
     }
 

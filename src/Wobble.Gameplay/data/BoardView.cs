@@ -144,7 +144,8 @@ public sealed class BoardView : Component
                 var name = entry.GetProperty("name").GetString() ?? "";
                 _entries.Add((name, entry.GetProperty("run").GetInt64()));
                 text.Append(CultureInfo.InvariantCulture, $"{entry.GetProperty("rank").GetInt32()}.  {name}   {entry.GetProperty("time").GetSingle():0.00} s");
-                text.Append(entry.GetProperty("assisted").GetBoolean() ? "   (autopilot)\n" : "\n");
+                var label = entry.TryGetProperty("label", out var l) ? l.GetString() ?? "" : "";
+                text.Append(label.Length > 0 ? $"   ({label})\n" : "\n");
             }
 
             var mine = answer.RootElement.GetProperty("you");

@@ -82,7 +82,7 @@ def scene(cfg):
 
 COMMENTS = {
     'practice': "Practice: a short straight with four coins, to learn the balance.",
-    'ride': "Course 1, Meadow: a gentle ride over a hump and round two crates.",
+    'ride': "Course 1, Meadow: a gentle ride over a hump, round two crates, and a full turn round a third before the finish.",
     'course-2': "Course 2, Planks: an angled plank over water, a narrow gate, a see-saw, a bump and crates on the line.",
     'course-3': "Course 3, Summit: narrow planks, one at an angle, a side slope, a moving platform, a see-saw, two hills and a slalom.",
 }

@@ -127,7 +127,7 @@ public sealed class Scene
 
     internal void RemoveRoot(SceneObject sceneObject) => _roots.Remove(sceneObject);
 
-    internal void MoveSubtree(SceneObject top, Scene target)
+    internal static void MoveSubtree(SceneObject top, Scene target)
     {
         top.Scene = target;
         foreach (var child in top.Transform.Children)

@@ -102,7 +102,7 @@ public sealed partial class SceneReader
         var plans = Plan(root, context);
         if (context.ProblemCount > 0)
         {
-            throw new SceneFileException(context.Errors, context.ProblemCount - context.Errors.Count);
+            throw new SceneFileException(context.Errors, context.ProblemCount - context.Errors.Count, file);
         }
 
         Build(scene, plans, file);

@@ -94,7 +94,7 @@ public sealed partial class Transform
             parent._children.Add(this);
             if (parent.SceneObject.Scene != SceneObject.Scene)
             {
-                Wobble.Engine.Core.Scene.MoveSubtree(SceneObject, parent.SceneObject.Scene);
+                SceneObject.Scene.MoveSubtree(SceneObject, parent.SceneObject.Scene);
             }
         }
 

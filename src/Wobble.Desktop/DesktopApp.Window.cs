@@ -41,12 +41,30 @@ internal sealed partial class DesktopApp
             return 1;
         }
 
+        // The game and its first scene are made while the window opens: loading makes no window call (input is
+        // first read in the first frame), and opening the window mostly waits on the display.
+        var scripted = _options.InputScript is { } script ? new ScriptedWindowInput(new RaylibInput(), script, Console.Out) : null;
+        var loading = Task.Run(() => (CreateGame(scripted ?? (IInputSource)new RaylibInput(), null, out var error), error));
+
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         _antiAliasing = _options.AntiAliasing ?? RenderQuality.DefaultAntiAliasing;
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(1280, 720, "Wobble");
+        Game game;
+        string loadError;
+        try
+        {
+            (game, loadError) = loading.GetAwaiter().GetResult();
+        }
+        catch
+        {
+            Raylib.CloseWindow();
+            throw;
+        }
+
         if (!Raylib.IsWindowReady())
         {
+            game.Dispose();
             Console.Error.WriteLine(NoDisplay);
             return 1;
         }
@@ -57,7 +75,7 @@ internal sealed partial class DesktopApp
         _audio = new Audio.AudioPlayer(Library.ContentRoot);
         try
         {
-            return RunWindowLoop();
+            return RunWindowLoop(game, loadError, scripted);
         }
         finally
         {
@@ -68,10 +86,9 @@ internal sealed partial class DesktopApp
         }
     }
 
-    private int RunWindowLoop()
+    private int RunWindowLoop(Game loaded, string error, ScriptedWindowInput? scripted)
     {
-        var scripted = _options.InputScript is { } script ? new ScriptedWindowInput(new RaylibInput(), script, Console.Out) : null;
-        using var game = CreateGame(scripted ?? (IInputSource)new RaylibInput(), null, out var error);
+        using var game = loaded;
         if (error.Length > 0)
         {
             Console.Error.WriteLine(error);

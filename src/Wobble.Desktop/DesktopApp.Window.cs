@@ -113,7 +113,20 @@ internal sealed partial class DesktopApp
         HoldPauseForGraph(game);
         var steadyClock = _options.FixedFrameTime ? new ManualClock() : null;
         _loop = new GameLoop(game, steadyClock ?? (IClock)new SystemClock()) { Render = DrawFrame };
-        InstallRecorder(game, _loop);
+        InstallReplays(game, _loop);
+
+        if (_options.Watch is { } watched)
+        {
+            try
+            {
+                Watch(Wobble.Replays.ReplayFile.Load(watched), "replay " + watched);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or Wobble.Replays.ReplayFormatException)
+            {
+                Console.Error.WriteLine($"--watch: {e.Message}");
+                return 2;
+            }
+        }
 
         var frames = 0;
         var started = Stopwatch.GetTimestamp();
@@ -124,6 +137,7 @@ internal sealed partial class DesktopApp
             _pendingScreenshot = frames == _options.Frames ? _options.Screenshot : null;
             steadyClock?.Advance(_options.FrameTime);
             _loop.RunFrame();
+            WatchIfAsked(game);
             var now = Stopwatch.GetTimestamp();
             _overlay.RecordFrame((float)Stopwatch.GetElapsedTime(last, now).TotalSeconds);
             last = now;

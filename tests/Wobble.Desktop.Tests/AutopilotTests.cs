@@ -23,9 +23,11 @@ public sealed class AutopilotTests
     [InlineData("ride", 75f)]
     [InlineData("course-2", 90f)]
     [InlineData("course-3", 105f)]
-    public void TheAutopilotRidesEachCourseToTheFinishTheSameWayTwice(string scene, float limitSeconds)
+    public void TheAutopilotRidesEachCourseToTheFinishTheSameWayTwiceInsideTheTimeForThreeStars(string scene, float limitSeconds)
     {
         var (time, coins, level) = RideToTheFinish(scene, limitSeconds);
+        var threeStars = RideLevel.Machine(level.Host.Scene.Find("HUD")!, "Results").Variables.Get<float>("par3");
+        Assert.True(time <= threeStars, $"{scene}: the autopilot took {time:F2} s, three stars ask for {threeStars} s");
         level.Host.Frame();
         Assert.Equal("Hidden", level.Banner.ActiveStateName);
         Assert.EndsWith("balance assist 75%", level.Text("HUD/Results/Coins"));

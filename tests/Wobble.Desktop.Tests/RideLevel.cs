@@ -92,7 +92,8 @@ internal sealed class RideLevel
         }
     }
 
-    private static StateMachine Machine(SceneObject owner, string name)
+    /// <summary>The machine of that name on the object.</summary>
+    public static StateMachine Machine(SceneObject owner, string name)
     {
         var machines = new List<StateMachine>();
         owner.GetComponents(machines);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Wobble.Engine.Input;
 using Wobble.Engine.Physics;
+using Wobble.Gameplay.Physics;
 
 namespace Wobble.Desktop.Tests;
 
@@ -36,7 +37,7 @@ public sealed class RiderPhysicsTests
         Assert.Equal(fallsOver, fell);
         if (fallsOver)
         {
-            Assert.Equal("You tipped over sideways", level.Ride.Variables.Get<string>("fallReason"));
+            Assert.Equal("You leaned too far to the right", level.Ride.Variables.Get<string>("fallReason"));
         }
         else
         {
@@ -64,14 +65,46 @@ public sealed class RiderPhysicsTests
         Assert.True(torso.Position.Z < wheel.Position.Z, "the rider is not behind his wheel");
     }
 
-    [Fact]
-    public void ACrashAtSpeedThrowsTheRiderOnInTheDirectionHeWasGoing()
+    /// <summary>
+    /// Holding the pedal alone, never leaning into it, drives the wheel out ahead of the rider, who tips back while the
+    /// assist holds him and falls long before the practice straight's finish, at the default assist and at the full one.
+    /// </summary>
+    [Theory]
+    [InlineData(DefaultAssist)]
+    [InlineData(1f)]
+    public void HoldingThePedalAloneTipsTheRiderBackAndHeFallsLongBeforeTheFinish(float assist)
     {
-        // A wall across the practice straight, lower than the seat: the wheel stops at it, the rider carries on.
+        var level = new RideLevel("practice") { Assist = assist };
+        level.Host.Input.Press(Key.Space);
+        var furthestBack = 0f;
+        var fell = level.Host.RunUntil(() =>
+        {
+            furthestBack = MathF.Min(furthestBack, level.Ride.Variables.Get<float>("pitch"));
+            return level.Ride.ActiveStateName is "Fallen" or "Finished";
+        }, maxFrames: 60 * 5);
+
+        Assert.True(fell, $"still riding after 5 s, {level.Position.Z:F1} m along");
+        Assert.Equal("Fallen", level.Ride.ActiveStateName);
+        Assert.True(furthestBack < -12f, $"leaned back only {-furthestBack:F1} degrees");
+        Assert.True(level.Position.Z < 15f, $"rode {level.Position.Z:F1} m of the 45 m first");
+    }
+
+    /// <summary>A wall across the practice straight: the fall names the kind of thing it is, or calls it an obstacle.</summary>
+    [Theory]
+    [InlineData("a wall", "You hit a wall")]
+    [InlineData(null, "You hit an obstacle")]
+    public void ACrashAtSpeedThrowsTheRiderOnInTheDirectionHeWasGoing(string? kind, string reason)
+    {
+        // Lower than the seat: the wheel stops at it, the rider carries on.
         var level = new RideLevel("practice");
         var wall = level.Host.CreateObject("Wall", new Vector3(0f, -1.2f, 20f));
         wall.Transform.LocalScale = new Vector3(2f, 0.6f, 0.4f);
         wall.AddComponent<BoxCollider>();
+        if (kind is not null)
+        {
+            wall.AddComponent<Obstacle>(o => o.kind = kind);
+        }
+
         var wheel = Body(level, "Unicycle/Wheel");
         var torso = Body(level, "Unicycle/Torso");
         level.Tap(Key.A);
@@ -80,7 +113,7 @@ public sealed class RiderPhysicsTests
         Assert.True(before.Z > 2.5f, $"rode at only {before.Z:F2} m/s");
 
         Assert.True(level.Host.RunUntil(() => level.Ride.ActiveStateName == "Fallen", maxFrames: 120), "the crash did not throw him");
-        Assert.Equal("You crashed into Wall", level.Ride.Variables.Get<string>("fallReason"));
+        Assert.Equal(reason, level.Ride.Variables.Get<string>("fallReason"));
         var thrown = torso.Velocity;
         Assert.True(thrown.Z > 0.5f * before.Z, $"thrown on at {thrown.Z:F2} m/s from {before.Z:F2} m/s");
         Assert.True(MathF.Abs(thrown.X) < 0.2f * thrown.Z, $"thrown sideways at {thrown.X:F2} m/s");

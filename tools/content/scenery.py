@@ -13,6 +13,11 @@ def piece(path, name=None, **own):
     return entry
 
 
+def obstacle(kind):
+    """What a fall calls the thing the rider hit: "a fence", "a crate"."""
+    return {"class": "Obstacle", "kind": kind}
+
+
 def cube(name, pos, scale, mat, collider=True, rot=None, mesh="Cube", extra=None):
     o = {"name": name, "position": [round(p, 3) for p in pos]}
     if rot:
@@ -37,7 +42,7 @@ def planks(cfg):
     """Planks over the water: at x, z, sx wide and sz long, turned by a yaw in degrees when a fifth number gives one."""
     kids = []
     for name, (x, z, sx, sz, *yaw) in cfg.get('planks', {}).items():
-        kids.append(cube(name, [x, -1.7, z], [sx, 0.4, sz], "Plank", rot=[0, yaw[0], 0] if yaw else None))
+        kids.append(cube(name, [x, -1.7, z], [sx, 0.4, sz], "Plank", rot=[0, yaw[0], 0] if yaw else None, extra=[obstacle("a plank")]))
     return kids
 
 
@@ -49,7 +54,7 @@ def banks(cfg):
         t = 0.4
         rise = width * math.sin(math.radians(roll))
         cy = TOP + rise / 2 - t / 2 * math.cos(math.radians(roll))
-        kids.append(cube(name, [0, round(cy, 3), z], [width, t, length], "Ramp", rot=[0, 0, roll]))
+        kids.append(cube(name, [0, round(cy, 3), z], [width, t, length], "Ramp", rot=[0, 0, roll], extra=[obstacle("a slope")]))
     return kids
 
 
@@ -61,7 +66,7 @@ def ramps(cfg):
         run = length * math.cos(math.radians(angle))
         t = 0.4
         cy = TOP + rise / 2 - t / 2 * math.cos(math.radians(angle))
-        kids.append({"name": name, "children": [
+        kids.append({"name": name, "components": [obstacle("a ramp")], "children": [
             cube("Up", [0, cy, z + run / 2], [width, t, length], "Ramp", rot=[-angle, 0, 0]),
             cube("Top", [0, TOP + rise - t / 2, z + run + 2], [width, t, 4], "Ramp"),
             cube("Down", [0, cy, z + run + 4 + run / 2], [width, t, length], "Ramp", rot=[angle, 0, 0])]})
@@ -122,7 +127,7 @@ def fence(name, pos, scale, along):
     """A fence between posts: an unseen wall as high as the fence that keeps the rider in, with the two rails of boards
     of the rails piece that runs the same way (along z or x) inside it."""
     return {"name": name, "position": [round(p, 3) for p in pos], "scale": [round(s, 3) for s in scale],
-            "components": [{"class": "BoxCollider"}], "children": [piece("course/rails-" + along)]}
+            "components": [{"class": "BoxCollider"}, obstacle("a fence")], "children": [piece("course/rails-" + along)]}
 
 
 def edges(length):

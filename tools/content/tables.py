@@ -30,7 +30,7 @@ def loop(x, z, radius, step=30):
 C1=dict(index=1,scene='ride',title='1  Meadow',length=180,checkpoints=[0,60,120],next='course-2',next_label='Next: Planks',
     ramps={"Hump":(66,6,7,3.2)},
     crates={"Crate 3":(0,100,0.8),"Crate 4":(0.4,140,0.8),"Crate 5":(-4,158,0.8)},
-    line=[(0,0),(0,90),(2,96),(2,104),(0,110),(0,130),(-1.8,136),(-1.8,144),(0,150),(0,158)]+loop(0,158,4)+[(0,158),(0,200)],pars=(60,75))
+    line=[(0,0),(0,90),(2,96),(2,104),(0,110),(0,130),(-1.8,136),(-1.8,144),(0,150),(0,158)]+loop(0,158,4)+[(0,158),(0,200)],pars=(64,80))
 C2=dict(index=2,scene='course-2',title='2  Planks',length=220,checkpoints=[0,60,120,175],next='course-3',next_label='Next: Summit',
     ground=[(-12,40),(48,100),(108,160),(168,240)],
     planks={"Plank 1":(0.6,44,0.8,11,12),"Plank 2":(1,164,0.6,10)},

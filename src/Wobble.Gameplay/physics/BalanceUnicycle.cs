@@ -148,18 +148,19 @@ public sealed class BalanceUnicycle : StateAction
         }
     }
 
+    /// <summary>Why the rider fell, in the player's words: what was hit, else which way the lean went too far.</summary>
     private string Reason(float pitch, float roll)
     {
         var hit = _rig!.Touches > 0 && _rig.LastTouch.Length > 0 ? _rig.LastTouch
             : _rig.LastHit.Length > 0 && Time.Time - _rig.LastHitTime <= hitMemory.Value ? _rig.LastHit : "";
-        if (MathF.Abs(roll) > MathF.Abs(pitch))
-        {
-            return hit.Length > 0 ? $"You were knocked over by {hit}" : "You tipped over sideways";
-        }
-
         if (hit.Length > 0)
         {
-            return $"You crashed into {hit}";
+            return "You hit " + hit;
+        }
+
+        if (MathF.Abs(roll) > MathF.Abs(pitch))
+        {
+            return roll > 0f ? "You leaned too far to the right" : "You leaned too far to the left";
         }
 
         return pitch > 0f ? "You leaned too far forward" : "You leaned too far back";

@@ -8,10 +8,10 @@ public sealed partial class UnicycleRig
     /// <summary>How many of the rider's body parts touch something that is not the unicycle now.</summary>
     public int Touches { get; private set; }
 
-    /// <summary>The latest thing the rider's body ran into from the side, or empty when it came down on top of something.</summary>
+    /// <summary>The kind of thing the rider's body last ran into from the side (<see cref="Obstacle.KindOf"/>), or empty when it came down on top of something.</summary>
     public string LastTouch { get; private set; } = "";
 
-    /// <summary>The latest thing the unicycle ran into from the side, or empty.</summary>
+    /// <summary>The kind of thing the unicycle last ran into from the side (<see cref="Obstacle.KindOf"/>), or empty.</summary>
     public string LastHit { get; private set; } = "";
 
     /// <summary>The game time of <see cref="LastHit"/>, seconds.</summary>
@@ -30,14 +30,14 @@ public sealed partial class UnicycleRig
             Touches = System.Math.Max(0, Touches + change);
             if (change > 0)
             {
-                LastTouch = contact.Normal.Y < 0.6f ? contact.OtherObject.Name : "";
+                LastTouch = contact.Normal.Y < 0.6f ? Obstacle.KindOf(contact.OtherObject) : "";
             }
         }
 
         // A touch from the side, not from below, is something ridden into.
         if (change > 0 && contact.Normal.Y < 0.6f)
         {
-            LastHit = contact.OtherObject.Name;
+            LastHit = Obstacle.KindOf(contact.OtherObject);
             LastHitTime = Time.Time;
         }
     }

@@ -22,12 +22,13 @@ public sealed class ReplayRecorder : GameSystem
     private readonly GameLoop _loop;
     private readonly Game _game;
     private readonly string _contentRoot;
-    private readonly Dictionary<string, string> _contentHashes = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Task<string>> _contentHashes = new(StringComparer.Ordinal);
     private Scene? _scene;
     private ReplayFrameWriter? _frames;
     private ReplayHeader? _start;
     private bool _globalsKept;
     private ReplayOutcome? _outcome;
+    private Task<string>? _contentHash;
 
     /// <summary>Creates the recorder of the game <paramref name="loop"/> runs, whose courses are under <paramref name="contentRoot"/>.</summary>
     public ReplayRecorder(GameLoop loop, string contentRoot)
@@ -66,8 +67,21 @@ public sealed class ReplayRecorder : GameSystem
             return;
         }
 
+        string contentHash;
+        try
+        {
+            contentHash = _contentHash!.GetAwaiter().GetResult();
+        }
+        catch (IOException)
+        {
+            // The course's files could not all be read: this run cannot be replayed.
+            _contentHashes.Remove(_start!.Course);
+            _frames = null;
+            return;
+        }
+
         _globalsKept = true;
-        _start = _start! with { Globals = KeepGlobals() };
+        _start = _start! with { Globals = KeepGlobals(), ContentHash = contentHash, Build = BuildId.Value };
     }
 
     /// <inheritdoc />
@@ -113,20 +127,27 @@ public sealed class ReplayRecorder : GameSystem
             return;
         }
 
+        // What the course is made of is hashed on a worker (with the build's name, which starts the hashing code),
+        // because every scene is armed but only a course run needs it, at its first physics step: a menu never waits.
         if (!_contentHashes.TryGetValue(scene.Name, out var contentHash))
         {
-            try
-            {
-                contentHash = ContentHash.Of(_contentRoot, scene.Name);
-            }
-            catch (IOException)
+            if (!File.Exists(Path.Combine(_contentRoot, "scenes", scene.Name + ".scene.json")))
             {
                 // A scene built in code, or one from outside the content folder: it cannot be replayed.
                 return;
             }
 
-            _contentHashes[scene.Name] = contentHash;
+            var root = _contentRoot;
+            var name = scene.Name;
+            contentHash = Task.Run(() =>
+            {
+                _ = BuildId.Value;
+                return ContentHash.Of(root, name);
+            });
+            _contentHashes[name] = contentHash;
         }
+
+        _contentHash = contentHash;
 
         // Recorded runs solve contacts and joints in a fixed order, so another process gives the same bits.
         scene.Physics.Deterministic = true;
@@ -135,8 +156,8 @@ public sealed class ReplayRecorder : GameSystem
         _start = new ReplayHeader
         {
             Course = scene.Name,
-            ContentHash = contentHash,
-            Build = BuildId.Value,
+            ContentHash = "",
+            Build = "",
             Seed = seed,
             StartTime = _game.Time.Capture(),
             StepDebt = _loop.StepDebt,

@@ -81,6 +81,7 @@ public sealed class ReplayRecorder : GameSystem
         }
 
         _globalsKept = true;
+        _scene!.Physics.Deterministic = true;
         _start = _start! with { Globals = KeepGlobals(), ContentHash = contentHash, Build = BuildId.Value };
     }
 
@@ -149,8 +150,12 @@ public sealed class ReplayRecorder : GameSystem
 
         _contentHash = contentHash;
 
-        // Recorded runs solve contacts and joints in a fixed order, so another process gives the same bits.
-        scene.Physics.Deterministic = true;
+        // Recorded runs solve contacts and joints in a fixed order, so another process gives the same bits. A scene
+        // without a world yet (a menu) is not given one for it; a run that begins gets its world's mode set then.
+        if (scene.PhysicsIfCreated is { } world)
+        {
+            world.Deterministic = true;
+        }
         var seed = (uint)Random.Shared.NextInt64(1, uint.MaxValue);
         _game.Services.Set(new Random((int)seed));
         _start = new ReplayHeader

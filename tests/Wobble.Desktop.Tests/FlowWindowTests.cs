@@ -77,8 +77,9 @@ public sealed class FlowWindowTests(ITestOutputHelper output, DisplayFixture dis
             200 press Space
             203 release UpArrow
             360 release Space
-            390 report
+            390 report time distance
             400 press R
+            460 report time distance
             520 release R
             524 report
             584 report
@@ -86,7 +87,16 @@ public sealed class FlowWindowTests(ITestOutputHelper output, DisplayFixture dis
         Directory.Delete(saves, recursive: true);
 
         Assert.Equal(0, exitCode);
-        Assert.EndsWith("shown Controls Readout Course Name Fall", Report(stdout, 390));
+        var fallen = Report(stdout, 390);
+        Assert.EndsWith("shown Controls Readout Course Name Fall", fallen);
+
+        // A second into the hold the fall screen is gone and the rider has come back along the path: the clock reads
+        // about a second less (one recorded step a step), and the distance ridden is less than where he fell.
+        var rewinding = Report(stdout, 460);
+        Assert.EndsWith("shown Controls Readout Course Name", rewinding);
+        var back = Number(fallen, "global time") - Number(rewinding, "global time");
+        Assert.InRange(back, 0.85f, 1.02f);
+        Assert.True(Number(rewinding, "global distance") < Number(fallen, "global distance"), rewinding);
         var resumed = Report(stdout, 524);
         Assert.EndsWith("shown Controls Readout Course Name", resumed);
         Assert.True(float.Parse(Between(resumed, ", tilt ", ","), CultureInfo.InvariantCulture) < 10f, resumed);
@@ -100,6 +110,9 @@ public sealed class FlowWindowTests(ITestOutputHelper output, DisplayFixture dis
 
     private static string Report(string stdout, int frame) =>
         stdout.Split('\n').Single(l => l.StartsWith($"report at frame {frame}:", StringComparison.Ordinal)).TrimEnd();
+
+    private static float Number(string report, string name) =>
+        float.Parse(Between(report, name + " ", ","), CultureInfo.InvariantCulture);
 
     private static string Between(string text, string before, string after)
     {

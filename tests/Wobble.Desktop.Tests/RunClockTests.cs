@@ -82,7 +82,7 @@ public sealed class RunClockTests
         Fall();
         var fell = Time;
         _level.Hold(1f, Key.R);
-        Assert.Equal("Rewinding", _level.Ride.ActiveStateName);
+        Assert.Equal(("Rewinding", "Hidden"), (_level.Ride.ActiveStateName, _level.Banner.ActiveStateName));
         Assert.True(_level.Host.RunUntil(() => _level.Ride.ActiveStateName == "Riding", maxFrames: 10), "letting go of R did not ride on");
 
         // The clock reads what it read when the wheel was where it is now, at least the second held earlier.

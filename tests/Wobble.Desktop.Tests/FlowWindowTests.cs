@@ -108,6 +108,45 @@ public sealed class FlowWindowTests(ITestOutputHelper output, DisplayFixture dis
         Assert.True(speed > 0.5f, $"a second after the rewind the rider rides at only {speed} m/s");
     }
 
+    [Fact]
+    public void SettingsOpenedFromThePauseComeBackToTheRunAsItWasAndEnterOnResumeRidesOn()
+    {
+        // The autopilot rides; Escape pauses, the arrows and Enter open the settings, Escape comes back to the pause
+        // panel, and Enter on Resume rides on from there (Enter is also the ride's restart key).
+        var (exitCode, stdout, _) = WindowRun.Run(output, display, "practice", 352, """
+            10 tap A
+            200 tap Escape
+            210 report time distance
+            214 tap DownArrow
+            218 tap DownArrow
+            222 report
+            224 tap Enter
+            250 report
+            260 tap Escape
+            280 report time distance
+            290 tap Enter
+            350 report time distance
+            """);
+
+        Assert.Equal(0, exitCode);
+        var paused = Report(stdout, 210);
+        Assert.Contains("selected HUD/Pause/Settings", Report(stdout, 222));
+        var settings = Report(stdout, 250);
+        Assert.Contains("selected Settings/Panel/Back", settings);
+        Assert.DoesNotContain("Pause", settings[settings.IndexOf(", shown", StringComparison.Ordinal)..]);
+
+        // Back on the pause panel the clock and the distance are what they were when the game paused.
+        var back = Report(stdout, 280);
+        Assert.Contains("selected HUD/Pause/Resume", back);
+        Assert.Equal((Number(paused, "global time"), Number(paused, "global distance")),
+            (Number(back, "global time"), Number(back, "global distance")));
+
+        // A second after Enter on Resume the run has gone on a second from there, not started again.
+        var riding = Report(stdout, 350);
+        Assert.InRange(Number(riding, "global time") - Number(paused, "global time"), 0.9f, 1.02f);
+        Assert.True(Number(riding, "global distance") > Number(paused, "global distance") + 1f, riding);
+    }
+
     private static string Report(string stdout, int frame) =>
         stdout.Split('\n').Single(l => l.StartsWith($"report at frame {frame}:", StringComparison.Ordinal)).TrimEnd();
 

@@ -70,7 +70,7 @@ public sealed class ReplayRecorder : GameSystem
         string contentHash;
         try
         {
-            contentHash = _contentHash!.GetAwaiter().GetResult();
+            contentHash = (_contentHash ?? HashContent(_start!.Course)).GetAwaiter().GetResult();
         }
         catch (IOException)
         {
@@ -128,27 +128,18 @@ public sealed class ReplayRecorder : GameSystem
             return;
         }
 
-        // What the course is made of is hashed on a worker (with the build's name, which starts the hashing code),
-        // because every scene is armed but only a course run needs it, at its first physics step: a menu never waits.
-        if (!_contentHashes.TryGetValue(scene.Name, out var contentHash))
+        if (!File.Exists(Path.Combine(_contentRoot, "scenes", scene.Name + ".scene.json")))
         {
-            if (!File.Exists(Path.Combine(_contentRoot, "scenes", scene.Name + ".scene.json")))
-            {
-                // A scene built in code, or one from outside the content folder: it cannot be replayed.
-                return;
-            }
-
-            var root = _contentRoot;
-            var name = scene.Name;
-            contentHash = Task.Run(() =>
-            {
-                _ = BuildId.Value;
-                return ContentHash.Of(root, name);
-            });
-            _contentHashes[name] = contentHash;
+            // A scene built in code, or one from outside the content folder: it cannot be replayed.
+            return;
         }
 
-        _contentHash = contentHash;
+        // What the course is made of is hashed on a worker (with the build's name, which starts the hashing code):
+        // a scene that can begin a run (it holds a TrackCourse) starts it now, so the hash is ready by the run's first
+        // physics step; any other scene (a menu) only if a run begins all the same.
+        var courses = new List<TrackCourse>();
+        scene.FindComponents(courses, includeInactive: true);
+        _contentHash = courses.Count > 0 ? HashContent(scene.Name) : null;
 
         // Recorded runs solve contacts and joints in a fixed order, so another process gives the same bits. A scene
         // without a world yet (a menu) is not given one for it; a run that begins gets its world's mode set then.
@@ -156,6 +147,7 @@ public sealed class ReplayRecorder : GameSystem
         {
             world.Deterministic = true;
         }
+
         var seed = (uint)Random.Shared.NextInt64(1, uint.MaxValue);
         _game.Services.Set(new Random((int)seed));
         _start = new ReplayHeader
@@ -171,6 +163,22 @@ public sealed class ReplayRecorder : GameSystem
         };
         _frames = new ReplayFrameWriter();
         _frames.WritePrime(_game.Input.Snapshot);
+    }
+
+    private Task<string> HashContent(string course)
+    {
+        if (!_contentHashes.TryGetValue(course, out var hash))
+        {
+            var root = _contentRoot;
+            hash = Task.Run(() =>
+            {
+                _ = BuildId.Value;
+                return ContentHash.Of(root, course);
+            });
+            _contentHashes[course] = hash;
+        }
+
+        return hash;
     }
 
     private void OnFinished(float time)

@@ -113,7 +113,7 @@ internal sealed partial class DesktopApp
         HoldPauseForGraph(game);
         var steadyClock = _options.FixedFrameTime ? new ManualClock() : null;
         _loop = new GameLoop(game, steadyClock ?? (IClock)new SystemClock()) { Render = DrawFrame };
-        InstallReplays(game, _loop);
+        var recorder = InstallReplays(game, _loop);
 
         if (_options.Watch is { } watched)
         {
@@ -143,6 +143,7 @@ internal sealed partial class DesktopApp
             last = now;
         }
 
+        recorder.Stop();
         var seconds = Stopwatch.GetElapsedTime(started).TotalSeconds;
         Console.Out.WriteLine($"window: {frames} frames in {seconds:F2} s, {(seconds > 0 ? frames / seconds : 0):F1} frames per second");
         if (_screenshotError.Length > 0)

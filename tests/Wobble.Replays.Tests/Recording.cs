@@ -1,4 +1,5 @@
 using Wobble.Engine.Input;
+using Wobble.Engine.Physics;
 using Wobble.Engine.Scenes;
 using Wobble.Gameplay;
 using Wobble.Saving;
@@ -19,9 +20,10 @@ internal static class Recording
     /// Rides a course on the autopilot (A tapped on the second frame) to the finish, each frame lasting the next of
     /// <paramref name="frameTimes"/> in turn, and returns the recorded replay.
     /// </summary>
-    public static Replay Ride(string course, float[] frameTimes, int maxFrames = 20_000, GhostTrack? ghost = null)
+    public static Replay Ride(string course, float[] frameTimes, int maxFrames = 20_000, GhostTrack? ghost = null, PhysicsThreading threading = PhysicsThreading.Auto)
     {
         using var host = Open(course, out var recorder);
+        host.Scene.Physics.Threading = threading;
         if (ghost is not null)
         {
             host.CreateObject("Ghost").AddComponent<GhostRider>().Follow(ghost);

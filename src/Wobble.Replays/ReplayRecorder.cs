@@ -28,6 +28,7 @@ public sealed class ReplayRecorder : GameSystem
     private ReplayFrameWriter? _frames;
     private ReplayHeader? _start;
     private bool _globalsKept;
+    private bool _began;
     private ReplayOutcome? _outcome;
 
     /// <summary>Creates the recorder of the game <paramref name="loop"/> runs, whose courses are under <paramref name="contentRoot"/>.</summary>
@@ -37,6 +38,7 @@ public sealed class ReplayRecorder : GameSystem
         _game = loop.Game;
         _contentRoot = contentRoot;
         CourseRun.Of(_game).Finished += OnFinished;
+        CourseRun.Of(_game).Began += () => _began = true;
 
         // A course loaded before the first frame (from the command line) is recorded from that frame on.
         _scene = _game.Scenes.ActiveScene;
@@ -60,9 +62,9 @@ public sealed class ReplayRecorder : GameSystem
             return;
         }
 
-        if (!CourseRun.Of(_game).Running)
+        if (!_began || !CourseRun.Of(_game).Running)
         {
-            // Not a course: nothing to record in this scene.
+            // Not a course (a run left unfinished in the scene before still counts as running): nothing to record here.
             _frames = null;
             return;
         }
@@ -126,6 +128,7 @@ public sealed class ReplayRecorder : GameSystem
         _frames = null;
         _outcome = null;
         _globalsKept = false;
+        _began = false;
         if (scene is null || !IsCourseName(scene.Name))
         {
             return;

@@ -26,8 +26,8 @@ public sealed class ReplayPlaybackTests
     public void ARunLeftBeforeItsFinishIsHandedOverClaimingNoFinishAndPlaysAgainToItsLastRiddenFrame()
     {
         using var host = Recording.Open("practice", out var recorder);
-        Replay? recorded = null;
-        recorder.Recorded += replay => recorded = replay;
+        var handedOver = new List<Replay>();
+        recorder.Recorded += handedOver.Add;
         for (var frame = 0; frame < 300; frame++)
         {
             // The autopilot from the third frame, an arrow key taking the ride back half way, at uneven frame times.
@@ -37,14 +37,16 @@ public sealed class ReplayPlaybackTests
         }
 
         var ridden = StateHash.Of(host.Game);
-        Assert.Null(recorded);
+        Assert.Empty(handedOver);
 
-        // The course is left for another scene: the frame that loaded it is not the run's.
+        // The course is left for another scene: the frame that loaded it is not the run's, and the scene after it,
+        // where the run left behind never finished, is no run of its own.
         host.Game.Scenes.Unload(host.Scene);
         host.Game.Scenes.CreateScene("menu");
-        host.Frame();
+        host.Step(30);
+        recorder.Stop();
 
-        Assert.NotNull(recorded);
+        var recorded = Assert.Single(handedOver);
         Assert.Equal((ReplayOutcome.NotFinished, 300), (recorded.Header.Claim, recorded.FrameCount));
         using var session = new ReplaySession(ReplayFile.Read(ReplayFile.Write(recorded), "test"), Recording.ContentRoot);
         while (session.StepFrame())

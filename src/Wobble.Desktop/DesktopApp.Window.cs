@@ -25,6 +25,7 @@ internal sealed partial class DesktopApp
     private readonly Audio.ListenerVolume _listenerVolume = new();
     private Audio.AudioPlayer? _audio;
     private ScriptedWindowInput? _script;
+    private RaylibInput? _windowInput;
     private readonly Platform.WindowModeApplier _windowMode = new();
 
     /// <summary>
@@ -52,7 +53,9 @@ internal sealed partial class DesktopApp
         }
 
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetTargetFPS(_options.Fps);
+
+        // The loop keeps the frame rate itself, reading the window's events while it waits (RaylibInput.Latch).
+        Raylib.SetTargetFPS(0);
 
         _audio = new Audio.AudioPlayer(Library.ContentRoot);
         try
@@ -70,8 +73,9 @@ internal sealed partial class DesktopApp
 
     private int RunWindowLoop()
     {
-        var scripted = _options.InputScript is { } script ? new ScriptedWindowInput(new RaylibInput(), script, Console.Out) : null;
-        using var game = CreateGame(scripted ?? (IInputSource)new RaylibInput(), null, out var error);
+        _windowInput = new RaylibInput();
+        var scripted = _options.InputScript is { } script ? new ScriptedWindowInput(_windowInput, script, Console.Out) : null;
+        using var game = CreateGame(scripted ?? (IInputSource)_windowInput, null, out var error);
         if (error.Length > 0)
         {
             Console.Error.WriteLine(error);
@@ -101,12 +105,15 @@ internal sealed partial class DesktopApp
         var frames = 0;
         var started = Stopwatch.GetTimestamp();
         var last = started;
+        var frameTicks = Stopwatch.Frequency / System.Math.Max(1, _options.Fps);
+        var due = started;
         while (!Raylib.WindowShouldClose() && !game.QuitRequested && (_options.Frames is not { } limit || frames < limit))
         {
             frames++;
             _pendingScreenshot = frames == _options.Frames ? _options.Screenshot : null;
             steadyClock?.Advance(_options.FrameTime);
             _loop.RunFrame();
+            due = WaitForFrame(due + frameTicks, frameTicks);
             var now = Stopwatch.GetTimestamp();
             _overlay.RecordFrame((float)Stopwatch.GetElapsedTime(last, now).TotalSeconds);
             last = now;
@@ -126,6 +133,24 @@ internal sealed partial class DesktopApp
         }
 
         return 0;
+    }
+
+    /// <summary>
+    /// Waits until the next frame is due, reading the window's events every millisecond meanwhile so that no short
+    /// press is lost; a frame that ran more than a frame late starts the next one's wait from now. Returns when
+    /// the frame began.
+    /// </summary>
+    private long WaitForFrame(long due, long frameTicks)
+    {
+        var now = Stopwatch.GetTimestamp();
+        while (now < due)
+        {
+            _windowInput!.Latch();
+            Thread.Sleep(1);
+            now = Stopwatch.GetTimestamp();
+        }
+
+        return now - due > frameTicks ? now : due;
     }
 
     /// <summary>The game stands still while the machine graph is read, so nothing happens behind it.</summary>
@@ -194,6 +219,7 @@ internal sealed partial class DesktopApp
         }
 
         Raylib.EndDrawing();
+        _windowInput!.KeepDrawnFrame();
     }
 
     /// <summary>

@@ -12,7 +12,8 @@ namespace Wobble.Desktop.Platform;
 /// <remarks>
 /// Commands: <c>move X Y</c>; <c>press mouse</c> / <c>release mouse</c> (also <c>mouse1</c>, <c>mouse2</c>);
 /// <c>click X Y</c> (move and press, released the frame after); <c>press KEY</c> / <c>release KEY</c> and
-/// <c>tap KEY</c> (held for one frame), with the engine's key names; <c>type TEXT</c> (the rest of the line, without a "#");
+/// <c>tap KEY</c> (held for one frame), with the engine's key names; <c>shortclick X Y</c> and <c>shorttap KEY</c>
+/// (pressed and let go again within one frame, as a quick click or tap between two frames is); <c>type TEXT</c> (the rest of the line, without a "#");
 /// <c>touch ID X Y</c> / <c>lift ID</c>; <c>report [NAME...]</c> (prints the scene, the selected object, the text
 /// fields and the named global variables to standard output); <c>screenshot FILE</c> (a PNG of that frame, in a window); <c>quit</c>.
 /// </remarks>
@@ -73,6 +74,14 @@ internal sealed class InputScript
                 yield return new ScriptStep(frame, order, ScriptAction.PressButton, Button: 0);
                 yield return new ScriptStep(frame + 1, order, ScriptAction.ReleaseButton, Button: 0);
                 break;
+            case "shortclick":
+                Expect(parts, 4, "shortclick X Y");
+                yield return new ScriptStep(frame, order, ScriptAction.ShortClick, Point(parts[2], parts[3]), Button: 0);
+                break;
+            case "shorttap":
+                Expect(parts, 3, "shorttap KEY");
+                yield return new ScriptStep(frame, order, ScriptAction.ShortTap, Key: ParseKey(parts[2]));
+                break;
             case "press" or "release" or "tap":
                 Expect(parts, 3, command + " KEY");
                 if (MouseButton(parts[2]) is { } button)
@@ -86,10 +95,7 @@ internal sealed class InputScript
                     break;
                 }
 
-                if (!Enum.TryParse<Key>(parts[2], ignoreCase: false, out var key) || key == Key.None || !Enum.IsDefined(key))
-                {
-                    throw new FormatException($"unknown key \"{parts[2]}\"");
-                }
+                var key = ParseKey(parts[2]);
 
                 if (command != "release")
                 {
@@ -128,6 +134,11 @@ internal sealed class InputScript
                 throw new FormatException($"unknown command \"{command}\"");
         }
     }
+
+    private static Key ParseKey(string name) =>
+        Enum.TryParse<Key>(name, ignoreCase: false, out var key) && key != Key.None && Enum.IsDefined(key)
+            ? key
+            : throw new FormatException($"unknown key \"{name}\"");
 
     private static void Expect(string[] parts, int count, string form)
     {

@@ -8,6 +8,8 @@ internal enum ScriptAction
     ReleaseButton,
     PressKey,
     ReleaseKey,
+    ShortTap,
+    ShortClick,
     Type,
     Touch,
     Lift,

@@ -52,9 +52,17 @@ internal sealed class ScriptedWindowInput(IInputSource? window, InputScript scri
             snapshot.KeysHeld[i] |= _script.KeysHeld[i];
         }
 
+        for (var i = 0; i < snapshot.KeysPressed.Length; i++)
+        {
+            snapshot.KeysPressed[i] |= _script.KeysPressed[i];
+            snapshot.KeysReleased[i] |= _script.KeysReleased[i];
+        }
+
         for (var i = 0; i < snapshot.MouseButtonsHeld.Length; i++)
         {
             snapshot.MouseButtonsHeld[i] |= _script.MouseButtonsHeld[i];
+            snapshot.MouseButtonsPressed[i] |= _script.MouseButtonsPressed[i];
+            snapshot.MouseButtonsReleased[i] |= _script.MouseButtonsReleased[i];
         }
 
         if (_movedPointer)
@@ -90,6 +98,14 @@ internal sealed class ScriptedWindowInput(IInputSource? window, InputScript scri
                 break;
             case ScriptAction.ReleaseKey:
                 _scripted.Release(step.Key);
+                break;
+            case ScriptAction.ShortTap:
+                _scripted.Tap(step.Key);
+                break;
+            case ScriptAction.ShortClick:
+                _scripted.MousePosition = step.Position;
+                _movedPointer = true;
+                _scripted.Click(step.Button);
                 break;
             case ScriptAction.Type:
                 _scripted.Type(step.Text);
@@ -130,6 +146,8 @@ internal sealed class ScriptedWindowInput(IInputSource? window, InputScript scri
                 .Append(field.IsFocused ? " (typing)" : "");
         }
 
+        line.Append(CultureInfo.InvariantCulture, $", window {Game.Input.ScreenWidth}x{Game.Input.ScreenHeight}")
+            .Append(Engine.Graphics.WindowMode.Of(Game).FullScreen ? " full screen" : "");
         var variables = StateMachines.MachineRuntime.Of(Game).Globals;
         foreach (var name in globals.Split(' ', StringSplitOptions.RemoveEmptyEntries))
         {

@@ -17,6 +17,21 @@ public sealed class InputSnapshot
     /// <summary>Whether each mouse button is held.</summary>
     public bool[] MouseButtonsHeld { get; } = new bool[MouseButtonCount];
 
+    /// <summary>
+    /// Keys that went down at some moment since the previous frame, even if they came up again before this one: a
+    /// tap shorter than a frame. Cleared before each poll; a source that only knows what is held leaves it so.
+    /// </summary>
+    public bool[] KeysPressed { get; } = new bool[Keys.Count];
+
+    /// <summary>Keys that came up at some moment since the previous frame, even if they went down again.</summary>
+    public bool[] KeysReleased { get; } = new bool[Keys.Count];
+
+    /// <summary>Mouse buttons that went down at some moment since the previous frame, a click shorter than a frame too.</summary>
+    public bool[] MouseButtonsPressed { get; } = new bool[MouseButtonCount];
+
+    /// <summary>Mouse buttons that came up at some moment since the previous frame.</summary>
+    public bool[] MouseButtonsReleased { get; } = new bool[MouseButtonCount];
+
     /// <summary>The mouse position in pixels, bottom-left origin, y up.</summary>
     public Vector2 MousePosition { get; set; }
 

@@ -58,22 +58,24 @@ public sealed class InputState
     /// <summary>Whether the key is held.</summary>
     public bool GetKey(Key key) => key != Key.None && _snapshot.KeysHeld[(int)key];
 
-    /// <summary>Whether the key went down in this frame.</summary>
-    public bool GetKeyDown(Key key) => key != Key.None && _snapshot.KeysHeld[(int)key] && !_keysBefore[(int)key];
+    /// <summary>Whether the key went down in this frame (also when it came up again within the frame).</summary>
+    public bool GetKeyDown(Key key) =>
+        key != Key.None && ((_snapshot.KeysHeld[(int)key] && !_keysBefore[(int)key]) || _snapshot.KeysPressed[(int)key]);
 
-    /// <summary>Whether the key came up in this frame.</summary>
-    public bool GetKeyUp(Key key) => key != Key.None && !_snapshot.KeysHeld[(int)key] && _keysBefore[(int)key];
+    /// <summary>Whether the key came up in this frame (also when it went down first within the frame).</summary>
+    public bool GetKeyUp(Key key) =>
+        key != Key.None && ((!_snapshot.KeysHeld[(int)key] && _keysBefore[(int)key]) || _snapshot.KeysReleased[(int)key]);
 
     /// <summary>Whether the mouse button (left 0, right 1, middle 2) is held.</summary>
     public bool GetMouseButton(int button) => IsButton(button) && _snapshot.MouseButtonsHeld[button];
 
-    /// <summary>Whether the mouse button went down in this frame.</summary>
+    /// <summary>Whether the mouse button went down in this frame (also in a click that ended within the frame).</summary>
     public bool GetMouseButtonDown(int button) =>
-        IsButton(button) && _snapshot.MouseButtonsHeld[button] && !_buttonsBefore[button];
+        IsButton(button) && ((_snapshot.MouseButtonsHeld[button] && !_buttonsBefore[button]) || _snapshot.MouseButtonsPressed[button]);
 
-    /// <summary>Whether the mouse button came up in this frame.</summary>
+    /// <summary>Whether the mouse button came up in this frame (also in a click that began within the frame).</summary>
     public bool GetMouseButtonUp(int button) =>
-        IsButton(button) && !_snapshot.MouseButtonsHeld[button] && _buttonsBefore[button];
+        IsButton(button) && ((!_snapshot.MouseButtonsHeld[button] && _buttonsBefore[button]) || _snapshot.MouseButtonsReleased[button]);
 
     /// <summary>Reads the source for a new frame; called by the loop before anything else runs.</summary>
     public void Poll()
@@ -82,6 +84,10 @@ public sealed class InputState
         Array.Copy(_snapshot.MouseButtonsHeld, _buttonsBefore, _buttonsBefore.Length);
         _touchesBefore.Clear();
         _touchesBefore.AddRange(_touches);
+        Array.Clear(_snapshot.KeysPressed);
+        Array.Clear(_snapshot.KeysReleased);
+        Array.Clear(_snapshot.MouseButtonsPressed);
+        Array.Clear(_snapshot.MouseButtonsReleased);
 
         _source.Poll(_snapshot);
 

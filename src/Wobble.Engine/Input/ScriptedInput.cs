@@ -7,6 +7,8 @@ public sealed class ScriptedInput : IInputSource
 {
     private readonly bool[] _keys = new bool[Keys.Count];
     private readonly bool[] _buttons = new bool[InputSnapshot.MouseButtonCount];
+    private readonly bool[] _tappedKeys = new bool[Keys.Count];
+    private readonly bool[] _clickedButtons = new bool[InputSnapshot.MouseButtonCount];
     private readonly Dictionary<int, Vector2> _touches = [];
     private readonly List<int> _touchOrder = [];
     private readonly List<char> _typed = [];
@@ -26,6 +28,15 @@ public sealed class ScriptedInput : IInputSource
 
     /// <summary>Lets go of a key from the next frame on.</summary>
     public void Release(Key key) => _keys[(int)key] = false;
+
+    /// <summary>Presses and lets go of a key within the next frame, as a tap shorter than a frame does.</summary>
+    public void Tap(Key key)
+    {
+        _tappedKeys[(int)key] = true;
+    }
+
+    /// <summary>Presses and lets go of a mouse button within the next frame, as a click shorter than a frame does.</summary>
+    public void Click(int button) => _clickedButtons[button] = true;
 
     /// <summary>Holds a mouse button down.</summary>
     public void PressButton(int button) => _buttons[button] = true;
@@ -69,6 +80,20 @@ public sealed class ScriptedInput : IInputSource
     {
         Array.Copy(_keys, snapshot.KeysHeld, _keys.Length);
         Array.Copy(_buttons, snapshot.MouseButtonsHeld, _buttons.Length);
+        for (var i = 0; i < _tappedKeys.Length; i++)
+        {
+            snapshot.KeysPressed[i] |= _tappedKeys[i];
+            snapshot.KeysReleased[i] |= _tappedKeys[i];
+        }
+
+        for (var i = 0; i < _clickedButtons.Length; i++)
+        {
+            snapshot.MouseButtonsPressed[i] |= _clickedButtons[i];
+            snapshot.MouseButtonsReleased[i] |= _clickedButtons[i];
+        }
+
+        Array.Clear(_tappedKeys);
+        Array.Clear(_clickedButtons);
         snapshot.MousePosition = MousePosition;
         snapshot.MouseScrollDelta = _scroll;
         _scroll = Vector2.Zero;

@@ -13,7 +13,6 @@ public sealed partial class BoardManager
     private readonly WarningLimiter _inboxDrops = new(WarningLimiter.DefaultIntervalSeconds);
     private List<DataLine> _dataArrived = [];
     private List<DataLine> _dataDelivering = [];
-    private BoardInbox.Batch _batch = new();
     private LinkOptions? _options;
     private float _sendRateElapsed;
 
@@ -23,6 +22,9 @@ public sealed partial class BoardManager
         _inbox = new BoardInbox();
         _links = new BoardLinks(_inbox);
     }
+
+    /// <summary>The queue from the links to the main thread.</summary>
+    internal BoardInbox Inbox => _inbox;
 
     /// <summary>Lists the serial devices "serial:auto" probes; null for the usual device names.</summary>
     internal Func<List<string>>? SerialCandidates { get; set; }
@@ -131,20 +133,16 @@ public sealed partial class BoardManager
 
     private void TakeInbox()
     {
-        _batch = _inbox.Swap(_batch, out var dropped);
-        TellInboxDrops(dropped, all: false);
-
-        var items = _batch.Items;
-        for (var i = 0; i < items.Count; i++)
+        TellInboxDrops(_inbox.BeginTaking(), all: false);
+        while (_inbox.TryTake(out var item))
         {
-            var item = items[i];
             switch (item.Kind)
             {
                 case InboxKind.Registered:
                     Register(item.Connection!);
                     break;
                 case InboxKind.Line when item.Connection!.Device!.IsConnected:
-                    ArriveLine(item.Connection.Device, _batch.Text(item));
+                    ArriveLine(item.Connection.Device, _inbox.Text(item));
                     break;
                 case InboxKind.Closed:
                     if (item.Connection!.Device is { } closed)
@@ -159,7 +157,6 @@ public sealed partial class BoardManager
             }
         }
 
-        _batch.Clear();
         for (var i = 0; i < _boards.Count; i++)
         {
             TellRejectedLines(_boards[i], closing: false);
@@ -171,8 +168,8 @@ public sealed partial class BoardManager
         var count = _inboxDrops.Take(dropped, Time.RealtimeSinceStartup, all, out var first);
         if (count > 0)
         {
-            Log.Warning(Lines(count) + " from the boards " + (count == 1 ? "was" : "were") + " dropped because more came in one frame than the manager takes ("
-                + BoardInbox.MaxLines + ")" + Paced(first, all));
+            Log.Warning(Lines(count) + " from the boards " + (count == 1 ? "was" : "were") + " dropped because more came in than the manager could take in its time for each frame ("
+                + BoardInbox.MaxWaitingLines + " lines may wait)" + Paced(first, all));
         }
     }
 

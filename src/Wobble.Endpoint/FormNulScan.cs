@@ -5,8 +5,8 @@ using Microsoft.Net.Http.Headers;
 namespace Wobble.Endpoint;
 
 /// <summary>
-/// Finds which text field of a form body holds a NUL character, after the form reader refused the body without
-/// saying which: the body was kept (it is small), so it is read again here, field by field.
+/// Finds which text field of a multipart form body holds a NUL character, after the form reader refused the body
+/// without saying which: the body was kept, so it is read again here, part by part.
 /// </summary>
 internal static class FormNulScan
 {
@@ -20,22 +20,6 @@ internal static class FormNulScan
 
         request.Body.Position = 0;
         var type = MediaTypeHeaderValue.Parse(request.ContentType);
-        if (type.MediaType.Equals("application/x-www-form-urlencoded", StringComparison.OrdinalIgnoreCase))
-        {
-            using var reader = new StreamReader(request.Body, Encoding.UTF8, leaveOpen: true);
-            foreach (var pair in (await reader.ReadToEndAsync(token).ConfigureAwait(false)).Split('&'))
-            {
-                var equals = pair.IndexOf('=', StringComparison.Ordinal);
-                var name = Decode(equals < 0 ? pair : pair[..equals]);
-                if (equals >= 0 && Decode(pair[(equals + 1)..]).Contains('\0', StringComparison.Ordinal))
-                {
-                    return name;
-                }
-            }
-
-            return null;
-        }
-
         var boundary = HeaderUtilities.RemoveQuotes(type.Boundary).Value;
         if (string.IsNullOrEmpty(boundary))
         {
@@ -58,6 +42,4 @@ internal static class FormNulScan
 
         return null;
     }
-
-    private static string Decode(string text) => Uri.UnescapeDataString(text.Replace('+', ' '));
 }

@@ -2,7 +2,7 @@ namespace Wobble.Replays;
 
 /// <summary>
 /// Where the game keeps replays: the folder "replays" in the save folder, holding the latest run of each course
-/// ("COURSE.last.replay") and the best ("COURSE.best.replay": the fastest finish so far).
+/// ("COURSE.last.replay") and the best ("COURSE.best.replay": the fastest finish so far that the autopilot had no part in).
 /// </summary>
 public sealed class ReplayShelf
 {
@@ -18,19 +18,23 @@ public sealed class ReplayShelf
     /// <summary>The file of the best run of a course.</summary>
     public string BestOf(string course) => Path.Combine(Folder, Checked(course) + ".best.replay");
 
-    /// <summary>Keeps a finished run as the latest, and as the best when it beats the best kept; returns whether it did.</summary>
+    /// <summary>
+    /// Keeps a run as the latest, and a finished one the player rode alone as the best when it beats the best kept;
+    /// returns whether it did. An assisted run is never the best, and a best kept as assisted gives way to any player's finish.
+    /// </summary>
     /// <exception cref="IOException">The replay could not be written; the files kept before are as they were.</exception>
     public bool Keep(Replay replay)
     {
         var course = replay.Header.Course;
         ReplayFile.Save(replay, LastOf(course));
-        if (!replay.Header.Claim.Finished)
+        if (!replay.Header.Claim.Finished || replay.Header.Claim.Assisted)
         {
             return false;
         }
 
         var best = TryLoad(BestOf(course));
-        if (best is not null && best.Header.Claim.Finished && best.Header.Claim.FinishTime <= replay.Header.Claim.FinishTime)
+        if (best is not null && best.Header.Claim.Finished && !best.Header.Claim.Assisted
+            && best.Header.Claim.FinishTime <= replay.Header.Claim.FinishTime)
         {
             return false;
         }

@@ -28,6 +28,7 @@ public sealed class AutopilotTests
         var (time, coins, level) = RideToTheFinish(scene, limitSeconds);
         level.Host.Frame();
         Assert.Equal("Hidden", level.Banner.ActiveStateName);
+        Assert.EndsWith("balance assist 75%", level.Text("HUD/Results/Coins"));
         Assert.True(coins > 0, "the autopilot's line picked up no coins");
         Assert.Empty(level.Host.Errors);
 

@@ -1,3 +1,4 @@
+import json
 import sys
 import os as _os; HERE=_os.path.dirname(_os.path.abspath(__file__)); CONTENT=_os.path.join(HERE,"..","..","content")+"/"
 sys.path.insert(0,HERE)
@@ -22,6 +23,7 @@ apply=[{"class":"SetWindowMode","width":{"global":"windowWidth"},"height":{"glob
 board=lambda link,label:[{"class":"SetText","text":link,"storeResult":{"global":"boardLink"}}]
 showing=[{"class":"KeyInput","key":"Escape","downEvent":"BACK"},
    {"class":"SetUiText","sceneItem":S+"/Volume Value","format":"{0:0%}","value0":{"global":"volume"},"everyFrame":True},
+   {"class":"SetUiText","sceneItem":S+"/Assist Value","format":"{0:0%;;off}","value0":{"global":"assist"},"everyFrame":True},
    {"class":"SetUiText","sceneItem":S+"/Window Value","format":"now: {0:0} × {1:0}{2: ', full screen';;''}","value0":{"global":"windowWidth"},"value1":{"global":"windowHeight"},"value2":{"global":"fullScreen"},"everyFrame":True},
    {"class":"FloatOperator","float1":{"global":"antiAliasing"},"float2":1,"operation":"Subtract","storeResult":{"var":"edgesShown"},"everyFrame":True},
    {"class":"SetUiText","sceneItem":S+"/Edges/Label","format":"Anti-aliasing: {0:'multisampling';'off';'smoothing'}","value0":{"var":"edgesShown"},"everyFrame":True},
@@ -31,29 +33,36 @@ slider={"name":"Volume Slider","components":[rect([0.5,1],[0.5,1],[0.5,1],[40,-1
       {"class":"Slider","fillRect":S+"/Volume Slider/Fill","handleRect":S+"/Volume Slider/Handle","targetGraphic":S+"/Volume Slider/Handle"}],
    "children":[{"name":"Fill","components":[rect([0,0],[0,1],[0,0.5],[0,0],[0,0]),{"class":"CanvasRenderer"},{"class":"Image","color":"#3f8f5a","raycastTarget":False}]},
                {"name":"Handle","components":[rect([0,0],[0,1],[0.5,0.5],[0,0],[24,12]),{"class":"CanvasRenderer"},{"class":"Image","color":"#ffd45c"}]}]}
+# The balance assist: how hard a helper's hand on the seat holds the rider up, from none (the bare physics) to full.
+assist_slider=json.loads(json.dumps(slider).replace("Volume Slider","Assist Slider"))
+assist_slider['components'][0]=rect([0.5,1],[0.5,1],[0.5,1],[40,-166],[420,28])
 panel_kids=[
   text("Volume Label",rect([0.5,1],[0.5,1],[1,1],[-190,-116],[200,36]),"Volume",28,"MiddleRight",style="Bold"),
   slider,
   text("Volume Value",rect([0.5,1],[0.5,1],[0,1],[270,-116],[120,36]),"",24),
-  text("Window Label",rect([0.5,1],[0.5,1],[0.5,1],[0,-180],[800,36]),"Window",28,"MiddleCenter",style="Bold"),
-  sbutton("Window 720",-390,-222,"1280 × 720","#3d6a9e","WINDOW 720"),
-  sbutton("Window 900",-130,-222,"1600 × 900","#3d6a9e","WINDOW 900"),
-  sbutton("Window 1080",130,-222,"1920 × 1080","#3d6a9e","WINDOW 1080"),
-  sbutton("Full Screen",390,-222,"Full screen","#3d6a9e","FULL SCREEN"),
-  text("Window Value",rect([0.5,1],[0.5,1],[0.5,1],[0,-284],[800,30]),"",20,"MiddleCenter","#c9d6ee"),
-  sbutton("Edges",0,-322,"Anti-aliasing","#5b5a9e","EDGES",w=420),
-  text("Board Label",rect([0.5,1],[0.5,1],[0.5,1],[0,-394],[800,36]),"Board",28,"MiddleCenter",style="Bold"),
-  sbutton("No Board",-270,-436,"No board","#8e3b3b","BOARD NONE"),
-  sbutton("Simulated Board",0,-436,"Simulated board","#a0782c","BOARD SIM"),
-  sbutton("Serial Board",270,-436,"Board on serial","#3f8f5a","BOARD SERIAL"),
-  text("Board Value",rect([0.5,1],[0.5,1],[0.5,1],[0,-498],[900,30]),"",20,"MiddleCenter","#c9d6ee"),
-  sbutton("Back",0,-552,"Back","#3d6a9e","BACK")]
+  text("Assist Label",rect([0.5,1],[0.5,1],[1,1],[-190,-162],[260,36]),"Balance assist",28,"MiddleRight",style="Bold"),
+  assist_slider,
+  text("Assist Value",rect([0.5,1],[0.5,1],[0,1],[270,-162],[200,36]),"",24),
+  text("Window Label",rect([0.5,1],[0.5,1],[0.5,1],[0,-226],[800,36]),"Window",28,"MiddleCenter",style="Bold"),
+  sbutton("Window 720",-390,-268,"1280 × 720","#3d6a9e","WINDOW 720"),
+  sbutton("Window 900",-130,-268,"1600 × 900","#3d6a9e","WINDOW 900"),
+  sbutton("Window 1080",130,-268,"1920 × 1080","#3d6a9e","WINDOW 1080"),
+  sbutton("Full Screen",390,-268,"Full screen","#3d6a9e","FULL SCREEN"),
+  text("Window Value",rect([0.5,1],[0.5,1],[0.5,1],[0,-330],[800,30]),"",20,"MiddleCenter","#c9d6ee"),
+  sbutton("Edges",0,-368,"Anti-aliasing","#5b5a9e","EDGES",w=420),
+  text("Board Label",rect([0.5,1],[0.5,1],[0.5,1],[0,-440],[800,36]),"Board",28,"MiddleCenter",style="Bold"),
+  sbutton("No Board",-270,-482,"No board","#8e3b3b","BOARD NONE"),
+  sbutton("Simulated Board",0,-482,"Simulated board","#a0782c","BOARD SIM"),
+  sbutton("Serial Board",270,-482,"Board on serial","#3f8f5a","BOARD SERIAL"),
+  text("Board Value",rect([0.5,1],[0.5,1],[0.5,1],[0,-544],[900,30]),"",20,"MiddleCenter","#c9d6ee"),
+  sbutton("Back",0,-598,"Back","#3d6a9e","BACK")]
 scene={"name":"settings","objects":[
   {"name":"Settings","components":[
      {"class":"Canvas","referenceResolution":[1280,720]},{"class":"RectTransform"},
      {"class":"GameGlobals","variables":progress_globals()+[{"name":"returnScene","type":"string","value":"menu"}]},
      {"class":"EventSystem","firstSelected":S+"/Back"},{"class":"InputNavigator"},{"class":"UiSceneProxy"},
      {"class":"GlobalSlider","slider":S+"/Volume Slider","variable":"volume"},
+     {"class":"GlobalSlider","slider":S+"/Assist Slider","variable":"assist"},
      {"class":"StateMachine","name":"Settings","startStateName":"Loading",
       "events":["WINDOW 720","WINDOW 900","WINDOW 1080","FULL SCREEN","BOARD NONE","BOARD SIM","BOARD SERIAL","EDGES","BACK","SETTINGS CHANGED"],
       "variables":[{"name":"edgesShown","type":"float","value":-1}],

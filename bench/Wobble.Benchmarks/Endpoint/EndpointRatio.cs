@@ -8,9 +8,11 @@ using Wobble.TestSupport;
 namespace Wobble.Benchmarks.Endpoint;
 
 /// <summary>
-/// The endpoint's download throughput as a ratio to a bare minimal endpoint running the same select, on SQLite and on
-/// PostgreSQL, with 50 concurrent clients sending the game's form POST. Rounds alternate which of the two goes first;
-/// the ratio is the median of the pairs' ratios. Run: <c>taskset -c 0-7 dotnet run -c Release --project bench/Wobble.Benchmarks -- --endpoint-ratio</c>.
+/// The endpoint's downloads against a bare minimal endpoint running the same select (<see cref="BareEndpoint"/>), on
+/// SQLite and on PostgreSQL, each server a process of its own, driven by 50 concurrent clients sending the game's
+/// form POST. Rounds alternate which of the two goes first. Two figures per database: the throughput ratio, and the
+/// ratio of the servers' own processor time per download (bare ÷ endpoint), which a loaded machine disturbs far less.
+/// Run: <c>taskset -c 0-7 dotnet run -c Release --project bench/Wobble.Benchmarks -- --endpoint-ratio</c>.
 /// </summary>
 public static class EndpointRatio
 {
@@ -26,36 +28,67 @@ public static class EndpointRatio
         {
             using var postgres = database == "postgres" ? new PostgresServer() : null;
             var connection = postgres?.NewDatabase();
-            await using var server = await EndpointServer.StartAsync(connection, new Dictionary<string, string?> { ["Endpoint:HashIterations"] = "100000" });
+            var folder = Directory.CreateTempSubdirectory("wobble-endpoint-ratio-").FullName;
+            using var endpoint = ServerProcess.Start("Wobble.Endpoint.dll", "Now listening on: ", "/SVX.php",
+                ["--urls", "http://127.0.0.1:0", "--contentRoot", folder, "--Endpoint:HashIterations=100000",
+                 "--Endpoint:Database=" + database, "--Endpoint:ConnectionString=" + (connection ?? ""), "--Logging:LogLevel:Default=Warning",
+                 "--Logging:LogLevel:Microsoft.Hosting.Lifetime=Information"]);
             using var http = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = Clients * 2 });
-            await UploadAsync(http, server.Script);
-            await using var bare = await BareEndpoint.StartAsync(connection is null ? Path.Combine(server.DataFolder, "endpoint.db") : null, connection);
+            await UploadAsync(http, endpoint.Script);
+            using var bare = ServerProcess.Start("Wobble.Benchmarks.dll", "bare endpoint listening on ", "",
+                ["--bare-endpoint", connection is null ? "sqlite" : "postgres", connection ?? Path.Combine(folder, "data", "endpoint.db")]);
 
-            // Warm both up, then interleave.
-            await DownloadsPerSecond(http, server.Script);
-            await DownloadsPerSecond(http, bare.Script);
-            var ours = new List<double>();
-            var baseline = new List<double>();
+            await Round(http, endpoint);
+            await Round(http, bare);
+            var speed = new List<double>();
+            var cost = new List<double>();
             for (var round = 0; round < Rounds; round++)
             {
-                if (round % 2 == 0)
-                {
-                    ours.Add(await DownloadsPerSecond(http, server.Script));
-                    baseline.Add(await DownloadsPerSecond(http, bare.Script));
-                }
-                else
-                {
-                    baseline.Add(await DownloadsPerSecond(http, bare.Script));
-                    ours.Add(await DownloadsPerSecond(http, server.Script));
-                }
+                var (ours, oursCpu, theirs, theirsCpu) = round % 2 == 0
+                    ? await Pair(http, endpoint, bare)
+                    : Swap(await Pair(http, bare, endpoint));
+                speed.Add(ours / theirs);
+                cost.Add(theirsCpu / oursCpu);
             }
 
-            // The ratio of each pair, so that a load that drifts over the run moves both sides of a pair alike.
-            var ratios = ours.Zip(baseline, (a, b) => a / b).ToList();
-            var line = string.Create(CultureInfo.InvariantCulture,
-                $"Endpoint downloads on {database}, {Clients} clients: endpoint {Median(ours):0} /s, bare select {Median(baseline):0} /s, ratio {Median(ratios):0.00} (median of {Rounds} interleaved pairs; lowest {ratios.Min():0.00}, highest {ratios.Max():0.00})");
-            Console.WriteLine(line);
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"Endpoint downloads on {database}, {Clients} clients, {Rounds} interleaved pairs: throughput ratio {Median(speed):0.00} "
+                + $"(lowest {speed.Min():0.00}, highest {speed.Max():0.00}); processor time per download ratio {Median(cost):0.00} "
+                + $"(lowest {cost.Min():0.00}, highest {cost.Max():0.00})"));
+            Directory.Delete(folder, recursive: true);
         }
+    }
+
+    private static (double, double, double, double) Swap((double A, double ACpu, double B, double BCpu) pair) => (pair.B, pair.BCpu, pair.A, pair.ACpu);
+
+    private static async Task<(double, double, double, double)> Pair(HttpClient http, ServerProcess first, ServerProcess second)
+    {
+        var (a, aCpu) = await Round(http, first);
+        var (b, bCpu) = await Round(http, second);
+        return (a, aCpu, b, bCpu);
+    }
+
+    /// <summary>One burst of downloads: downloads a second, and the server's processor time per download in microseconds.</summary>
+    private static async Task<(double PerSecond, double CpuMicroseconds)> Round(HttpClient http, ServerProcess server)
+    {
+        var cpuBefore = server.ProcessorTime;
+        var clock = Stopwatch.StartNew();
+        await Task.WhenAll(Enumerable.Range(0, Clients).Select(async _ =>
+        {
+            using var body = new FormUrlEncodedContent([
+                new("tag", "leaders"), new("webfilename", "board.txt"), new("webusername", "SVX"), new("webpassword", Password)]);
+            for (var i = 0; i < DownloadsPerClient; i++)
+            {
+                using var response = await http.PostAsync(server.Script, body).ConfigureAwait(false);
+                var bytes = await response.Content.ReadAsByteArrayAsync().ConfigureAwait(false);
+                if (!response.IsSuccessStatusCode || bytes.Length == 0)
+                {
+                    throw new InvalidOperationException($"A download from {server.Script} failed: {(int)response.StatusCode}");
+                }
+            }
+        }));
+        const int downloads = Clients * DownloadsPerClient;
+        return (downloads / clock.Elapsed.TotalSeconds, (server.ProcessorTime - cpuBefore).TotalMicroseconds / downloads);
     }
 
     private static async Task UploadAsync(HttpClient http, string script)
@@ -80,26 +113,6 @@ public static class EndpointRatio
             { new ByteArrayContent(file.ToArray()), "data", "data.sav" },
         };
         (await http.PostAsync(script, upload)).EnsureSuccessStatusCode();
-    }
-
-    private static async Task<double> DownloadsPerSecond(HttpClient http, string script)
-    {
-        var clock = Stopwatch.StartNew();
-        await Task.WhenAll(Enumerable.Range(0, Clients).Select(async _ =>
-        {
-            using var body = new FormUrlEncodedContent([
-                new("tag", "leaders"), new("webfilename", "board.txt"), new("webusername", "SVX"), new("webpassword", Password)]);
-            for (var i = 0; i < DownloadsPerClient; i++)
-            {
-                using var response = await http.PostAsync(script, body).ConfigureAwait(false);
-                var bytes = await response.Content.ReadAsByteArrayAsync().ConfigureAwait(false);
-                if (!response.IsSuccessStatusCode || bytes.Length == 0)
-                {
-                    throw new InvalidOperationException($"A download from {script} failed: {(int)response.StatusCode}");
-                }
-            }
-        }));
-        return Clients * DownloadsPerClient / clock.Elapsed.TotalSeconds;
     }
 
     private static double Median(List<double> values)

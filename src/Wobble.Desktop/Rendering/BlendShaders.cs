@@ -161,6 +161,34 @@ internal sealed class BlendShaders : IDisposable
 
     private readonly Dictionary<int, BlendProgram> _programs = [];
 
+    /// <summary>
+    /// Whether drawing with a blend-mode material needs the screen beneath: every mode but Normal mixes its colour
+    /// with what is already there; Normal only lays the source over it, as plain drawing does.
+    /// </summary>
+    public static bool ReadsBackdrop(Material material) => BlendModeKeywords.ModeOf(material) != Engine.BlendModes.BlendMode.Normal;
+
+    /// <summary>
+    /// Whether a blend-mode material draws exactly as a plain sprite would: Normal, with no effect texture, no grey
+    /// base, no colour solo, no pixel snapping, and a white effect colour.
+    /// </summary>
+    public static bool DrawsPlain(Material material)
+    {
+        if (ReadsBackdrop(material))
+        {
+            return false;
+        }
+
+        for (var i = 0; i < _switches.Length; i++)
+        {
+            if (material.IsKeywordEnabled(_switches[i]))
+            {
+                return false;
+            }
+        }
+
+        return !material.HasProperty(BlendModeEffect.EffectColorProperty) || material.GetVector(BlendModeEffect.EffectColorProperty) == Vector4.One;
+    }
+
     /// <summary>The program for a material's keywords, compiled the first time that combination is drawn.</summary>
     public BlendProgram Get(Material material)
     {

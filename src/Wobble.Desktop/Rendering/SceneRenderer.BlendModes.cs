@@ -62,8 +62,9 @@ internal sealed partial class SceneRenderer
         }
     }
 
+    // A blend-mode sprite that reads the screen beneath; Normal ones need no copy and take no part in the plan.
     private static bool IsBlendSprite(DrawItem item) =>
-        item.Renderer is SpriteRenderer && item.Material is { Shader.ReadsDestination: true };
+        item.Renderer is SpriteRenderer && item.Material is { Shader.ReadsDestination: true } material && BlendShaders.ReadsBackdrop(material);
 
     private void PlanStretch(int start, int end, in Matrix4x4 toClip, PixelRect viewport)
     {
@@ -146,26 +147,17 @@ internal sealed partial class SceneRenderer
     }
 
     /// <summary>
-    /// Draws a sprite whose shader reads what is beneath: the screen under it is copied first (with the rest of
-    /// its run, when it starts one), then the sprite is drawn with the variant of the blend-mode shader that
-    /// its material's keywords pick.
+    /// Draws a sprite with a blend-mode material: the screen under it is copied first (with the rest of its run,
+    /// when it starts one; not at all for Normal, which only lays its colour over it), then the sprite is drawn
+    /// with the variant of the blend-mode shader that its material's keywords pick.
     /// </summary>
     private void DrawBlendSprite(EngineCamera camera, SpriteRenderer renderer, Material material)
     {
         var screenWidth = Raylib.GetRenderWidth();
         var screenHeight = Raylib.GetRenderHeight();
-        var planned = _blendDrawn++;
-        if (planned < _blendRects.Count)
+        if (BlendShaders.ReadsBackdrop(material))
         {
-            if (_blendRuns[planned] > 0)
-            {
-                _destination.Capture(screenWidth, screenHeight, CollectionsMarshal.AsSpan(_blendRects).Slice(planned, _blendRuns[planned]));
-            }
-        }
-        else
-        {
-            // Not in the plan (drawn outside a camera's planned items): copy the whole view beneath.
-            CaptureBeneath(camera, screenWidth, screenHeight);
+            CaptureForNext(camera, screenWidth, screenHeight);
         }
 
         if (renderer.Sprite is not { } sprite)
@@ -195,6 +187,24 @@ internal sealed partial class SceneRenderer
         Rlgl.SetTexture(0);
         BlendShaders.End();
         Rlgl.EnableBackfaceCulling();
+    }
+
+    /// <summary>
+    /// Copies the screen the next planned blend-mode sprite reads: with the rest of its run when it starts one,
+    /// nothing when an earlier sprite's copy serves it; the whole view when it is not in the plan.
+    /// </summary>
+    private void CaptureForNext(EngineCamera camera, int screenWidth, int screenHeight)
+    {
+        var planned = _blendDrawn++;
+        if (planned >= _blendRects.Count)
+        {
+            // Not in the plan (drawn outside a camera's planned items): copy the whole view beneath.
+            CaptureBeneath(camera, screenWidth, screenHeight);
+        }
+        else if (_blendRuns[planned] > 0)
+        {
+            _destination.Capture(screenWidth, screenHeight, CollectionsMarshal.AsSpan(_blendRects).Slice(planned, _blendRuns[planned]));
+        }
     }
 
     /// <summary>Copies the camera's viewport of the screen, what every pixel of the draw may read.</summary>

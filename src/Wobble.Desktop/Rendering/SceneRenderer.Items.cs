@@ -96,7 +96,7 @@ internal sealed partial class SceneRenderer
             case LineRenderer line:
                 DrawLine(camera, line, material);
                 break;
-            case SpriteRenderer sprite when material is { Shader.ReadsDestination: true }:
+            case SpriteRenderer sprite when material is { Shader.ReadsDestination: true } && !BlendShaders.DrawsPlain(material):
                 DrawBlendSprite(camera, sprite, material);
                 break;
             case SpriteRenderer sprite:

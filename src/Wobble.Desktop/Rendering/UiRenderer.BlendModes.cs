@@ -22,9 +22,19 @@ internal sealed partial class UiRenderer
             return false;
         }
 
+        if (BlendShaders.DrawsPlain(material))
+        {
+            colour *= material.Color;
+            return false;
+        }
+
         var screenWidth = Raylib.GetRenderWidth();
-        var bottom = screenHeight - (dest.Y + dest.Height);
-        _destination.Capture(screenWidth, screenHeight, PixelRect.Around(dest.X, bottom, dest.X + dest.Width, bottom + dest.Height, 1));
+        if (BlendShaders.ReadsBackdrop(material))
+        {
+            var bottom = screenHeight - (dest.Y + dest.Height);
+            _destination.Capture(screenWidth, screenHeight, PixelRect.Around(dest.X, bottom, dest.X + dest.Width, bottom + dest.Height, 1));
+        }
+
         var size = new Vector2(screenWidth, screenHeight);
         _blendShaders.Begin(material, _textures, _destination.Texture, size, size);
         colour *= material.Color;

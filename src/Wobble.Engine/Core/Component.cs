@@ -76,6 +76,9 @@ public abstract class Component
     /// <summary>Whether the component's type overrides a contact hook: only those are called as contacts happen.</summary>
     internal bool TakesContacts { get; set; }
 
+    /// <summary>The scene whose <see cref="Scene.ContactListeners"/> counts this component while it runs, if it takes contacts.</summary>
+    internal Scene? CountedForContactsIn { get; set; }
+
     /// <summary>The repeating hooks this component stopped, one bit per <see cref="FrameHook"/>.</summary>
     internal int SkippedHooks { get; set; }
 

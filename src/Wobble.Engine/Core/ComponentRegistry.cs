@@ -201,6 +201,13 @@ internal sealed partial class ComponentRegistry
         component.Registered = true;
         var mask = MaskOf(component.GetType());
         component.TakesContacts = (mask & HookMask.Contacts) != 0;
+        if (component.TakesContacts)
+        {
+            var scene = component.Scene;
+            scene.ContactListeners++;
+            component.CountedForContactsIn = scene;
+        }
+
         var group = component.Group;
         mask &= ~(HookMask)component.SkippedHooks;
         if ((mask & HookMask.PhysicsStep) != 0)
@@ -229,6 +236,12 @@ internal sealed partial class ComponentRegistry
     private void Deactivate(Component component)
     {
         component.Registered = false;
+        if (component.CountedForContactsIn is { } counted)
+        {
+            counted.ContactListeners--;
+            component.CountedForContactsIn = null;
+        }
+
         var group = component.Group;
         List(FrameHook.PhysicsStep, group).Remove(component);
         List(FrameHook.Frame, group).Remove(component);

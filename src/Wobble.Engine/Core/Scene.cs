@@ -127,9 +127,23 @@ public sealed class Scene
 
     internal void RemoveRoot(SceneObject sceneObject) => _roots.Remove(sceneObject);
 
+    /// <summary>How many running components of the scene take contact hooks; the physics gathers no contacts while none do.</summary>
+    internal int ContactListeners { get; set; }
+
     internal void MoveSubtree(SceneObject top, Scene target)
     {
         top.Scene = target;
+        var components = top.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i].CountedForContactsIn == this)
+            {
+                components[i].CountedForContactsIn = target;
+                ContactListeners--;
+                target.ContactListeners++;
+            }
+        }
+
         foreach (var child in top.Transform.Children)
         {
             MoveSubtree(child.SceneObject, target);

@@ -101,6 +101,7 @@ public abstract partial class PhysicsBody
         }
 
         force = Planar(force);
+        HasPendingForces = true;
         switch (mode)
         {
             case ForceMode.Force:
@@ -131,6 +132,7 @@ public abstract partial class PhysicsBody
             torque = new Vector3(0f, 0f, torque.Z);
         }
 
+        HasPendingForces = true;
         switch (mode)
         {
             case ForceMode.Force:

@@ -109,7 +109,7 @@ public abstract partial class PhysicsBody : Component
     internal bool IsDynamic => !_isKinematic;
 
     /// <summary>Restricts the body to the XY plane (2D bodies).</summary>
-    internal virtual bool IsPlanar => false;
+    internal bool IsPlanar { get; private protected init; }
 
     /// <summary>The transform version written by the latest step, to tell the game's moves from the body's.</summary>
     internal int SyncedVersion { get; set; } = -1;
@@ -138,10 +138,8 @@ public abstract partial class PhysicsBody : Component
 
     internal Vector3 PendingAngularVelocityChange { get; set; }
 
-    internal bool HasPendingForces =>
-        PendingAcceleration != Vector3.Zero || PendingVelocityChange != Vector3.Zero || PendingTorque != Vector3.Zero
-        || PendingAngularAcceleration != Vector3.Zero || PendingAngularImpulse != Vector3.Zero
-        || PendingAngularVelocityChange != Vector3.Zero;
+    /// <summary>Whether a force, torque or impulse was gathered since the latest step.</summary>
+    internal bool HasPendingForces { get; set; }
 
     /// <inheritdoc />
     protected internal override void OnEnable() => Scene.Physics.AddBody(this);
@@ -151,6 +149,12 @@ public abstract partial class PhysicsBody : Component
 
     internal void ClearPendingForces()
     {
+        if (!HasPendingForces)
+        {
+            return;
+        }
+
+        HasPendingForces = false;
         PendingAcceleration = Vector3.Zero;
         PendingVelocityChange = Vector3.Zero;
         PendingTorque = Vector3.Zero;

@@ -28,6 +28,7 @@ public sealed partial class PhysicsWorld
     /// <summary>The collider whose shape the library reports, or null for shapes this layer did not make.</summary>
     internal Collider? ColliderOf(ulong shapeId) => _shapeOwners.GetValueOrDefault(shapeId);
 
+
     internal void AddBody(PhysicsBody body)
     {
         if (body.Native is not null)

@@ -97,6 +97,24 @@ public sealed partial class PhysicsWorld
         }
     }
 
+    /// <summary>Drops the pairs gathered so far, without ends, while nothing in the scene listens.</summary>
+    private void ForgetContacts()
+    {
+        if (_pairs.Count == 0)
+        {
+            return;
+        }
+
+        foreach (var entry in _pairs)
+        {
+            entry.Value.A = null!;
+            entry.Value.B = null!;
+            _pairPool.Push(entry.Value);
+        }
+
+        _pairs.Clear();
+    }
+
     /// <summary>Delivers begins and stays in the order the pairs were found, then ends; callbacks may change the world.</summary>
     private void DeliverContacts()
     {

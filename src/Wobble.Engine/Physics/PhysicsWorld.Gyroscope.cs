@@ -32,16 +32,24 @@ public sealed partial class PhysicsWorld
     private void StartGyroscopicTurn(PhysicsBody body, ref RigidBodyData data, float h)
     {
         var spin = data.AngularVelocity;
-        var native = body.Native!;
-        var slow = spin.LengthSquared() < SlowestGyroscopicSpin * SlowestGyroscopicSpin;
-        var free = native.Contacts.Count == 0 && native.Constraints.Count == 0;
-        var libraryTurns = !slow && !free;
-        if (data.EnableGyroscopicForces != libraryTurns)
+        if (spin.LengthSquared() < SlowestGyroscopicSpin * SlowestGyroscopicSpin)
         {
-            data.EnableGyroscopicForces = libraryTurns;
+            if (data.EnableGyroscopicForces)
+            {
+                data.EnableGyroscopicForces = false;
+            }
+
+            return;
         }
 
-        if (slow || !free)
+        var native = body.Native!;
+        var free = native.Contacts.Count == 0 && native.Constraints.Count == 0;
+        if (data.EnableGyroscopicForces == free)
+        {
+            data.EnableGyroscopicForces = !free;
+        }
+
+        if (!free)
         {
             return;
         }

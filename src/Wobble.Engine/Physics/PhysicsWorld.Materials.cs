@@ -28,6 +28,18 @@ public sealed partial class PhysicsWorld
                 continue;
             }
 
+            if (first.Material is null && second.Material is null)
+            {
+                // Plain surfaces: one friction at rest and sliding alike, no bounce.
+                data.Friction = PhysicsMaterial.Combine(PlainFriction(first), PhysicsMaterialCombine.Average, PlainFriction(second), PhysicsMaterialCombine.Average);
+                data.Restitution = 0f;
+                NoBounce(ref data.Contact0);
+                NoBounce(ref data.Contact1);
+                NoBounce(ref data.Contact2);
+                NoBounce(ref data.Contact3);
+                continue;
+            }
+
             Surface(first, out var static1, out var dynamic1, out var bounce1, out var frictionMode1, out var bounceMode1);
             Surface(second, out var static2, out var dynamic2, out var bounce2, out var frictionMode2, out var bounceMode2);
             var sliding = SlidingSpeed(ref data) > StaticFrictionSpeed;
@@ -119,11 +131,13 @@ public sealed partial class PhysicsWorld
             return;
         }
 
-        staticFriction = dynamicFriction = collider.AttachedBody?.Friction ?? DefaultStaticFriction;
+        staticFriction = dynamicFriction = PlainFriction(collider);
         bounciness = 0f;
         frictionCombine = PhysicsMaterialCombine.Average;
         bounceCombine = PhysicsMaterialCombine.Average;
     }
+
+    private static float PlainFriction(Collider collider) => collider.AttachedBody?.Friction ?? DefaultStaticFriction;
 
     /// <summary>How fast the two bodies' surfaces slide past each other at the contact's first point.</summary>
     private static float SlidingSpeed(ref ContactData data)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Jitter2;
+using Jitter2.Dynamics;
 
 namespace Wobble.Engine.Physics;
 
@@ -147,51 +148,34 @@ public sealed partial class PhysicsWorld
         }
 
         var gravity = Gravity;
+        var fullGravityStep = gravity * h;
         for (var i = 0; i < _bodies.Count; i++)
         {
             var body = _bodies[i];
-            if (!IsAwakeDynamic(body))
+            if (body.IsKinematic)
             {
                 continue;
             }
 
             ref var data = ref body.Native!.Data;
-
-            var velocity = data.Velocity.ToNumerics();
-            var acceleration = body.PendingAcceleration;
-            if (body.UseGravity)
+            if (!data.IsActive)
             {
-                acceleration += gravity * body.GravityMultiplier;
+                continue;
             }
 
-            velocity += acceleration * h;
-            if (first)
+            if (!body.HasPendingForces && !body.IsPlanar)
             {
-                velocity += body.PendingVelocityChange;
+                // The common case: gravity alone.
+                if (body.UseGravity)
+                {
+                    var fall = body.GravityMultiplier == 1f ? fullGravityStep : gravity * body.GravityMultiplier * h;
+                    data.Velocity = (data.Velocity.ToNumerics() + fall).ToJ();
+                }
+
+                continue;
             }
 
-            var angular = data.AngularVelocity.ToNumerics() + (body.PendingAngularAcceleration * h);
-            var angularImpulse = body.PendingTorque * h;
-            if (first)
-            {
-                angular += body.PendingAngularVelocityChange;
-                angularImpulse += body.PendingAngularImpulse;
-            }
-
-            if (angularImpulse != Vector3.Zero)
-            {
-                angular += JitterInterop.InverseInertiaTimes(ref data, angularImpulse);
-            }
-
-            if (body.IsPlanar)
-            {
-                velocity.Z = 0f;
-                angular.X = 0f;
-                angular.Y = 0f;
-            }
-
-            data.Velocity = velocity.ToJ();
-            data.AngularVelocity = angular.ToJ();
+            ApplyGathered(body, ref data, gravity, h, first);
         }
 
         for (var i = 0; i < _joints.Count; i++)
@@ -210,11 +194,51 @@ public sealed partial class PhysicsWorld
         for (var i = 0; i < _bodies.Count; i++)
         {
             var body = _bodies[i];
-            if (IsAwakeDynamic(body) && !body.IsPlanar)
+            if (!body.IsKinematic && !body.IsPlanar && body.Native!.Data.IsActive)
             {
                 StartGyroscopicTurn(body, ref body.Native!.Data, h);
             }
         }
+    }
+
+    /// <summary>A sub-step of a body's gathered forces, torques and impulses and its gravity, held to its plane if it has one.</summary>
+    private static void ApplyGathered(PhysicsBody body, ref RigidBodyData data, Vector3 gravity, float h, bool first)
+    {
+        var velocity = data.Velocity.ToNumerics();
+        var acceleration = body.PendingAcceleration;
+        if (body.UseGravity)
+        {
+            acceleration += gravity * body.GravityMultiplier;
+        }
+
+        velocity += acceleration * h;
+        if (first)
+        {
+            velocity += body.PendingVelocityChange;
+        }
+
+        var angular = data.AngularVelocity.ToNumerics() + (body.PendingAngularAcceleration * h);
+        var angularImpulse = body.PendingTorque * h;
+        if (first)
+        {
+            angular += body.PendingAngularVelocityChange;
+            angularImpulse += body.PendingAngularImpulse;
+        }
+
+        if (angularImpulse != Vector3.Zero)
+        {
+            angular += JitterInterop.InverseInertiaTimes(ref data, angularImpulse);
+        }
+
+        if (body.IsPlanar)
+        {
+            velocity.Z = 0f;
+            angular.X = 0f;
+            angular.Y = 0f;
+        }
+
+        data.Velocity = velocity.ToJ();
+        data.AngularVelocity = angular.ToJ();
     }
 
     /// <summary>Whether the solver moves this body this sub-step: it is dynamic and not asleep.</summary>

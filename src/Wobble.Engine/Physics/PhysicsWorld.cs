@@ -10,7 +10,8 @@ namespace Wobble.Engine.Physics;
 /// One fixed step of the game (0.02 s by default) runs as <see cref="SubstepCount"/> solver sub-steps, so that
 /// the library's short-step advice holds without changing the game's step. A step: the game's moves of
 /// transforms reach the bodies, drag is applied, the sub-steps run (gravity, gathered forces, wheels and joints
-/// each sub-step), dynamic bodies write their poses back, then contacts are delivered. The layer's own work
+/// each sub-step), dynamic bodies write their poses back, then contacts are delivered (gathered only while some
+/// component of the scene takes contact hooks: one that starts listening hears a touch already going on as a begin). The layer's own work
 /// runs on the main thread; the library's collision and solver work runs there too, or also on its worker
 /// threads as <see cref="Threading"/> says. The steady-state step allocates nothing.
 /// </remarks>
@@ -26,7 +27,9 @@ public sealed partial class PhysicsWorld
         Scene = scene;
         _world = new World
         {
-            // Gravity and every force are applied by this layer, in the step they belong to.
+            // Gravity and every force are applied by this layer, in the sub-step they belong to: before the
+            // layer's joints and wheels balance that sub-step (the library would add gravity after them, and
+            // leaves it out of a body's first step).
             Gravity = JVector.Zero,
             SubstepCount = 2,
         };
@@ -123,7 +126,14 @@ public sealed partial class PhysicsWorld
         _substepIndex = 0;
         _world.Step(dt, StepsMultithreaded);
         AfterStep();
-        GatherContacts();
-        DeliverContacts();
+        if (Scene.ContactListeners > 0)
+        {
+            GatherContacts();
+            DeliverContacts();
+        }
+        else
+        {
+            ForgetContacts();
+        }
     }
 }

@@ -6,6 +6,9 @@ namespace Wobble.Engine.Physics;
 /// <summary>A rigid body held to the XY plane: it moves in x and y and turns about z only.</summary>
 public sealed class RigidBody2D : PhysicsBody
 {
+    /// <summary>Creates a body held to the XY plane.</summary>
+    public RigidBody2D() => IsPlanar = true;
+
     /// <summary>How strongly the world's gravity pulls the body: 1 full, 0.5 half, 0 none, negative upward.</summary>
     public float GravityScale
     {
@@ -43,9 +46,6 @@ public sealed class RigidBody2D : PhysicsBody
 
         set => BodyPosition = new Vector3(value.X, value.Y, BodyPosition.Z);
     }
-
-    /// <inheritdoc />
-    internal override bool IsPlanar => true;
 
     /// <summary>Adds a force in the plane for the next step.</summary>
     public void AddForce(Vector2 force, ForceMode mode = ForceMode.Force) => AddLinear(new Vector3(force.X, force.Y, 0f), mode);

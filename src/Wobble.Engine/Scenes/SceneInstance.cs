@@ -17,4 +17,7 @@ public sealed class SceneInstance
 
     /// <summary>The object entry that names the file, as it was read.</summary>
     public SceneNode Entry { get; }
+
+    /// <summary>The object's own name, tag, layer, active flag and place as the load made them, to tell what changed since.</summary>
+    internal (string Name, string Tag, int Layer, bool Active, System.Numerics.Vector3 Position, System.Numerics.Quaternion Rotation, System.Numerics.Vector3 Scale) Loaded { get; set; }
 }

@@ -92,6 +92,11 @@ public sealed partial class SceneReader
         }
 
         sceneObject.SetActive(plan.Active);
+        if (plan.Instance is { } instance)
+        {
+            var transform = sceneObject.Transform;
+            instance.Loaded = (plan.Name, plan.Tag, sceneObject.Layer, plan.Active, transform.LocalPosition, transform.LocalRotation, transform.LocalScale);
+        }
     }
 
     private static void Assign(ObjectPlan plan, SceneBuild build, string file, List<SceneError> errors)

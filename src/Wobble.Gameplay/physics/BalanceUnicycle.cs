@@ -123,7 +123,7 @@ public sealed class BalanceUnicycle : StateAction
         var reading = _rig.Read();
         _rig.Drive(pedal.Value, lean.Value, steer.Value);
         // The lean that balances the turn asked for: from the steering, not the turn measured, which a lean itself makes.
-        var turnLean = MathF.Atan(reading.Speed * _rig.Steer * _rig.turnRate / Degrees / Gravity);
+        var turnLean = MathF.Atan(reading.Speed * _rig.Steer * _rig.TurnRateAt(reading.Speed) / Gravity);
         var rollTarget = System.Math.Clamp(turnLean, -0.3f, 0.3f);
         var pitchTarget = _rig.Lean * assistLean.Value / Degrees;
         _rig.Assist(assist.Value, reading, pitchTarget, rollTarget);
@@ -150,7 +150,8 @@ public sealed class BalanceUnicycle : StateAction
 
     private string Reason(float pitch, float roll)
     {
-        var hit = _rig!.LastHit.Length > 0 && Time.Time - _rig.LastHitTime <= hitMemory.Value ? _rig.LastHit : "";
+        var hit = _rig!.Touches > 0 && _rig.LastTouch.Length > 0 ? _rig.LastTouch
+            : _rig.LastHit.Length > 0 && Time.Time - _rig.LastHitTime <= hitMemory.Value ? _rig.LastHit : "";
         if (MathF.Abs(roll) > MathF.Abs(pitch))
         {
             return hit.Length > 0 ? $"You were knocked over by {hit}" : "You tipped over sideways";

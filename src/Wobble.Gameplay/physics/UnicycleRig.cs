@@ -43,22 +43,28 @@ public sealed partial class UnicycleRig : Component
     public float wheelRadius = 0.3f;
 
     /// <summary>The torque on the cranks at full pedal from standing, newton metres.</summary>
-    public float pedalTorque = 100f;
+    public float pedalTorque = 85f;
 
-    /// <summary>The speed at which the legs can pedal no faster: the push fades to nothing there, m/s.</summary>
-    public float topSpeed = 9f;
+    /// <summary>The speed up to which the legs push with all their torque, m/s.</summary>
+    public float cruiseSpeed = 3.5f;
+
+    /// <summary>The speed at which the legs can pedal no faster: the push fades from <see cref="cruiseSpeed"/> to nothing here, m/s.</summary>
+    public float topSpeed = 6f;
 
     /// <summary>How far a full lean bends the rider forward or back at the hips, degrees.</summary>
     public float hipLean = 30f;
 
     /// <summary>The turn rate full steering asks for, degrees per second.</summary>
-    public float turnRate = 90f;
+    public float turnRate = 60f;
+
+    /// <summary>The sideways pull the sharpest turn may ask of the tyre, m/s²: at speed, full steering turns no faster than this allows.</summary>
+    public float turnGrip = 3f;
 
     /// <summary>The twist per radian per second of turn rate still missing, newton metre seconds.</summary>
-    public float twistGain = 40f;
+    public float twistGain = 25f;
 
     /// <summary>The strongest twist of the frame about the vertical, newton metres.</summary>
-    public float twistTorque = 30f;
+    public float twistTorque = 120f;
 
     /// <summary>How stiff the full assist holds the lean it aims for, as a multiple of the rider's own toppling stiffness.</summary>
     public float assistStiffness = 3f;
@@ -77,6 +83,9 @@ public sealed partial class UnicycleRig : Component
 
     /// <summary>How many of the rider's body parts touch something that is not the unicycle now.</summary>
     public int Touches { get; private set; }
+
+    /// <summary>The latest thing the rider's body ran into from the side, or empty when it came down on top of something.</summary>
+    public string LastTouch { get; private set; } = "";
 
     /// <summary>The latest thing the unicycle ran into from the side, or empty.</summary>
     public string LastHit { get; private set; } = "";
@@ -121,6 +130,10 @@ public sealed partial class UnicycleRig : Component
             Twist(right * torque);
         }
     }
+
+    /// <summary>The turn rate full steering asks for at a speed, radians per second: <see cref="turnRate"/>, or less where the tyre's grip would not hold it.</summary>
+    public float TurnRateAt(float speed) =>
+        MathF.Min(turnRate * MathF.PI / 180f, turnGrip / MathF.Max(MathF.Abs(speed), 1e-3f));
 
     /// <summary>Whether the object is one of the unicycle's own bodies.</summary>
     public bool IsPart(SceneObject other) =>
@@ -181,7 +194,7 @@ public sealed partial class UnicycleRig : Component
         var spin = Vector3.Dot(wheel.AngularVelocity - _frame.AngularVelocity, axle);
         var cadence = MathF.Abs(spin * wheelRadius);
         var pushing = MathF.Sign(spin) == MathF.Sign(Pedal) ? cadence : 0f;
-        var fade = System.Math.Clamp(1f - (pushing / topSpeed), 0f, 1f);
+        var fade = System.Math.Clamp((topSpeed - pushing) / MathF.Max(topSpeed - cruiseSpeed, 1e-3f), 0f, 1f);
         Twist(axle * (Pedal * pedalTorque * fade));
 
         if (hip is not null)
@@ -190,7 +203,7 @@ public sealed partial class UnicycleRig : Component
         }
 
         var yawRate = Vector3.Dot(_frame.AngularVelocity, Vectors.Up);
-        var missing = (Steer * turnRate * MathF.PI / 180f) - yawRate;
+        var missing = (Steer * TurnRateAt(Vector3.Dot(wheel.Velocity, _frame.Transform.Forward))) - yawRate;
         _frame.AddTorque(Vectors.Up * System.Math.Clamp(missing * twistGain, -twistTorque, twistTorque));
     }
 
@@ -243,6 +256,7 @@ public sealed partial class UnicycleRig : Component
         Place(wheel, position, rotation, _wheelRest, _wheelRestRotation);
         Place(torso, position, rotation, _torsoRest, _torsoRestRotation);
         Touches = 0;
+        LastTouch = "";
         LastHit = "";
         LastHitTime = float.NegativeInfinity;
     }
@@ -258,6 +272,10 @@ public sealed partial class UnicycleRig : Component
         if (falls)
         {
             Touches = System.Math.Max(0, Touches + change);
+            if (change > 0)
+            {
+                LastTouch = contact.Normal.Y < 0.6f ? contact.OtherObject.Name : "";
+            }
         }
 
         // A touch from the side, not from below, is something ridden into.

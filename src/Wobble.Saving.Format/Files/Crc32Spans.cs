@@ -8,7 +8,7 @@ namespace Wobble.Saving.Files;
 /// A reader that resynchronises after damage tries a record header at every marker, and a header may claim up to
 /// about 128 KiB; checking each candidate by running its bytes again would cost the square of the input. The
 /// register is linear over GF(2), so the checksum of bytes [a, b) follows from the registers after a and after b:
-/// run(0, span) = P(b) ⊕ P(a)·x^(8(b−a)) mod the polynomial. Registers are kept for the last
+/// run(0, span) = P(b) ⊕ P(a)·x^(8(b−a)) mod the polynomial, and the shift is two products by tabled powers. Registers are kept for the last
 /// <see cref="Window"/> positions, enough for any header and its checksum.
 /// </remarks>
 internal ref struct Crc32Spans
@@ -17,7 +17,10 @@ internal ref struct Crc32Spans
     public const int Window = 1 << 18;
 
     private const uint Polynomial = 0xEDB88320u;
-    private static readonly uint[] _powers = MakePowers();
+
+    // x^(8·n) for n = 0 … 255, and x^(8·256·n) for n = 0 … Window/256: any shift within the window is two products.
+    private static readonly uint[] _lowShifts = MakeShifts(1, 256);
+    private static readonly uint[] _highShifts = MakeShifts(256, (Window >> 8) + 1);
 
     private readonly ReadOnlySpan<byte> _data;
     private readonly uint[] _registers;
@@ -75,22 +78,9 @@ internal ref struct Crc32Spans
         return _registers[count & _mask];
     }
 
-    /// <summary>The register <paramref name="register"/> after running <paramref name="count"/> zero bytes through it.</summary>
-    private static uint ShiftByZeroBytes(uint register, int count)
-    {
-        // x^(8·count): a byte is eight shifts, and the count is taken bit by bit over the squarings x^(2^k).
-        var power = 1u << 31;
-        var k = 3;
-        for (var n = (uint)count; n != 0; n >>= 1, k++)
-        {
-            if ((n & 1) != 0)
-            {
-                power = Multiply(_powers[k], power);
-            }
-        }
-
-        return Multiply(power, register);
-    }
+    /// <summary>The register <paramref name="register"/> after running <paramref name="count"/> zero bytes through it (count at most <see cref="Window"/>).</summary>
+    private static uint ShiftByZeroBytes(uint register, int count) =>
+        Multiply(_highShifts[count >> 8], Multiply(_lowShifts[count & 0xFF], register));
 
     /// <summary>The product of two polynomials modulo the CRC polynomial, in the reflected bit order (bit 31 is x^0).</summary>
     private static uint Multiply(uint a, uint b)
@@ -101,6 +91,10 @@ internal ref struct Crc32Spans
             if ((a & m) != 0)
             {
                 product ^= b;
+                if ((a & (m - 1)) == 0)
+                {
+                    break;
+                }
             }
 
             b = (b & 1) != 0 ? (b >> 1) ^ Polynomial : b >> 1;
@@ -109,16 +103,24 @@ internal ref struct Crc32Spans
         return product;
     }
 
-    /// <summary>x^(2^k) modulo the polynomial for k = 0 … 31.</summary>
-    private static uint[] MakePowers()
+    /// <summary>x^(8·step·n) modulo the polynomial for n = 0 … count−1.</summary>
+    private static uint[] MakeShifts(int step, int count)
     {
-        var powers = new uint[32];
-        powers[0] = 1u << 30;
-        for (var k = 1; k < powers.Length; k++)
+        // x^8 is one zero byte through the register; x^(8·step) is step of them.
+        var oneByte = 1u << 23;
+        var stepShift = 1u << 31;
+        for (var i = 0; i < step; i++)
         {
-            powers[k] = Multiply(powers[k - 1], powers[k - 1]);
+            stepShift = Multiply(stepShift, oneByte);
         }
 
-        return powers;
+        var shifts = new uint[count];
+        shifts[0] = 1u << 31;
+        for (var n = 1; n < count; n++)
+        {
+            shifts[n] = Multiply(shifts[n - 1], stepShift);
+        }
+
+        return shifts;
     }
 }

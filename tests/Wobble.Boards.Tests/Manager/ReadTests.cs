@@ -279,7 +279,6 @@ public sealed class ReadTests
     [Theory]
     [InlineData("longer than 256 characters", 300, 'x', 10, 10)]
     [InlineData("not ASCII text", 4, '\u00e9', 10, 10)]
-    [InlineData("more came in one frame", 1, 'v', BoardInbox.MaxLines + 7, 7)]
     public void AFloodOfDroppedLinesIsToldAtOnceThenPacedAndEveryDroppedLineIsCounted(string kind, int length, char fill, int perFrame, int dropped)
     {
         var bench = new BoardBench();

@@ -39,6 +39,27 @@ public sealed class ContactTests
     }
 
     [Fact]
+    public void AListenerAddedWhileBodiesTouchHearsTheTouchBeginAndOneRemovedHearsNoMore()
+    {
+        _scene.Ground();
+        var ball = _scene.Sphere("Ball", new Vector3(0f, 0.6f, 0f));
+        _scene.World.AllowSleeping = false;
+        _scene.Run(30);
+
+        var log = ball.SceneObject.AddComponent<ContactRecorder>();
+        _scene.Run(5);
+        log.Enabled = false;
+        _scene.Run(5);
+        var heard = log.Journal.Count;
+        log.Enabled = true;
+        _scene.Run(2);
+
+        Assert.Equal(["begin", "stay", "stay", "stay", "stay"], log.Journal[..5]);
+        Assert.Equal(5, heard);
+        Assert.Equal(["begin", "stay"], log.Journal[5..]);
+    }
+
+    [Fact]
     public void ABeginReportsTheSpeedTheBodiesMetAt()
     {
         var wall = _scene.Host.CreateObject("Wall", new Vector3(0f, -0.5f, 0f));

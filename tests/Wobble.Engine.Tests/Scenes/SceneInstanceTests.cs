@@ -91,6 +91,18 @@ public sealed class SceneInstanceTests : IDisposable
         Assert.Equal(text, writer.Write(again).Replace("yard-again", "yard", StringComparison.Ordinal));
         Assert.Equal(5f, again.Find("Level/Red Cart/Back")!.GetComponent<Probe>()!.speed);
         Assert.Equal("ding", again.Find("Level/Red Cart/Back/Bell")!.GetComponent<Probe>()!.label);
+
+        // An instance moved, renamed or switched off since the load is written so, still as an instance.
+        again.Find("Level/Red Cart")!.Transform.LocalPosition = new System.Numerics.Vector3(7, 0, 1);
+        again.Find("Level/Blue Cart")!.Name = "Green Cart";
+        again.Find("Level/Green Cart")!.SetActive(false);
+        var edited = writer.Write(again);
+        var (_, third) = _files.Load("yard-edited", edited);
+        Assert.Equal(new System.Numerics.Vector3(7, 0, 1), third.Find("Level/Red Cart")!.Transform.LocalPosition);
+        Assert.False(third.Find("Level/Green Cart")!.ActiveSelf);
+        Assert.Equal(2f, third.Find("Level/Green Cart/Front")!.GetComponent<Probe>()!.speed);
+        Assert.Equal(5f, third.Find("Level/Red Cart/Back")!.GetComponent<Probe>()!.speed);
+        Assert.Equal(2, System.Text.RegularExpressions.Regex.Count(edited, "\"instance\""));
     }
 
     [Fact]

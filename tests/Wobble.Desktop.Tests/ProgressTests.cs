@@ -76,7 +76,10 @@ public sealed class ProgressTests
         // Nothing won yet: the next costume is only shown, locked, and the rider keeps the first.
         wardrobe.Next();
         Assert.Equal("Red Rocket", menu.Text("Costumes/Panel/Name"));
-        Assert.Contains("locked: needs 4 coins and 1 stars", menu.Text("Costumes/Panel/Detail"));
+        Assert.EndsWith("locked: needs 4 coins and 1 star (you have 0 and 0)", menu.Text("Costumes/Panel/Detail"));
+        wardrobe.Next();
+        Assert.EndsWith("locked: needs 40 coins and 4 stars (you have 0 and 0)", menu.Text("Costumes/Panel/Detail"));
+        wardrobe.Previous();
         Assert.Equal("Blue Racer", globals.Get<string>("costume"));
 
         globals.Set("coinsTotal", 4f);

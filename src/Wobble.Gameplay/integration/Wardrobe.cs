@@ -38,6 +38,12 @@ public sealed class Wardrobe : Component
     /// <summary>The material whose colour is the jersey; none leaves the 3D rider as it is.</summary>
     public Material? jersey;
 
+    /// <summary>The trim colour of each costume (shorts and cap), in the order of <see cref="costumes"/>.</summary>
+    public List<Color> trimColors = [];
+
+    /// <summary>The material whose colour is the trim; none leaves it as it is.</summary>
+    public Material? trim;
+
     /// <summary>A skeleton rider to dress in the costume's skin; none for no skeleton.</summary>
     public SkeletonAnimation? preview;
 
@@ -141,7 +147,7 @@ public sealed class Wardrobe : Component
             var rarity = _rarities[System.Math.Clamp(costume.rarity, 0, _rarities.Length - 1)];
             var status = IsUnlocked(_browsed)
                 ? (_browsed == Worn ? "worn" : "unlocked")
-                : $"locked: needs {Needed(coinsNeeded, _browsed)} coins and {Needed(starsNeeded, _browsed)} stars (you have {Coins} and {Stars})";
+                : $"locked: needs {Counted(Needed(coinsNeeded, _browsed), "coin")} and {Counted(Needed(starsNeeded, _browsed), "star")} (you have {Coins} and {Stars})";
             detailText.Value = $"{costume.description}\n{rarity} {costume.type}  •  {status}";
         }
 
@@ -151,6 +157,8 @@ public sealed class Wardrobe : Component
             prizeImage.Color = IsUnlocked(_browsed) ? Color.White : new Color(0.25f, 0.25f, 0.3f, 1f);
         }
     }
+
+    private static string Counted(int count, string thing) => count == 1 ? $"1 {thing}" : $"{count} {thing}s";
 
     private void Dress(int index)
     {
@@ -162,6 +170,11 @@ public sealed class Wardrobe : Component
         if (jersey is not null && index < jerseyColors.Count)
         {
             jersey.Color = jerseyColors[index];
+        }
+
+        if (trim is not null && index < trimColors.Count)
+        {
+            trim.Color = trimColors[index];
         }
 
         preview?.Skeleton.SetSkin(costumes[index].type);

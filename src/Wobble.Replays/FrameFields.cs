@@ -36,4 +36,7 @@ internal enum FrameFields : ushort
 
     /// <summary>Device values changed (second byte 0x02).</summary>
     Channels = 0x200,
+
+    /// <summary>Keys or buttons went down or up within the frame, beyond what is held (second byte 0x04).</summary>
+    Edges = 0x400,
 }

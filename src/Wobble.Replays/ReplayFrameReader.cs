@@ -20,6 +20,9 @@ public sealed class ReplayFrameReader
     private bool _opened;
     private Vector2 _scroll;
     private readonly List<char> _typed = [];
+    private readonly bool[] _pressed = new bool[Keys.Count];
+    private readonly bool[] _released = new bool[Keys.Count];
+    private byte _buttonEdges;
 
     /// <summary>Creates a reader of encoded frames holding <paramref name="frameCount"/> frames.</summary>
     public ReplayFrameReader(ReadOnlyMemory<byte> data, int frameCount)
@@ -76,6 +79,7 @@ public sealed class ReplayFrameReader
             _run--;
             _scroll = Vector2.Zero;
             _typed.Clear();
+            ClearEdges();
         }
         else if (!ReadEntry())
         {
@@ -86,6 +90,14 @@ public sealed class ReplayFrameReader
         _state.CopyTo(snapshot);
         snapshot.MouseScrollDelta = _scroll;
         snapshot.TypedText.AddRange(_typed);
+        Array.Copy(_pressed, snapshot.KeysPressed, _pressed.Length);
+        Array.Copy(_released, snapshot.KeysReleased, _released.Length);
+        for (var i = 0; i < InputSnapshot.MouseButtonCount; i++)
+        {
+            snapshot.MouseButtonsPressed[i] = (_buttonEdges & (1 << i)) != 0;
+            snapshot.MouseButtonsReleased[i] = (_buttonEdges & (1 << (i + InputSnapshot.MouseButtonCount))) != 0;
+        }
+
         _state.Channels.AsSpan(0, Math.Min(channels.Length, InputChannels.Count)).CopyTo(channels);
         delta = _state.Delta;
         return true;
@@ -106,10 +118,38 @@ public sealed class ReplayFrameReader
         }
     }
 
+    private void ClearEdges()
+    {
+        Array.Clear(_pressed);
+        Array.Clear(_released);
+        _buttonEdges = 0;
+    }
+
+    private void ReadEdges(bool[] keys, string what)
+    {
+        var count = ReadVarint(what + " count");
+        if (count > keys.Length)
+        {
+            throw Fail($"{count} {what} are more keys than there are");
+        }
+
+        for (var i = 0; i < count; i++)
+        {
+            var key = ReadVarint(what);
+            if (key == 0 || key >= keys.Length)
+            {
+                throw Fail($"key {key} is no key");
+            }
+
+            keys[key] = true;
+        }
+    }
+
     private bool ReadEntry()
     {
         _scroll = Vector2.Zero;
         _typed.Clear();
+        ClearEdges();
         if (_position == _data.Length)
         {
             return false;
@@ -136,7 +176,7 @@ public sealed class ReplayFrameReader
         if ((fields & FrameFields.More) != 0)
         {
             var more = ReadByte("second entry flags");
-            if ((more & ~0x03) != 0)
+            if ((more & ~0x07) != 0)
             {
                 throw Fail($"unknown entry flags 0x{more:x2}");
             }
@@ -238,6 +278,19 @@ public sealed class ReplayFrameReader
 
             state.ScreenWidth = (int)width;
             state.ScreenHeight = (int)height;
+        }
+
+        if ((fields & FrameFields.Edges) != 0)
+        {
+            ReadEdges(_pressed, "keys pressed");
+            ReadEdges(_released, "keys released");
+            var buttons = ReadByte("button edges");
+            if (buttons >= 1 << (2 * InputSnapshot.MouseButtonCount))
+            {
+                throw Fail($"button edges 0x{buttons:x2} are out of bounds");
+            }
+
+            _buttonEdges = buttons;
         }
 
         if ((fields & FrameFields.Channels) != 0)

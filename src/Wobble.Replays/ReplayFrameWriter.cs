@@ -136,6 +136,18 @@ public sealed class ReplayFrameWriter
             fields |= FrameFields.Channels | FrameFields.More;
         }
 
+        var edges = 0;
+        for (var k = 0; k < state.Keys.Length; k++)
+        {
+            edges += (snapshot.KeysPressed[k] ? 1 : 0) + (snapshot.KeysReleased[k] ? 1 : 0);
+        }
+
+        var buttonEdges = EdgeButtons(snapshot);
+        if (edges > 0 || buttonEdges != 0)
+        {
+            fields |= FrameFields.Edges | FrameFields.More;
+        }
+
         if (fields == FrameFields.Repeat)
         {
             _run++;
@@ -143,7 +155,7 @@ public sealed class ReplayFrameWriter
         }
 
         FlushRun();
-        Reserve(64 + (toggled * 2) + (snapshot.Touches.Count * 12) + (snapshot.TypedText.Count * 2) + (InputChannels.Count * 4));
+        Reserve(64 + (toggled * 2) + (edges * 2) + (snapshot.Touches.Count * 12) + (snapshot.TypedText.Count * 2) + (InputChannels.Count * 4));
         if (Overflowed)
         {
             return;
@@ -227,6 +239,13 @@ public sealed class ReplayFrameWriter
             state.ScreenHeight = snapshot.ScreenHeight;
         }
 
+        if ((fields & FrameFields.Edges) != 0)
+        {
+            WriteEdges(snapshot.KeysPressed);
+            WriteEdges(snapshot.KeysReleased);
+            WriteByte(buttonEdges);
+        }
+
         if ((fields & FrameFields.Channels) != 0)
         {
             WriteByte(changedChannels);
@@ -237,6 +256,37 @@ public sealed class ReplayFrameWriter
                     WriteFloat(channels[c]);
                     state.Channels[c] = channels[c];
                 }
+            }
+        }
+    }
+
+    /// <summary>The mouse buttons that went down (low three bits) and came up (next three) within the frame.</summary>
+    private static byte EdgeButtons(InputSnapshot snapshot)
+    {
+        byte mask = 0;
+        for (var i = 0; i < InputSnapshot.MouseButtonCount; i++)
+        {
+            mask |= (byte)((snapshot.MouseButtonsPressed[i] ? 1 : 0) << i);
+            mask |= (byte)((snapshot.MouseButtonsReleased[i] ? 1 : 0) << (i + InputSnapshot.MouseButtonCount));
+        }
+
+        return mask;
+    }
+
+    private void WriteEdges(bool[] keys)
+    {
+        var count = 0;
+        foreach (var edge in keys)
+        {
+            count += edge ? 1 : 0;
+        }
+
+        WriteVarint((uint)count);
+        for (var k = 0; k < keys.Length; k++)
+        {
+            if (keys[k])
+            {
+                WriteVarint((uint)k);
             }
         }
     }

@@ -41,6 +41,10 @@ public sealed class ReplayInput : IInputSource
     {
         Array.Copy(_next.KeysHeld, snapshot.KeysHeld, snapshot.KeysHeld.Length);
         Array.Copy(_next.MouseButtonsHeld, snapshot.MouseButtonsHeld, snapshot.MouseButtonsHeld.Length);
+        Array.Copy(_next.KeysPressed, snapshot.KeysPressed, snapshot.KeysPressed.Length);
+        Array.Copy(_next.KeysReleased, snapshot.KeysReleased, snapshot.KeysReleased.Length);
+        Array.Copy(_next.MouseButtonsPressed, snapshot.MouseButtonsPressed, snapshot.MouseButtonsPressed.Length);
+        Array.Copy(_next.MouseButtonsReleased, snapshot.MouseButtonsReleased, snapshot.MouseButtonsReleased.Length);
         snapshot.MousePosition = _next.MousePosition;
         snapshot.MouseScrollDelta = _next.MouseScrollDelta;
         snapshot.Touches.Clear();

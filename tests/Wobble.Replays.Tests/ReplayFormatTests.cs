@@ -36,6 +36,10 @@ public sealed class ReplayFormatTests
                 frame.TypedText.AddRange("Rö∂");
             }
 
+            // A tap and a click shorter than a frame: down and up between two frames, never held.
+            frame.KeysPressed[(int)Key.Enter] = frame.KeysReleased[(int)Key.Enter] = i == 27;
+            frame.MouseButtonsPressed[0] = frame.MouseButtonsReleased[0] = i == 28;
+
             var channels = new float[InputChannels.Count];
             channels[InputChannels.BoardLean] = i > 33 ? -0.25f : 0f;
             var delta = i % 3 == 0 ? 1f / 60f : 0.0213f;
@@ -54,6 +58,10 @@ public sealed class ReplayFormatTests
             Assert.Equal(delta, readDelta);
             Assert.Equal(frame.KeysHeld, read.KeysHeld);
             Assert.Equal(frame.MouseButtonsHeld, read.MouseButtonsHeld);
+            Assert.Equal(frame.KeysPressed, read.KeysPressed);
+            Assert.Equal(frame.KeysReleased, read.KeysReleased);
+            Assert.Equal(frame.MouseButtonsPressed, read.MouseButtonsPressed);
+            Assert.Equal(frame.MouseButtonsReleased, read.MouseButtonsReleased);
             Assert.Equal((frame.MousePosition, frame.MouseScrollDelta, frame.ScreenWidth, frame.ScreenHeight), (read.MousePosition, read.MouseScrollDelta, read.ScreenWidth, read.ScreenHeight));
             Assert.Equal(frame.Touches, read.Touches);
             Assert.Equal(frame.TypedText, read.TypedText);
@@ -67,7 +75,7 @@ public sealed class ReplayFormatTests
     public void TheFormatCoversEveryFieldOfTheInputSnapshot()
     {
         // A new kind of input (a gamepad, say) must join the frame format, or replays of rides that use it would differ.
-        string[] covered = ["KeysHeld", "MouseButtonsHeld", "MousePosition", "MouseScrollDelta", "Touches", "TypedText", "ScreenWidth", "ScreenHeight"];
+        string[] covered = ["KeysHeld", "KeysPressed", "KeysReleased", "MouseButtonsHeld", "MouseButtonsPressed", "MouseButtonsReleased", "MousePosition", "MouseScrollDelta", "Touches", "TypedText", "ScreenWidth", "ScreenHeight"];
         var fields = typeof(InputSnapshot).GetProperties(BindingFlags.Public | BindingFlags.Instance).Select(p => p.Name).Order().ToArray();
 
         Assert.Equal(covered.Order().ToArray(), fields);

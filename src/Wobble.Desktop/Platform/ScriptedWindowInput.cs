@@ -16,6 +16,8 @@ internal sealed class ScriptedWindowInput(IInputSource? window, InputScript scri
     private readonly ScriptedInput _scripted = new();
     private readonly InputSnapshot _script = new();
     private readonly List<InputField> _fields = [];
+    private readonly List<Text> _texts = [];
+    private readonly List<Selectable> _selectables = [];
     private bool _movedPointer;
     private int _frame;
     private int _next;
@@ -151,6 +153,12 @@ internal sealed class ScriptedWindowInput(IInputSource? window, InputScript scri
         var variables = StateMachines.MachineRuntime.Of(Game).Globals;
         foreach (var name in globals.Split(' ', StringSplitOptions.RemoveEmptyEntries))
         {
+            if (name == "texts")
+            {
+                line.Append(", texts ").Append(ShownDigest(Game));
+                continue;
+            }
+
             line.Append(", global ").Append(name).Append(' ').Append(variables.Find<float>(name) is { } number
                 ? number.Value.ToString("0.###", CultureInfo.InvariantCulture)
                 : variables.Find<string>(name)?.Value ?? "unset");
@@ -158,6 +166,45 @@ internal sealed class ScriptedWindowInput(IInputSource? window, InputScript scri
 
         AppendRide(line, Game);
         output.WriteLine(line.ToString());
+    }
+
+    /// <summary>
+    /// A short fingerprint of what the screen shows: every shown text, every toggle's state and every slider's value,
+    /// so a report before and one after a press tell whether the press changed anything to see.
+    /// </summary>
+    private string ShownDigest(Game game)
+    {
+        var hash = 2166136261u;
+        void Mix(string text)
+        {
+            foreach (var ch in text)
+            {
+                hash = (hash ^ ch) * 16777619u;
+            }
+
+            hash = (hash ^ '|') * 16777619u;
+        }
+
+        _texts.Clear();
+        game.Scenes.FindComponents(_texts);
+        foreach (var text in _texts)
+        {
+            Mix(text.IsActiveAndEnabled ? text.Value : "");
+        }
+
+        _selectables.Clear();
+        game.Scenes.FindComponents(_selectables);
+        foreach (var selectable in _selectables)
+        {
+            Mix(selectable switch
+            {
+                Toggle toggle => toggle.IsOn ? "on" : "off",
+                Slider slider => slider.Value.ToString("0.###", CultureInfo.InvariantCulture),
+                _ => "",
+            });
+        }
+
+        return hash.ToString("x8", CultureInfo.InvariantCulture);
     }
 
     /// <summary>In a ride: the rider's tilt and speed as the ride reports them, and the HUD's panels shown.</summary>

@@ -130,6 +130,13 @@ public sealed partial class EventSystem : Component
             return;
         }
 
+        // Left and right move a slider, a tenth of its track at a time, rather than leave it.
+        if (direction.X != 0 && from is Slider slider)
+        {
+            slider.NormalizedValue = System.Math.Clamp(slider.NormalizedValue + (0.1f * MathF.Sign(direction.X)), 0f, 1f);
+            return;
+        }
+
         var next = direction.X < 0 ? from.FindSelectableOnLeft()
             : direction.X > 0 ? from.FindSelectableOnRight()
             : direction.Y > 0 ? from.FindSelectableOnUp()

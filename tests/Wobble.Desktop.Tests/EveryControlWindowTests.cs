@@ -1,0 +1,414 @@
+using System.Numerics;
+using Wobble.Engine.Core;
+using Wobble.Engine.Input;
+using Wobble.Engine.UI;
+using Wobble.Saving;
+using Wobble.StateMachines;
+using Wobble.StateMachines.Actions;
+using Wobble.TestSupport;
+using Xunit.Abstractions;
+
+namespace Wobble.Desktop.Tests;
+
+/// <summary>
+/// Every control of every scene reachable from the menu, walked in a real window once by mouse and once by keys.
+/// The scenes and their controls come from the scene files: the menu's scene loads are followed, and every
+/// selectable in each scene is a control to walk, so a control added to a file later is walked too. What a control
+/// must do comes from the files as well: a button whose event leads its machine to a scene load must load that scene;
+/// one whose state saves must save what it sets; any other control must change what the screen shows.
+/// </summary>
+public sealed class EveryControlWindowTests(ITestOutputHelper output, DisplayFixture display) : IClassFixture<DisplayFixture>
+{
+    private const int Settle = 30;
+    private const int KeyGap = 4;
+
+    /// <summary>How a control is reached: nothing first, Escape (a pause panel), or the autopilot to the finish (the results).</summary>
+    public enum Prelude
+    {
+        None,
+        Escape,
+        Finish,
+    }
+
+    /// <summary>One control of one scene and what it must do.</summary>
+    public sealed record Control(
+        string Scene, string Path, Prelude Prelude, int PreludeFrames, Vector2 Centre, string[] KeyRoute, string PressKey,
+        string? LoadsScene, bool Quits, string[] Saves);
+
+    public static TheoryData<string, string> Controls()
+    {
+        var data = new TheoryData<string, string>();
+        foreach (var control in Walk.All)
+        {
+            data.Add(control.Scene, control.Path);
+        }
+
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(Controls))]
+    public void ByMouse(string scene, string path) => Check(Walk.Find(scene, path), byMouse: true);
+
+    [Theory]
+    [MemberData(nameof(Controls))]
+    public void ByKeys(string scene, string path) => Check(Walk.Find(scene, path), byMouse: false);
+
+    private void Check(Control control, bool byMouse)
+    {
+        var saves = Directory.CreateTempSubdirectory("wobble-walk-").FullName;
+        try
+        {
+            var start = 10 + control.PreludeFrames;
+            var script = new List<string>();
+            switch (control.Prelude)
+            {
+                case Prelude.Escape:
+                    script.Add("10 tap Escape");
+                    break;
+                case Prelude.Finish:
+                    script.Add("10 tap A");
+                    break;
+            }
+
+            script.Add($"{start} report texts");
+            var frame = start + 2;
+            if (byMouse)
+            {
+                script.Add(FormattableString.Invariant($"{frame} move {control.Centre.X:0} {control.Centre.Y:0}"));
+                script.Add(FormattableString.Invariant($"{frame + 3} click {control.Centre.X:0} {control.Centre.Y:0}"));
+                frame += 3;
+            }
+            else
+            {
+                foreach (var key in control.KeyRoute)
+                {
+                    script.Add($"{frame} tap {key}");
+                    frame += KeyGap;
+                }
+
+                script.Add($"{frame} report");
+                script.Add($"{frame + 1} tap {control.PressKey}");
+                frame += 1;
+            }
+
+            var end = frame + Settle;
+            script.Add($"{end} report texts");
+            var (exitCode, stdout, _) = WindowRun.Run(output, display, control.Scene, end + 5, string.Join('\n', script), saves: saves);
+            Assert.Equal(0, exitCode);
+            if (!byMouse)
+            {
+                Assert.Contains($"report at frame {frame - 1}: scene {control.Scene}, selected {control.Path},", stdout);
+            }
+
+            if (control.Quits)
+            {
+                Assert.DoesNotContain($"report at frame {end}:", stdout);
+                return;
+            }
+
+            var before = Line(stdout, start);
+            var after = Line(stdout, end);
+            if (control.LoadsScene is { } next)
+            {
+                Assert.StartsWith($"report at frame {end}: scene {next},", after);
+                return;
+            }
+
+            Assert.StartsWith($"report at frame {end}: scene {control.Scene},", after);
+            if (control.Saves.Length > 0)
+            {
+                var progress = new SaveSerializer(new SaveSettings { Folder = Path.Combine(saves, "Wobble", "Saves") })
+                    .Load<Dictionary<string, string>>("progress.sav?tag=progress");
+                foreach (var name in control.Saves)
+                {
+                    Assert.True(progress.ContainsKey(name), $"{control.Path} did not save {name}");
+                }
+
+                // A choice already in effect (the window size it names, say) is saved again but shows no change.
+                return;
+            }
+
+            Assert.NotEqual(Digest(before), Digest(after));
+        }
+        finally
+        {
+            Directory.Delete(saves, recursive: true);
+        }
+    }
+
+    private static string Line(string stdout, int frame) =>
+        stdout.Split('\n').Single(l => l.StartsWith($"report at frame {frame}:", StringComparison.Ordinal));
+
+    private static string Digest(string line) => line[(line.IndexOf(", texts ", StringComparison.Ordinal) + 8)..].Split(',')[0];
+
+    /// <summary>The walk read from the scene files, once per test run.</summary>
+    private static class Walk
+    {
+        private static readonly Lazy<List<Control>> _all = new(Read);
+
+        public static IReadOnlyList<Control> All => _all.Value;
+
+        public static Control Find(string scene, string path) => All.Single(c => c.Scene == scene && c.Path == path);
+
+        private static List<Control> Read()
+        {
+            var controls = new List<Control>();
+            var seen = new HashSet<string> { "menu" };
+            var queue = new Queue<string>(["menu"]);
+            while (queue.TryDequeue(out var scene))
+            {
+                foreach (var next in ReadScene(scene, controls))
+                {
+                    if (seen.Add(next))
+                    {
+                        queue.Enqueue(next);
+                    }
+                }
+            }
+
+            return controls;
+        }
+
+        /// <summary>Adds the scene's controls; returns the scenes its machines load.</summary>
+        private static List<string> ReadScene(string scene, List<Control> controls)
+        {
+            var loads = new List<string>();
+            using (var host = Open(scene))
+            {
+                foreach (var machine in Components<StateMachine>(host))
+                {
+                    foreach (var state in machine.States)
+                    {
+                        foreach (var action in state.Actions)
+                        {
+                            if (action is LoadScene { sceneName.UsesVariable: false } load && load.sceneName.Value.Length > 0)
+                            {
+                                loads.Add(load.sceneName.Value);
+                            }
+                        }
+                    }
+                }
+
+                // The rides share their pieces: the practice, the shortest, walks the HUD's controls for them all.
+                if (scene is "ride" or "course-2" or "course-3")
+                {
+                    return loads;
+                }
+
+                var paths = Components<Selectable>(host, includeInactive: true).Select(s => PathOf(s.SceneObject)).ToList();
+                foreach (var path in paths)
+                {
+                    controls.Add(Describe(scene, path));
+                }
+            }
+
+            return loads;
+        }
+
+        private static Control Describe(string scene, string path)
+        {
+            foreach (var prelude in new[] { Prelude.None, Prelude.Escape, Prelude.Finish })
+            {
+                using var host = Open(scene);
+                var frames = Reach(host, prelude, path);
+                if (frames < 0)
+                {
+                    continue;
+                }
+
+                var target = host.Scene.Find(path)!;
+                var registry = UiRegistry.Of(host.Game);
+                registry.Layout(1280, 720);
+                var rect = target.GetComponent<RectTransform>()!.ScreenRect;
+                var centre = new Vector2(rect.X + (rect.Width / 2f), rect.Y + (rect.Height / 2f));
+                var selectable = target.GetComponent<Selectable>()!;
+                var route = KeyRoute(host, selectable);
+                var (loads, quits, saves) = Effect(host, target);
+
+                // A slider is moved with the arrows across it; everything else is pressed with Enter.
+                var press = selectable is Slider ? "RightArrow" : "Enter";
+                return new Control(scene, path, prelude, frames, centre, route, press, loads, quits, saves);
+            }
+
+            throw new InvalidOperationException($"{scene}: the control {path} never shows, neither at once, nor after Escape, nor at the finish");
+        }
+
+        /// <summary>Plays the prelude headless and returns its frames once the control shows, or -1.</summary>
+        private static int Reach(TestHost host, Prelude prelude, string path)
+        {
+            var target = host.Scene.Find(path)!;
+            switch (prelude)
+            {
+                case Prelude.Escape:
+                    Tap(host, Key.Escape);
+                    break;
+                case Prelude.Finish:
+                    Tap(host, Key.A);
+                    break;
+            }
+
+            var limit = prelude == Prelude.Finish ? 60 * 40 : 20;
+            for (var frame = 1; frame <= limit; frame++)
+            {
+                if (target.ActiveInHierarchy && target.GetComponent<Selectable>()!.IsInteractable())
+                {
+                    // The window gets a few frames more, for the control to settle where it is drawn.
+                    return prelude == Prelude.None ? 0 : frame + 20;
+                }
+
+                host.Frame();
+            }
+
+            return -1;
+        }
+
+        /// <summary>The shortest run of Tab and arrow presses from the selection to the control, as the UI moves.</summary>
+        private static string[] KeyRoute(TestHost host, Selectable target)
+        {
+            var events = EventSystem.Current(host.Game)!;
+            var tabs = Components<Wobble.Gameplay.Integration.InputNavigator>(host).Count > 0;
+            var start = events.CurrentSelected?.GetComponent<Selectable>();
+            var routes = new Dictionary<Selectable, string[]>();
+            var queue = new Queue<Selectable?>();
+            queue.Enqueue(start);
+            var first = events.FirstSelected?.GetComponent<Selectable>();
+            var startRoute = Array.Empty<string>();
+            if (start is not null)
+            {
+                routes[start] = startRoute;
+            }
+
+            while (queue.TryDequeue(out var from))
+            {
+                var route = from is null ? startRoute : routes[from];
+                if (from == target)
+                {
+                    return route;
+                }
+
+                foreach (var (key, next) in Moves(from, first, tabs))
+                {
+                    if (next is not null && next.IsInteractable() && !routes.ContainsKey(next))
+                    {
+                        routes[next] = [.. route, key];
+                        queue.Enqueue(next);
+                    }
+                }
+            }
+
+            throw new InvalidOperationException($"{PathOf(target.SceneObject)} cannot be reached with Tab and the arrows");
+        }
+
+        private static IEnumerable<(string Key, Selectable? Next)> Moves(Selectable? from, Selectable? first, bool tabs)
+        {
+            if (from is null)
+            {
+                yield return ("DownArrow", first);
+                yield break;
+            }
+
+            if (tabs)
+            {
+                yield return ("Tab", from.FindSelectableOnDown() ?? first);
+            }
+
+            yield return ("DownArrow", from.FindSelectableOnDown());
+            yield return ("UpArrow", from.FindSelectableOnUp());
+            if (from is not Slider)
+            {
+                yield return ("LeftArrow", from.FindSelectableOnLeft());
+                yield return ("RightArrow", from.FindSelectableOnRight());
+            }
+        }
+
+        /// <summary>What pressing the control must do, read from its calls and the machines they reach.</summary>
+        private static (string? Loads, bool Quits, string[] Saves) Effect(TestHost host, SceneObject target)
+        {
+            if (target.GetComponent<Button>() is not { } button)
+            {
+                return (null, false, []);
+            }
+
+            foreach (var call in button.OnClick.Calls)
+            {
+                if (call.Method == "Quit")
+                {
+                    return (null, true, []);
+                }
+
+                if (call.Method != "SendEvent" || call.Target is null)
+                {
+                    continue;
+                }
+
+                var machines = new List<StateMachine>();
+                call.Target.GetComponents(machines);
+                foreach (var machine in machines)
+                {
+                    if (Destination(machine, call.Argument) is not { } state)
+                    {
+                        continue;
+                    }
+
+                    var saves = new List<string>();
+                    foreach (var action in state.Actions)
+                    {
+                        switch (action)
+                        {
+                            case LoadScene load:
+                                return (load.sceneName.Value, false, []);
+                            case FloatOperator { storeResult.VariableName: { } name }:
+                                saves.Add(name);
+                                break;
+                            case Wobble.Gameplay.Integration.SetText { storeResult.VariableName: { } name }:
+                                saves.Add(name);
+                                break;
+                        }
+                    }
+
+                    var saving = state.Actions.Any(a => a is Wobble.Gameplay.Data.SaveGlobals);
+                    return (null, false, saving ? [.. saves] : []);
+                }
+            }
+
+            return (null, false, []);
+        }
+
+        private static State? Destination(StateMachine machine, string eventName)
+        {
+            var found = machine.ActiveState?.Transitions.FirstOrDefault(t => t.EventName == eventName)
+                ?? machine.GlobalTransitions.FirstOrDefault(t => t.EventName == eventName);
+            return found is null ? null : machine.FindState(found.TargetName);
+        }
+
+        private static TestHost Open(string scene)
+        {
+            var host = new TestHost(scene);
+            host.Game.Services.Set(new SaveSerializer(new SaveSettings { Folder = RideLevel.NewSaveFolder() }, host.Game));
+            var library = new SceneLibrary(RideLevel.ContentRoot);
+            library.Install(host.Game);
+            library.Reader.ReadInto(host.Scene, library.ScenePath(scene));
+            host.Frame();
+            host.Frame();
+            return host;
+        }
+
+        private static void Tap(TestHost host, Key key)
+        {
+            host.Input.Press(key);
+            host.Frame();
+            host.Input.Release(key);
+        }
+
+        private static List<T> Components<T>(TestHost host, bool includeInactive = false) where T : class
+        {
+            var found = new List<T>();
+            host.Game.Scenes.FindComponents(found, includeInactive);
+            return found;
+        }
+
+        private static string PathOf(SceneObject sceneObject) =>
+            sceneObject.Transform.Parent is { } parent ? PathOf(parent.SceneObject) + "/" + sceneObject.Name : sceneObject.Name;
+    }
+}

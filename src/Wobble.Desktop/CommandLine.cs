@@ -53,6 +53,10 @@ internal static class CommandLine
             Description = "Load this scene without running it, print every problem with its place in the file, and exit 1 when it has errors.",
         };
 
+        var watch = new Option<string?>("--watch")
+        {
+            Description = "Open the window and play this replay file first: Space pauses, Right steps a frame, Up and Down change the speed, Escape leaves.",
+        };
         var replay = new Option<string?>("--replay")
         {
             Description = "Play this replay file headless and print its finish time and the hash of its final state; exit 1 when it does not finish, 2 when it cannot be played here.",
@@ -64,7 +68,7 @@ internal static class CommandLine
         };
         var strict = new Option<bool>("--strict") { Description = "With --check: count warnings as errors, so a scene with any problem exits 1." };
 
-        var root = new RootCommand("Wobble: ride a unicycle.") { scene, headless, frames, screenshot, fps, fixedFrameTime, machineGraph, board, boardPanel, input, settings, antiAliasing, check, strict, sceneDocs, replay };
+        var root = new RootCommand("Wobble: ride a unicycle.") { scene, headless, frames, screenshot, fps, fixedFrameTime, machineGraph, board, boardPanel, input, settings, antiAliasing, check, strict, sceneDocs, replay, watch };
         root.SetAction(result =>
         {
             if (result.GetValue(sceneDocs) is { } docsFolder)
@@ -100,6 +104,7 @@ internal static class CommandLine
                 Board = result.GetValue(board),
                 BoardPanel = result.GetValue(boardPanel),
                 RemoteSettings = result.GetValue(settings),
+                Watch = result.GetValue(watch),
                 AntiAliasing = result.GetValue(antiAliasing),
             };
             if (result.GetValue(input) is { } scriptFile)

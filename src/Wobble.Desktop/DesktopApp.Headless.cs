@@ -38,7 +38,7 @@ internal sealed partial class DesktopApp
 
         var clock = new ManualClock();
         var loop = new GameLoop(game, clock);
-        InstallRecorder(game, loop);
+        InstallReplays(game, loop);
         var frameTime = _options.FrameTime;
         // SIGINT (Ctrl+C) and SIGTERM both end the loop after the frame it is in, so the run still reports.
         var stop = new StopRequest();

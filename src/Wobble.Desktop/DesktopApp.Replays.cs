@@ -7,10 +7,20 @@ namespace Wobble.Desktop;
 
 internal sealed partial class DesktopApp
 {
-    /// <summary>Records every course run of <paramref name="game"/> and keeps it on the save folder's replay shelf.</summary>
-    private void InstallRecorder(Game game, GameLoop loop)
+    /// <summary>
+    /// Records every course run of <paramref name="game"/> and keeps it on the save folder's replay shelf, and puts a
+    /// ghost of the chosen or best run into every course.
+    /// </summary>
+    private void InstallReplays(Game game, GameLoop loop)
     {
+        game.AddSystem(new GhostDirector(Library.ContentRoot, course =>
+        {
+            var folder = SaveSerializer.Of(game).Settings.Folder;
+            return folder.Length == 0 ? null : new ReplayShelf(folder).ChooseGhost(course);
+        }));
+
         var recorder = game.AddSystem(new ReplayRecorder(loop, Library.ContentRoot));
+        game.AddSystem(new RunUploader(recorder));
         recorder.Recorded += replay =>
         {
             var folder = SaveSerializer.Of(game).Settings.Folder;

@@ -42,12 +42,31 @@ internal sealed partial class DesktopApp
             return 1;
         }
 
+        // The game and its first scene are made while the window opens: loading makes no window call (input is
+        // first read in the first frame), and opening the window mostly waits on the display.
+        _windowInput = new RaylibInput();
+        var scripted = _options.InputScript is { } script ? new ScriptedWindowInput(_windowInput, script, Console.Out) : null;
+        var loading = Task.Run(() => (CreateGame(scripted ?? (IInputSource)_windowInput, null, out var error), error));
+
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         _antiAliasing = _options.AntiAliasing ?? RenderQuality.DefaultAntiAliasing;
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(1280, 720, "Wobble");
+        Game game;
+        string loadError;
+        try
+        {
+            (game, loadError) = loading.GetAwaiter().GetResult();
+        }
+        catch
+        {
+            Raylib.CloseWindow();
+            throw;
+        }
+
         if (!Raylib.IsWindowReady())
         {
+            game.Dispose();
             Console.Error.WriteLine(NoDisplay);
             return 1;
         }
@@ -60,7 +79,7 @@ internal sealed partial class DesktopApp
         _audio = new Audio.AudioPlayer(Library.ContentRoot);
         try
         {
-            return RunWindowLoop();
+            return RunWindowLoop(game, loadError, scripted);
         }
         finally
         {
@@ -71,11 +90,9 @@ internal sealed partial class DesktopApp
         }
     }
 
-    private int RunWindowLoop()
+    private int RunWindowLoop(Game loaded, string error, ScriptedWindowInput? scripted)
     {
-        _windowInput = new RaylibInput();
-        var scripted = _options.InputScript is { } script ? new ScriptedWindowInput(_windowInput, script, Console.Out) : null;
-        using var game = CreateGame(scripted ?? (IInputSource)_windowInput, null, out var error);
+        using var game = loaded;
         if (error.Length > 0)
         {
             Console.Error.WriteLine(error);
@@ -100,7 +117,20 @@ internal sealed partial class DesktopApp
         HoldPauseForGraph(game);
         var steadyClock = _options.FixedFrameTime ? new ManualClock() : null;
         _loop = new GameLoop(game, steadyClock ?? (IClock)new SystemClock()) { Render = DrawFrame };
-        InstallRecorder(game, _loop);
+        InstallReplays(game, _loop);
+
+        if (_options.Watch is { } watched)
+        {
+            try
+            {
+                Watch(Wobble.Replays.ReplayFile.Load(watched), "replay " + watched);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or Wobble.Replays.ReplayFormatException)
+            {
+                Console.Error.WriteLine($"--watch: {e.Message}");
+                return 2;
+            }
+        }
 
         var frames = 0;
         var started = Stopwatch.GetTimestamp();
@@ -113,6 +143,7 @@ internal sealed partial class DesktopApp
             _pendingScreenshot = frames == _options.Frames ? _options.Screenshot : null;
             steadyClock?.Advance(_options.FrameTime);
             _loop.RunFrame();
+            WatchIfAsked(game);
             due = WaitForFrame(due + frameTicks, frameTicks);
             var now = Stopwatch.GetTimestamp();
             _overlay.RecordFrame((float)Stopwatch.GetElapsedTime(last, now).TotalSeconds);

@@ -25,6 +25,9 @@ internal sealed record DesktopOptions(string Scene, bool Headless, int? Frames, 
     /// <summary>The anti-aliasing the window keeps whatever the game asks for (--anti-aliasing); null follows the game's settings.</summary>
     public Wobble.Engine.Graphics.AntiAliasing? AntiAliasing { get; init; }
 
+    /// <summary>A replay file the window plays first (--watch), with the watching controls; null for none.</summary>
+    public string? Watch { get; init; }
+
     /// <summary>The scene loaded when none is named.</summary>
     public const string DefaultScene = "menu";
 

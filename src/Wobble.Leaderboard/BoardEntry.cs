@@ -6,4 +6,5 @@ namespace Wobble.Leaderboard;
 /// <param name="Time">The verified finish time, seconds.</param>
 /// <param name="Assisted">Whether the autopilot drove part of that run.</param>
 /// <param name="Run">The run's number, to fetch its replay as a ghost.</param>
-public sealed record BoardEntry(int Rank, string Player, float Time, bool Assisted, long Run);
+/// <param name="Label">How the run was ridden: "autopilot", "assist 60%" or "".</param>
+public sealed record BoardEntry(int Rank, string Player, float Time, bool Assisted, long Run, string Label = "");

@@ -6,7 +6,7 @@ namespace Wobble.Leaderboard;
 public abstract partial class LeaderboardStore
 {
     private const string BestRuns =
-        "SELECT r.player_id, p.name, r.finish_time, r.assisted, r.id, "
+        "SELECT r.player_id, p.name, r.finish_time, r.assisted, r.id, COALESCE(r.label, '') AS label, "
         + "ROW_NUMBER() OVER (PARTITION BY r.player_id ORDER BY r.finish_time, r.id) AS n "
         + "FROM runs r JOIN players p ON p.id = r.player_id WHERE r.course = @course AND r.state = 2";
 
@@ -45,7 +45,7 @@ public abstract partial class LeaderboardStore
         await using var connection = await OpenAsync(token).ConfigureAwait(false);
         await using var command = Command(connection, null,
             "UPDATE runs SET state = @state, course = @course, finish_time = @time, state_hash = @hash, assisted = @assisted, "
-            + "reason = @reason, verified_at = @now, verified_by = @by, verifications = verifications + 1 "
+            + "reason = @reason, label = @label, verified_at = @now, verified_by = @by, verifications = verifications + 1 "
             + "WHERE id = @id AND state = 1 AND claimed_by = @by");
         Add(command, "state", (int)(verdict.Accepted ? RunState.Verified : RunState.Refused));
         Add(command, "course", verdict.Course);
@@ -53,6 +53,7 @@ public abstract partial class LeaderboardStore
         Add(command, "hash", verdict.StateHash);
         Add(command, "assisted", verdict.Assisted ? 1 : 0);
         Add(command, "reason", verdict.Reason);
+        Add(command, "label", verdict.Label);
         Add(command, "now", Now());
         Add(command, "by", by);
         Add(command, "id", run);
@@ -93,14 +94,14 @@ public abstract partial class LeaderboardStore
     {
         await using var connection = await OpenAsync(token).ConfigureAwait(false);
         await using var command = Command(connection, null,
-            $"SELECT name, finish_time, assisted, id FROM ({BestRuns}) best WHERE n = 1 ORDER BY finish_time, id LIMIT @limit");
+            $"SELECT name, finish_time, assisted, id, label FROM ({BestRuns}) best WHERE n = 1 ORDER BY finish_time, id LIMIT @limit");
         Add(command, "course", course);
         Add(command, "limit", limit);
         await using var reader = await command.ExecuteReaderAsync(token).ConfigureAwait(false);
         var entries = new List<BoardEntry>();
         while (await reader.ReadAsync(token).ConfigureAwait(false))
         {
-            entries.Add(new BoardEntry(entries.Count + 1, reader.GetString(0), (float)reader.GetDouble(1), reader.GetInt32(2) != 0, reader.GetInt64(3)));
+            entries.Add(new BoardEntry(entries.Count + 1, reader.GetString(0), (float)reader.GetDouble(1), reader.GetInt32(2) != 0, reader.GetInt64(3), reader.GetString(4)));
         }
 
         return entries;
@@ -113,12 +114,12 @@ public abstract partial class LeaderboardStore
         await using var command = Command(connection, null,
             $"WITH best AS (SELECT * FROM ({BestRuns}) b WHERE n = 1) "
             + "SELECT (SELECT COUNT(*) FROM best o WHERE o.finish_time < me.finish_time OR (o.finish_time = me.finish_time AND o.id < me.id)) + 1, "
-            + "me.name, me.finish_time, me.assisted, me.id FROM best me WHERE me.player_id = @player");
+            + "me.name, me.finish_time, me.assisted, me.id, me.label FROM best me WHERE me.player_id = @player");
         Add(command, "course", course);
         Add(command, "player", player);
         await using var reader = await command.ExecuteReaderAsync(token).ConfigureAwait(false);
         return await reader.ReadAsync(token).ConfigureAwait(false)
-            ? new BoardEntry(Convert.ToInt32(reader.GetValue(0), CultureInfo.InvariantCulture), reader.GetString(1), (float)reader.GetDouble(2), reader.GetInt32(3) != 0, reader.GetInt64(4))
+            ? new BoardEntry(Convert.ToInt32(reader.GetValue(0), CultureInfo.InvariantCulture), reader.GetString(1), (float)reader.GetDouble(2), reader.GetInt32(3) != 0, reader.GetInt64(4), reader.GetString(5))
             : null;
     }
 

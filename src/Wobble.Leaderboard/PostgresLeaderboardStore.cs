@@ -34,6 +34,7 @@ public sealed class PostgresLeaderboardStore : LeaderboardStore, IAsyncDisposabl
             "CREATE INDEX runs_waiting ON runs (state, id)",
             "CREATE INDEX runs_on_board ON runs (course, state, finish_time)",
         ],
+        ["ALTER TABLE runs ADD COLUMN label TEXT"],
     ];
 
     /// <inheritdoc />

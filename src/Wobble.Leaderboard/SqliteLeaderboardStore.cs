@@ -45,6 +45,7 @@ public sealed class SqliteLeaderboardStore : LeaderboardStore
             "CREATE INDEX runs_waiting ON runs (state, id)",
             "CREATE INDEX runs_on_board ON runs (course, state, finish_time)",
         ],
+        ["ALTER TABLE runs ADD COLUMN label TEXT"],
     ];
 
     /// <inheritdoc />

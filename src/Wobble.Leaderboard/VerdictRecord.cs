@@ -7,4 +7,5 @@ namespace Wobble.Leaderboard;
 /// <param name="Time">The finish time played again, seconds.</param>
 /// <param name="StateHash">The final-state hash played again.</param>
 /// <param name="Assisted">Whether the autopilot drove part of it.</param>
-public sealed record VerdictRecord(bool Accepted, string Reason, string Course, float Time, string StateHash, bool Assisted);
+/// <param name="Label">How it was ridden, as the board shows it: "autopilot", "assist 60%" or "".</param>
+public sealed record VerdictRecord(bool Accepted, string Reason, string Course, float Time, string StateHash, bool Assisted, string Label = "");

@@ -20,7 +20,7 @@ public sealed class GhostRider : Component
     private int _step;
 
     /// <summary>How see-through the ghost is: its parts' alpha, 0..1.</summary>
-    public float alpha = 0.35f;
+    public float alpha = 0.45f;
 
     /// <summary>Who the ghost is, for the log and the HUD ("your best", a player's name).</summary>
     public string label = "";
@@ -91,7 +91,8 @@ public sealed class GhostRider : Component
             var part = SceneObject.Scene.CreateObject("Ghost " + source.Name);
             part.AddComponent<MeshFilter>().Mesh = source.Mesh;
             var c = source.Color;
-            var material = new Material(_shader) { Name = "Ghost", Color = new Color(0.55f + (0.45f * c.R), 0.7f + (0.3f * c.G), 1f, alpha) };
+            // A pale cyan rider, each part keeping a little of its own colour, so the ghost reads as the same rider, see-through.
+            var material = new Material(_shader) { Name = "Ghost", Color = new Color(0.45f + (0.3f * c.R), 0.75f + (0.2f * c.G), 0.85f + (0.15f * c.B), alpha) };
             part.AddComponent<MeshRenderer>().SharedMaterial = material;
             _parts.Add(part.Transform);
         }

@@ -172,7 +172,7 @@ public sealed class ReplayRecorder : GameSystem
     }
 
     /// <summary>Whether a scene name could name a course file: letters, digits, '-' and '_' only.</summary>
-    internal static bool IsCourseName(string name)
+    public static bool IsCourseName(string name)
     {
         if (name.Length is 0 or > 64)
         {

@@ -2,7 +2,9 @@ namespace Wobble.Replays;
 
 /// <summary>
 /// Where the game keeps replays: the folder "replays" in the save folder, holding the latest run of each course
-/// ("COURSE.last.replay") and the best ("COURSE.best.replay": the fastest finish so far that the autopilot had no part in).
+/// ("COURSE.last.replay"), the best ("COURSE.best.replay": the fastest finish so far that the autopilot had no part
+/// in), and the leaderboard run the player chose to race ("COURSE.ghost.replay", with the rider's name in
+/// "COURSE.ghost.name").
 /// </summary>
 public sealed class ReplayShelf
 {
@@ -17,6 +19,32 @@ public sealed class ReplayShelf
 
     /// <summary>The file of the best run of a course.</summary>
     public string BestOf(string course) => Path.Combine(Folder, Checked(course) + ".best.replay");
+
+    /// <summary>The file of the leaderboard run chosen as the course's ghost.</summary>
+    public string GhostOf(string course) => Path.Combine(Folder, Checked(course) + ".ghost.replay");
+
+    /// <summary>
+    /// The ghost to race on a course: the chosen leaderboard run when there is one this game can play, else the
+    /// player's best; null when there is neither.
+    /// </summary>
+    public GhostChoice? ChooseGhost(string course)
+    {
+        if (TryLoad(GhostOf(course)) is { } chosen)
+        {
+            var name = Path.ChangeExtension(GhostOf(course), ".name");
+            return new GhostChoice(chosen, File.Exists(name) ? File.ReadAllText(name).Trim() : "a leaderboard run");
+        }
+
+        return TryLoad(BestOf(course)) is { Header.Claim.Finished: true } best ? new GhostChoice(best, "your best") : null;
+    }
+
+    /// <summary>Keeps a downloaded leaderboard run as the course's ghost, ridden by <paramref name="rider"/>.</summary>
+    /// <exception cref="ReplayFormatException">The bytes are no replay.</exception>
+    public void ChooseGhost(string course, byte[] replay, string rider)
+    {
+        ReplayFile.Save(ReplayFile.Read(replay, rider + "'s run"), GhostOf(course));
+        File.WriteAllText(Path.ChangeExtension(GhostOf(course), ".name"), rider);
+    }
 
     /// <summary>
     /// Keeps a run as the latest, and a finished one the player rode alone as the best when it beats the best kept;

@@ -7,6 +7,18 @@ namespace Wobble.Replays;
 /// <param name="Outcome">How playing it ended (not finished when it could not be played).</param>
 public sealed record ReplayVerification(bool Accepted, string Reason, ReplayHeader? Header, ReplayOutcome Outcome)
 {
+    /// <summary>The global that holds the balance assist's strength, 0..1.</summary>
+    public const string AssistVariable = "assist";
+
+    /// <summary>
+    /// What the board says of how the run was ridden: "autopilot" when the autopilot drove part of it, "assist 60%"
+    /// when the balance assist helped (its setting as the run began), "" for a run ridden alone.
+    /// </summary>
+    public string Label => Outcome.Assisted ? "autopilot"
+        : Header?.Globals.FirstOrDefault(g => g.Name == AssistVariable).Value is float assist && assist > 0f
+            ? "assist " + assist.ToString("0%", System.Globalization.CultureInfo.InvariantCulture)
+            : "";
+
     /// <summary>
     /// Reads a replay file's bytes and plays it with <paramref name="player"/>: accepted only when it was made by this
     /// build, of this content, finishes, and finishes at the claimed time in the claimed state.

@@ -49,7 +49,7 @@ internal sealed class Verifier(LeaderboardStore store, VerifierOptions options, 
         var verification = ReplayVerification.Of(job.Replay, _player);
         var outcome = verification.Outcome;
         var verdict = new VerdictRecord(
-            verification.Accepted, verification.Reason, verification.Header?.Course ?? "", outcome.FinishTime, outcome.StateHash, outcome.Assisted);
+            verification.Accepted, verification.Reason, verification.Header?.Course ?? "", outcome.FinishTime, outcome.StateHash, outcome.Assisted, verification.Label);
         var written = await store.DecideAsync(job.Run, options.Name, verdict, token).ConfigureAwait(false);
         var took = Stopwatch.GetElapsedTime(started).TotalMilliseconds.ToString("0", CultureInfo.InvariantCulture);
         if (!written)
@@ -60,7 +60,7 @@ internal sealed class Verifier(LeaderboardStore store, VerifierOptions options, 
 
         Decided++;
         log.WriteLine(verification.Accepted
-            ? $"verifier {options.Name}: run {job.Run} verified: {verdict.Course} in {outcome.TimeText}{(outcome.Assisted ? " (autopilot)" : "")}, {took} ms"
+            ? $"verifier {options.Name}: run {job.Run} verified: {verdict.Course} in {outcome.TimeText}{(verdict.Label.Length > 0 ? $" ({verdict.Label})" : "")}, {took} ms"
             : $"verifier {options.Name}: run {job.Run} refused: {verification.Reason} ({took} ms)");
     }
 }

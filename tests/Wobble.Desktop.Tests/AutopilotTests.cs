@@ -36,4 +36,30 @@ public sealed class AutopilotTests
         Assert.Equal(time, again.Time);
         Assert.Equal(coins, again.Coins);
     }
+
+    [Fact]
+    public void TheMeadowAsksForAFullTurnRoundACrateAndTheAutopilotRidesIt()
+    {
+        var level = new RideLevel("ride");
+        level.Tap(Key.A);
+        var turned = 0f;
+        var last = float.NaN;
+        var finished = level.Host.RunUntil(() =>
+        {
+            var forward = level.Unicycle.Transform.Forward;
+            var heading = MathF.Atan2(forward.X, forward.Z);
+            if (level.Position.Z > 150f && !float.IsNaN(last))
+            {
+                var step = heading - last;
+                step -= MathF.Round(step / (2f * MathF.PI)) * 2f * MathF.PI;
+                turned += step;
+            }
+
+            last = heading;
+            return level.Ride.ActiveStateName == "Finished";
+        }, maxFrames: 60 * 75);
+
+        Assert.True(finished, $"no finish; {level.Ride.ActiveStateName} at {level.Position}");
+        Assert.True(turned < -2f * MathF.PI * 0.95f, $"turned only {turned * 180f / MathF.PI:F0} degrees after 150 m");
+    }
 }

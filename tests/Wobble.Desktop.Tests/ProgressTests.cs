@@ -33,7 +33,7 @@ public sealed class ProgressTests
 
         var next = new RideLevelScene("courses", folder);
         Assert.Equal($"a short straight to learn the balance   •   best {time:0.0} s", next.Text("Courses/Buttons/Practice/Detail"));
-        Assert.Equal("planks over water, a see-saw   •   best none yet, 0 of 3 stars", next.Text("Courses/Buttons/Planks/Detail"));
+        Assert.Equal("an angled plank, a gate, a see-saw   •   best none yet, 0 of 3 stars", next.Text("Courses/Buttons/Planks/Detail"));
         Assert.Equal($"{coins:0} coins banked   •   {stars} {(stars == 1 ? "star" : "stars")} won", next.Text("Courses/Banked"));
     }
 

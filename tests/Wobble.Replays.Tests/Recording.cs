@@ -19,12 +19,17 @@ internal static class Recording
     /// Rides a course on the autopilot (A tapped on the second frame) to the finish, each frame lasting the next of
     /// <paramref name="frameTimes"/> in turn, and returns the recorded replay.
     /// </summary>
-    public static Replay Ride(string course, float[] frameTimes, int maxFrames = 20_000)
+    public static Replay Ride(string course, float[] frameTimes, int maxFrames = 20_000, GhostTrack? ghost = null)
     {
         using var host = new TestHost(course);
         host.Game.Services.Set(new SaveSerializer(new SaveSettings { Folder = Directory.CreateTempSubdirectory("wobble-replay-saves-").FullName }, host.Game));
         new SceneReader(SceneAssemblies.CreateRegistry(), ContentRoot).ReadInto(host.Scene, Path.Combine(ContentRoot, "scenes", course + ".scene.json"));
         var recorder = host.Game.AddSystem(new ReplayRecorder(host.Loop, ContentRoot));
+        if (ghost is not null)
+        {
+            host.CreateObject("Ghost").AddComponent<GhostRider>().Follow(ghost);
+        }
+
         Replay? recorded = null;
         recorder.Recorded += replay => recorded = replay;
         for (var frame = 0; frame < maxFrames && recorded is null; frame++)

@@ -21,6 +21,21 @@ public sealed class ReplayPlaybackTests
     }
 
     [Fact]
+    public void AGhostOfARunFollowsItsRiderPartsStepByStepAndLeavesTheRunItIsDrawnInAsItWas()
+    {
+        var recorded = ReplayFile.Read(Recording.PracticeFile(), "test");
+        var track = GhostTrack.Record(recorded, Recording.ContentRoot);
+        Assert.NotEmpty(track.Parts);
+        Assert.All(track.Parts, part => Assert.Equal(track.Steps, part.Poses.Count));
+        Assert.Equal(recorded.Header.Claim.FinishTime, track.Steps * 0.02f, 0.05f);
+
+        var alone = Recording.Ride("practice", [1f / 60f]);
+        var raced = Recording.Ride("practice", [1f / 60f], ghost: track);
+
+        Assert.Equal(alone.Header.Claim, raced.Header.Claim);
+    }
+
+    [Fact]
     public void TheFinishTimeIsTheCoursesOwnTimerOfWholePhysicsSteps()
     {
         var claim = ReplayFile.Read(Recording.PracticeFile(), "test").Header.Claim;

@@ -51,6 +51,18 @@ public sealed class ReplayVerificationTests
     }
 
     [Fact]
+    public void ARunIsLabelledByTheAutopilotOrTheBalanceAssistItWasRiddenWith()
+    {
+        var verified = ReplayVerification.Of(Recording.PracticeFile(), _player);
+        var header = verified.Header!;
+        var alone = verified with { Outcome = verified.Outcome with { Assisted = false } };
+
+        Assert.Equal("autopilot", verified.Label);
+        Assert.Equal("assist 60%", (alone with { Header = header with { Globals = [new ReplayGlobal("assist", 0.6f)] } }).Label);
+        Assert.Equal("", (alone with { Header = header with { Globals = [new ReplayGlobal("assist", 0f)] } }).Label);
+    }
+
+    [Fact]
     public void AReplayThatPlaysPastItsTimeLimitIsStoppedAndRefused()
     {
         var verdict = ReplayVerification.Of(Recording.PracticeFile(), new ReplayPlayer(Recording.ContentRoot) { TimeLimitSeconds = 0 });

@@ -16,11 +16,17 @@ def button(name,y,label,sub,color,event):
       "children":[text("Label",rect([0,0.45],[1,1],[0.5,1],[0,-4],[-40,0]),label,32,"MiddleCenter",style="Bold"),
                   text("Detail",rect([0,0],[1,0.45],[0.5,0],[0,4],[-40,0]),sub,18,"MiddleCenter","#dfe8f7")]}
 btns=[button("Practice",0,"0  Practice","a short straight to learn the balance","#4a7a8c","COURSE 0"),
-      button("Meadow",-84,"1  Meadow","easy: a hump and two crates","#3f8f5a","COURSE 1"),
-      button("Planks",-168,"2  Planks","planks over water, a see-saw","#a0782c","COURSE 2"),
-      button("Summit",-252,"3  Summit","narrow planks, a moving platform, hills","#8e3b3b","COURSE 3"),
+      button("Meadow",-84,"1  Meadow","easy: a hump, crates, a full turn","#3f8f5a","COURSE 1"),
+      button("Planks",-168,"2  Planks","an angled plank, a gate, a see-saw","#a0782c","COURSE 2"),
+      button("Summit",-252,"3  Summit","narrow planks, a slope, a platform, hills","#8e3b3b","COURSE 3"),
       button("Settings",-336,"Settings","volume, window, board","#5a5a7a","SETTINGS"),
       button("Back",-420,"Back","to the title","#3d6a9e","BACK")]
+# Beside the courses: the verified leaderboards and the player's account.
+for name,y,label,sub,color,event in [("Boards",0,"Leaderboards","verified times, ghosts to race","#5b5a9e","BOARDS"),
+                                     ("Account",-84,"Account","sign up or sign in","#a0782c","ACCOUNT")]:
+    b=button(name,y,label,sub,color,event)
+    b['components'][0]=rect([0.5,1],[0.5,1],[0.5,1],[440,y],[320,74])
+    btns.append(b)
 for b in btns:
     b['components'][3]['onClick']['calls'].insert(0,click_call())
 scene={"name":"courses","objects":[
@@ -28,7 +34,7 @@ scene={"name":"courses","objects":[
      {"class":"Canvas","referenceResolution":[1280,720]},{"class":"RectTransform"},
      {"class":"GameGlobals","variables":progress_globals()+[{"name":"starsWon","type":"float"},{"name":"returnScene","type":"string","value":"courses"}]},
      {"class":"EventSystem","firstSelected":"Courses/Buttons/Practice"},{"class":"InputNavigator"},{"class":"UiSceneProxy"},
-     {"class":"StateMachine","name":"Choose","startStateName":"Loading","events":["COURSE 0","COURSE 1","COURSE 2","COURSE 3","SETTINGS","BACK"],
+     {"class":"StateMachine","name":"Choose","startStateName":"Loading","events":["COURSE 0","COURSE 1","COURSE 2","COURSE 3","SETTINGS","BACK","BOARDS","ACCOUNT"],
       "states":[{"name":"Loading","actions":[{"class":"LoadGlobals"}],"transitions":{"FINISHED":"Choosing"}},
                 {"name":"Choosing","actions":[{"class":"KeyInput","key":"Escape","downEvent":"BACK"},
                    {"class":"SetComponentProperty","sceneItem":"Camera","componentClass":"AudioListener","property":"Volume","floatValue":{"global":"volume"}},
@@ -36,18 +42,20 @@ scene={"name":"courses","objects":[
                    {"class":"FloatOperator","float1":{"global":"starsWon"},"float2":{"global":"stars0"},"operation":"Add","storeResult":{"global":"starsWon"}},
                    {"class":"FloatOperator","float1":{"global":"starsWon"},"float2":{"global":"stars3"},"operation":"Add","storeResult":{"global":"starsWon"}},
                    {"class":"SetUiText","sceneItem":"Courses/Buttons/Practice/Detail","format":"a short straight to learn the balance   •   best {0:0.0 s;;none yet}","value0":{"global":"best0"}},
-                   {"class":"SetUiText","sceneItem":"Courses/Buttons/Meadow/Detail","format":"easy: a hump and two crates   •   best {0:0.0 s;;none yet}, {1:0} of 3 stars","value0":{"global":"best1"},"value1":{"global":"stars1"}},
-                   {"class":"SetUiText","sceneItem":"Courses/Buttons/Planks/Detail","format":"planks over water, a see-saw   •   best {0:0.0 s;;none yet}, {1:0} of 3 stars","value0":{"global":"best2"},"value1":{"global":"stars2"}},
-                   {"class":"SetUiText","sceneItem":"Courses/Buttons/Summit/Detail","format":"narrow planks, a moving platform   •   best {0:0.0 s;;none yet}, {1:0} of 3 stars","value0":{"global":"best3"},"value1":{"global":"stars3"}},
+                   {"class":"SetUiText","sceneItem":"Courses/Buttons/Meadow/Detail","format":"easy: a hump, crates, a full turn   •   best {0:0.0 s;;none yet}, {1:0} of 3 stars","value0":{"global":"best1"},"value1":{"global":"stars1"}},
+                   {"class":"SetUiText","sceneItem":"Courses/Buttons/Planks/Detail","format":"an angled plank, a gate, a see-saw   •   best {0:0.0 s;;none yet}, {1:0} of 3 stars","value0":{"global":"best2"},"value1":{"global":"stars2"}},
+                   {"class":"SetUiText","sceneItem":"Courses/Buttons/Summit/Detail","format":"narrow planks, a slope, a platform   •   best {0:0.0 s;;none yet}, {1:0} of 3 stars","value0":{"global":"best3"},"value1":{"global":"stars3"}},
                    {"class":"SetUiText","sceneItem":"Courses/Banked","format":"{0:0} coins banked   •   {1:0 star|0 stars} won","value0":{"global":"coinsTotal"},"value1":{"global":"starsWon"}},
 ],
-                 "transitions":{"COURSE 0":"Practice","COURSE 1":"Meadow","COURSE 2":"Planks","COURSE 3":"Summit","SETTINGS":"Settings","BACK":"Back"}},
+                 "transitions":{"COURSE 0":"Practice","COURSE 1":"Meadow","COURSE 2":"Planks","COURSE 3":"Summit","SETTINGS":"Settings","BACK":"Back","BOARDS":"Boards","ACCOUNT":"Account"}},
                 {"name":"Practice","actions":[{"class":"LoadScene","sceneName":"practice"}]},
                 {"name":"Meadow","actions":[{"class":"LoadScene","sceneName":"ride"}]},
                 {"name":"Planks","actions":[{"class":"LoadScene","sceneName":"course-2"}]},
                 {"name":"Summit","actions":[{"class":"LoadScene","sceneName":"course-3"}]},
                 {"name":"Settings","actions":[{"class":"SetText","text":"courses","storeResult":{"global":"returnScene"}},{"class":"LoadScene","sceneName":"settings"}]},
-                {"name":"Back","actions":[{"class":"LoadScene","sceneName":"menu"}]}]}],
+                {"name":"Back","actions":[{"class":"LoadScene","sceneName":"menu"}]},
+                {"name":"Boards","actions":[{"class":"LoadScene","sceneName":"leaderboard"}]},
+                {"name":"Account","actions":[{"class":"LoadScene","sceneName":"account"}]}]}],
    "children":[
      {"name":"Background","components":[rect([0,0],[1,1],[0.5,0.5],[0,0],[0,0]),{"class":"CanvasRenderer"},{"class":"Image","color":"#1d2b45","raycastTarget":False}]},
      text("Title",rect([0,1],[1,1],[0.5,1],[0,-40],[0,90]),"Choose a course",64,"MiddleCenter","#ffd45c","Bold"),

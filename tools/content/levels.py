@@ -2,7 +2,7 @@
 pieces of content/scenes/pieces (the rider, the HUD, the cameras, ...) with what is its own given as overrides."""
 import json, os
 from jsonfmt import load, HERE, write_scene
-from scenery import piece, ground, planks, ramps, crates, seesaws, movers, posts, trees, edges, finish
+from scenery import piece, ground, planks, banks, ramps, crates, seesaws, movers, posts, trees, edges, finish
 from tables import C0, C1, C2, C3, coins_on, hump_lift
 
 MATERIALS = "materials/course.materials.json"
@@ -12,7 +12,7 @@ def course(cfg):
     """The course's own scenery: the Meadow's hand-made ground and obstacles, or ground and water, then the rest."""
     length = cfg['length']
     kids = load(os.path.join(HERE, 'meadow.json')) if cfg['scene'] == 'ride' else ground(cfg)
-    kids += planks(cfg) + ramps(cfg) + crates(cfg) + seesaws(cfg) + movers(cfg)
+    kids += planks(cfg) + banks(cfg) + ramps(cfg) + crates(cfg) + seesaws(cfg) + movers(cfg)
     kids += [posts(length), trees(length), edges(length)] + finish(length, cfg['checkpoints'])
     return {"name": "Course", "children": kids}
 
@@ -56,6 +56,14 @@ def hud_overrides(cfg):
         machine("Results", "states.Shown.actions.3.value1", n)]
 
 
+def puffs(cfg):
+    """Dust behind the wheel when the rider brakes hard, and a splash where the course has water to fall into."""
+    own = {"class": "RidePuffs", "rider": "Unicycle"}
+    if cfg['scene'] != 'ride':
+        own["water"] = "Course/Water"
+    return {"name": "Dust And Splashes", "components": [own]}
+
+
 def scene(cfg):
     n = len(cfg['coins'])
     checkpoints = [{"name": "Start" if i == 0 else f"Checkpoint {i}", "position": [0, -0.55, z]} for i, z in enumerate(cfg['checkpoints'])]
@@ -69,14 +77,14 @@ def scene(cfg):
         physics, piece("sun"), course(cfg), piece("run"), piece("progress", overrides=progress_overrides(cfg)),
         {"name": "Checkpoints", "children": checkpoints}, {"name": "Line", "children": line},
         piece("board"), piece("board-input"), piece("rider"), {"name": "Pool", "components": [pool]},
-        piece("sound"), piece("sparks"), coins(cfg), *cameras, piece("hud", overrides=hud_overrides(cfg))]}
+        piece("sound"), piece("sparks"), puffs(cfg), coins(cfg), *cameras, piece("hud", overrides=hud_overrides(cfg))]}
 
 
 COMMENTS = {
     'practice': "Practice: a short straight with four coins, to learn the balance.",
-    'ride': "Course 1, Meadow: a gentle ride over a hump and round two crates.",
-    'course-2': "Course 2, Planks: planks over water, a see-saw, a bump and crates on the line.",
-    'course-3': "Course 3, Summit: narrow planks, a moving platform, a see-saw, two hills and a slalom.",
+    'ride': "Course 1, Meadow: a gentle ride over a hump, round two crates, and a full turn round a third before the finish.",
+    'course-2': "Course 2, Planks: an angled plank over water, a narrow gate, a see-saw, a bump and crates on the line.",
+    'course-3': "Course 3, Summit: narrow planks, one at an angle, a side slope, a moving platform, a see-saw, two hills and a slalom.",
 }
 
 

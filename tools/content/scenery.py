@@ -34,7 +34,23 @@ def ground(cfg):
 
 
 def planks(cfg):
-    return [cube(name, [x, -1.7, z], [sx, 0.4, sz], "Plank") for name, (x, z, sx, sz) in cfg.get('planks', {}).items()]
+    """Planks over the water: at x, z, sx wide and sz long, turned by a yaw in degrees when a fifth number gives one."""
+    kids = []
+    for name, (x, z, sx, sz, *yaw) in cfg.get('planks', {}).items():
+        kids.append(cube(name, [x, -1.7, z], [sx, 0.4, sz], "Plank", rot=[0, yaw[0], 0] if yaw else None))
+    return kids
+
+
+def banks(cfg):
+    """Slopes that tilt sideways: a slab across the course from the ground up to one side, rolled by its angle, which
+    the rider crosses leaning against the slope."""
+    kids = []
+    for name, (z, length, roll, width) in cfg.get('banks', {}).items():
+        t = 0.4
+        rise = width * math.sin(math.radians(roll))
+        cy = TOP + rise / 2 - t / 2 * math.cos(math.radians(roll))
+        kids.append(cube(name, [0, round(cy, 3), z], [width, t, length], "Ramp", rot=[0, 0, roll]))
+    return kids
 
 
 def ramps(cfg):

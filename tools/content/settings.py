@@ -27,6 +27,7 @@ showing=[{"class":"KeyInput","key":"Escape","downEvent":"BACK"},
    {"class":"SetUiText","sceneItem":S+"/Window Value","format":"now: {0:0} × {1:0}{2: ', full screen';;''}","value0":{"global":"windowWidth"},"value1":{"global":"windowHeight"},"value2":{"global":"fullScreen"},"everyFrame":True},
    {"class":"FloatOperator","float1":{"global":"antiAliasing"},"float2":1,"operation":"Subtract","storeResult":{"var":"edgesShown"},"everyFrame":True},
    {"class":"SetUiText","sceneItem":S+"/Edges/Label","format":"Anti-aliasing: {0:'multisampling';'off';'smoothing'}","value0":{"var":"edgesShown"},"everyFrame":True},
+   {"class":"SetUiText","sceneItem":S+"/Ghosts/Label","format":"Ghosts: {0:'on';;'off'}","value0":{"global":"ghosts"},"everyFrame":True},
    {"class":"SetUiText","sceneItem":S+"/Board Value","format":"now: {3}","text0":{"global":"boardLink"},"everyFrame":True},
    {"class":"SetComponentProperty","sceneItem":"Camera","componentClass":"AudioListener","property":"Volume","floatValue":{"global":"volume"},"everyFrame":True}]
 slider={"name":"Volume Slider","components":[rect([0.5,1],[0.5,1],[0.5,1],[40,-120],[420,28]),{"class":"CanvasRenderer"},{"class":"Image","color":"#2a3b5c"},
@@ -49,7 +50,8 @@ panel_kids=[
   sbutton("Window 1080",130,-268,"1920 × 1080","#3d6a9e","WINDOW 1080"),
   sbutton("Full Screen",390,-268,"Full screen","#3d6a9e","FULL SCREEN"),
   text("Window Value",rect([0.5,1],[0.5,1],[0.5,1],[0,-330],[800,30]),"",20,"MiddleCenter","#c9d6ee"),
-  sbutton("Edges",0,-368,"Anti-aliasing","#5b5a9e","EDGES",w=420),
+  sbutton("Edges",-220,-368,"Anti-aliasing","#5b5a9e","EDGES",w=400),
+  sbutton("Ghosts",220,-368,"Ghosts","#5b5a9e","GHOSTS",w=400),
   text("Board Label",rect([0.5,1],[0.5,1],[0.5,1],[0,-440],[800,36]),"Board",28,"MiddleCenter",style="Bold"),
   sbutton("No Board",-270,-482,"No board","#8e3b3b","BOARD NONE"),
   sbutton("Simulated Board",0,-482,"Simulated board","#a0782c","BOARD SIM"),
@@ -64,7 +66,7 @@ scene={"name":"settings","objects":[
      {"class":"GlobalSlider","slider":S+"/Volume Slider","variable":"volume"},
      {"class":"GlobalSlider","slider":S+"/Assist Slider","variable":"assist"},
      {"class":"StateMachine","name":"Settings","startStateName":"Loading",
-      "events":["WINDOW 720","WINDOW 900","WINDOW 1080","FULL SCREEN","BOARD NONE","BOARD SIM","BOARD SERIAL","EDGES","BACK","SETTINGS CHANGED"],
+      "events":["WINDOW 720","WINDOW 900","WINDOW 1080","FULL SCREEN","BOARD NONE","BOARD SIM","BOARD SERIAL","EDGES","GHOSTS","BACK","SETTINGS CHANGED"],
       "variables":[{"name":"edgesShown","type":"float","value":-1}],
       "states":[
         {"name":"Loading","actions":[{"class":"LoadGlobals"},{"class":"SendMessage","sceneItem":"@owner","functionCall":{"FunctionName":"Refresh"}}],"transitions":{"FINISHED":"Showing"}},
@@ -73,6 +75,8 @@ scene={"name":"settings","objects":[
         state("Window 1080",setwin(1920,1080,0)+apply),state("Full Screen",[{"class":"FloatOperator","float1":1,"float2":0,"operation":"Add","storeResult":{"global":"fullScreen"}}]+apply),
         state("Board None",board("none","")),state("Board Sim",board("sim:rider","")),state("Board Serial",board("serial:auto","")),
         state("Saving",[]),
+        # Ghosts: on (1) or off (0), flipped and saved at once.
+        state("Ghosts",[{"class":"FloatOperator","float1":1,"float2":{"global":"ghosts"},"operation":"Subtract","storeResult":{"global":"ghosts"}}]),
         # Anti-aliasing: off (0) → smoothing (1) → multisampling (2) → off; each choice is applied and saved at once.
         {"name":"Edges","actions":[{"class":"FloatOperator","float1":{"global":"antiAliasing"},"float2":1,"operation":"Add","storeResult":{"global":"antiAliasing"}},
             {"class":"FloatCompare","float1":{"global":"antiAliasing"},"float2":2.5,"greaterThan":"WRAP","equal":"APPLY","lessThan":"APPLY"}],
@@ -82,7 +86,7 @@ scene={"name":"settings","objects":[
         state("Edges Apply",[{"class":"SetAntiAliasing","mode":{"global":"antiAliasing"}}]),
         {"name":"Back","actions":[{"class":"LoadScene","sceneName":{"global":"returnScene"}}]}],
       "globalTransitions":{"WINDOW 720":"Window 720","WINDOW 900":"Window 900","WINDOW 1080":"Window 1080","FULL SCREEN":"Full Screen",
-                           "BOARD NONE":"Board None","BOARD SIM":"Board Sim","BOARD SERIAL":"Board Serial","EDGES":"Edges","SETTINGS CHANGED":"Saving"}}],
+                           "BOARD NONE":"Board None","BOARD SIM":"Board Sim","BOARD SERIAL":"Board Serial","EDGES":"Edges","GHOSTS":"Ghosts","SETTINGS CHANGED":"Saving"}}],
    "children":[
      {"name":"Background","components":[rect([0,0],[1,1],[0.5,0.5],[0,0],[0,0]),{"class":"CanvasRenderer"},{"class":"Image","color":"#1d2b45","raycastTarget":False}]},
      text("Title",rect([0,1],[1,1],[0.5,1],[0,-30],[0,80]),"Settings",60,"MiddleCenter","#ffd45c","Bold"),

@@ -73,10 +73,12 @@ internal static class RunRoutes
         return Results.Json(new
         {
             id = run.Id,
+            player = run.Player,
             state = run.State.ToString().ToLowerInvariant(),
             course = run.Course,
             time = run.Time,
             assisted = run.Assisted,
+            label = place?.Label ?? "",
             reason = run.Reason,
             rank = place?.Rank ?? 0,
             best = place?.Time ?? 0f,
@@ -108,8 +110,8 @@ internal static class RunRoutes
         return Results.Json(new
         {
             course,
-            entries = entries.Select(e => new { rank = e.Rank, name = e.Player, time = e.Time, assisted = e.Assisted, run = e.Run }),
-            you = you is null ? null : new { rank = you.Rank, name = you.Player, time = you.Time, assisted = you.Assisted, run = you.Run },
+            entries = entries.Select(e => new { rank = e.Rank, name = e.Player, time = e.Time, assisted = e.Assisted, label = e.Label, run = e.Run }),
+            you = you is null ? null : new { rank = you.Rank, name = you.Player, time = you.Time, assisted = you.Assisted, label = you.Label, run = you.Run },
         });
     }
 

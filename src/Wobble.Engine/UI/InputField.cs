@@ -30,6 +30,9 @@ public sealed class InputField : Selectable, IPointerClickHandler, ISubmitHandle
     /// <summary>The graphic shown while the field is empty, or none.</summary>
     public Graphic? Placeholder { get; set; }
 
+    /// <summary>Whether the field shows a dot for each character instead of the text ("masked" in a scene), as a password field does.</summary>
+    public bool Masked { get; set; }
+
     /// <summary>The most characters a field holds unless its scene sets <see cref="CharacterLimit"/>.</summary>
     public const int DefaultCharacterLimit = 256;
 
@@ -279,7 +282,8 @@ public sealed class InputField : Selectable, IPointerClickHandler, ISubmitHandle
     {
         if (TextComponent is { IsAlive: true } shown)
         {
-            shown.Value = _text;
+            // A masked field (a password) shows a dot for each character, never the text.
+            shown.Value = Masked ? new string('•', _text.Length) : _text;
         }
 
         if (Placeholder is { IsAlive: true } placeholder)

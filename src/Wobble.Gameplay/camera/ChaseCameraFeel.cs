@@ -16,6 +16,8 @@ public sealed class ChaseCameraFeel : VirtualCameraExtension
 {
     private Vector3 _last;
     private Vector3 _lead;
+    private Vector3 _travel;
+    private float _sinceMeasure;
     private bool _tracking;
     private float _shakeLeft;
     private float _shakeClock;
@@ -54,14 +56,23 @@ public sealed class ChaseCameraFeel : VirtualCameraExtension
         {
             _last = position;
             _lead = Vector3.Zero;
+            _travel = Vector3.Zero;
+            _sinceMeasure = 0f;
             _tracking = true;
         }
 
-        // The lead follows the target's travel over the ground, eased, so a jolt of the body does not swing the view.
-        var travel = deltaTime > 0f ? (position - _last) / deltaTime : Vector3.Zero;
-        _last = position;
-        travel.Y = 0f;
-        var wanted = travel * LeadTime;
+        // The lead follows the target's travel over the ground, measured over a tenth of a second at a time (physics
+        // moves the target in steps that need not fall on every frame) and eased, so a jolt does not swing the view.
+        _sinceMeasure += deltaTime;
+        if (_sinceMeasure >= 0.1f)
+        {
+            _travel = (position - _last) / _sinceMeasure;
+            _travel.Y = 0f;
+            _last = position;
+            _sinceMeasure = 0f;
+        }
+
+        var wanted = _travel * LeadTime;
         if (wanted.Length() > MaxLead)
         {
             wanted = Vector3.Normalize(wanted) * MaxLead;

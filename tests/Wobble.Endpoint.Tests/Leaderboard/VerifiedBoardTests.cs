@@ -60,6 +60,7 @@ public sealed class VerifiedBoardTests
         var entry = Assert.Single(board.GetProperty("entries").EnumerateArray());
         Assert.Equal((1, "Dana", claim.FinishTime, true, uploads["genuine"]), (entry.GetProperty("rank").GetInt32(), Text(entry, "name"), entry.GetProperty("time").GetSingle(), entry.GetProperty("assisted").GetBoolean(), entry.GetProperty("run").GetInt64()));
         Assert.Equal(1, board.GetProperty("you").GetProperty("rank").GetInt32());
+        Assert.Equal("autopilot", Text(entry, "label"));
 
         // A ghost's replay is the verified run's file, byte for byte; a refused run's is not given out.
         Assert.Equal(genuine, await http.GetByteArrayAsync($"{server.Address}/api/runs/{uploads["genuine"]}/replay"));

@@ -1,0 +1,229 @@
+using System.Diagnostics;
+using System.Text;
+using System.Text.RegularExpressions;
+using Wobble.TestSupport;
+using Xunit.Abstractions;
+
+namespace Wobble.Desktop.Tests;
+
+/// <summary>The online side in a real window: a ghost raced beside the rider, and an account whose verified run shows its name and rank.</summary>
+public sealed partial class OnlineWindowTests(ITestOutputHelper output, DisplayFixture display) : IClassFixture<DisplayFixture>
+{
+    [Fact]
+    public void RacingAChosenRunDrawsItsGhostAheadOfTheRiderWithoutMovingTheRider()
+    {
+        var saves = Directory.CreateTempSubdirectory("wobble-ghost-").FullName;
+        var none = Directory.CreateTempSubdirectory("wobble-no-ghost-").FullName;
+        var shots = Directory.CreateTempSubdirectory("wobble-ghost-shots-").FullName;
+        try
+        {
+            // A run to race: the autopilot from the tenth frame, recorded headless and kept as the ghost chosen from the board.
+            var (code, recorded) = Game(saves, "--scene", "practice", "--headless", "--frames", "1200", "--input", Script(saves, "10 tap A"));
+            Assert.Equal(0, code);
+            Assert.Contains("replay: recorded practice: finish", recorded);
+            var replays = Path.Combine(saves, "Wobble", "Saves", "replays");
+            File.Copy(Path.Combine(replays, "practice.last.replay"), Path.Combine(replays, "practice.ghost.replay"));
+            File.WriteAllText(Path.Combine(replays, "practice.ghost.name"), "Zoë");
+
+            // The same window run twice, the rider leaving 90 frames after the ghost: once with the best kept, once without.
+            var with = Path.Combine(shots, "ghost.png");
+            var without = Path.Combine(shots, "no-ghost.png");
+            var (_, raced) = Game(saves, "--scene", "practice", "--fixed-frame-time", "--frames", "260", "--screenshot", with, "--input", Script(saves, "100 tap A"));
+            var (_, alone) = Game(none, "--scene", "practice", "--fixed-frame-time", "--frames", "260", "--screenshot", without, "--input", Script(none, "100 tap A"));
+
+            Assert.Contains("ghost: racing Zoë on practice", raced);
+            Assert.DoesNotContain("ghost: racing", alone);
+            var changed = DifferingPixels(with, without);
+            output.WriteLine($"{changed} pixels differ between the runs with and without the ghost");
+            Assert.InRange(changed, 200, 20_000);
+        }
+        finally
+        {
+            Directory.Delete(saves, recursive: true);
+            Directory.Delete(none, recursive: true);
+            Directory.Delete(shots, recursive: true);
+        }
+    }
+
+    [Fact]
+    public async Task SigningUpOnTheAccountScreenAndFinishingACourseShowsTheVerifiedTimeWithTheNameAndRank()
+    {
+        display.Require();
+        var folder = Directory.CreateTempSubdirectory("wobble-online-").FullName;
+        var saves = Path.Combine(folder, "saves");
+        Directory.CreateDirectory(saves);
+        var endpoint = new Background("Wobble.Endpoint.dll", "--urls", "http://127.0.0.1:0", "--contentRoot", folder,
+            "--Endpoint:DataFolder=" + Path.Combine(folder, "data"), "--Endpoint:HashIterations=1000");
+        try
+        {
+            var address = await endpoint.WaitForAsync(ListeningLine());
+            using var verifier = new Background("Wobble.Verifier.dll", "--database", "sqlite", "--data-folder", Path.Combine(folder, "data"), "--poll-ms", "50");
+            var online = new Dictionary<string, string> { ["WOBBLE_ENDPOINT_URL"] = address + "/SVX.php" };
+
+            // The account screen: type a name and a password into its fields, press Sign up.
+            var shot = Path.Combine(folder, "account.png");
+            var (_, signed) = Game(saves, online, "--scene", "account", "--fixed-frame-time", "--frames", "200", "--screenshot", shot, "--input", Script(folder,
+                "20 click 700 523\n25 type Tester\n30 click 700 443\n35 type a long password\n40 click 510 352\n190 report playerName"));
+            Assert.Contains("global playerName Tester", signed);
+            var kept = File.ReadAllText(Directory.GetFiles(saves, "account.txt", SearchOption.AllDirectories).Single(), Encoding.Latin1);
+            Assert.DoesNotContain("a long password", kept);
+
+            // A course on the autopilot: the run is uploaded, verified, and the results say so with the name and the rank.
+            var results = Path.Combine(folder, "results.png");
+            var (_, rode) = Game(saves, online, "--scene", "practice", "--fixed-frame-time", "--frames", "1500", "--screenshot", results, "--input", Script(folder,
+                "10 tap A\n1490 report onlineText"));
+            Assert.Matches(@"global onlineText Verified: \d+\.\d\d s \(autopilot\), rank 1 on the board as Tester", rode);
+            Assert.True(new FileInfo(results).Length > 10_000);
+        }
+        finally
+        {
+            endpoint.Dispose();
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void TheResultsWatchButtonPlaysTheRunAgainInTheWindowToTheSameFinishAndState()
+    {
+        var saves = Directory.CreateTempSubdirectory("wobble-watch-").FullName;
+        try
+        {
+            // The autopilot rides the practice course; on the results, the "Watch the replay" button plays the run again.
+            var (code, printed) = Game(saves, "--scene", "practice", "--fixed-frame-time", "--frames", "1100", "--input", Script(saves,
+                "10 tap A\n1000 click 640 194"));
+
+            Assert.Equal(0, code);
+            var recorded = Regex.Match(printed, @"replay: recorded practice: (finish .*?autopilot \w+)");
+            var watched = Regex.Match(printed, @"replay: watched practice: (finish .*?autopilot \w+)");
+            Assert.True(recorded.Success && watched.Success, printed);
+            Assert.Contains("replay: watching the last run of practice", printed);
+            Assert.Equal(recorded.Groups[1].Value, watched.Groups[1].Value);
+        }
+        finally
+        {
+            Directory.Delete(saves, recursive: true);
+        }
+    }
+
+    private static string Script(string folder, string text)
+    {
+        var file = Path.Combine(folder, Guid.NewGuid().ToString("N") + ".input");
+        File.WriteAllText(file, text + "\n");
+        return file;
+    }
+
+    private (int ExitCode, string Output) Game(string dataHome, params string[] arguments) => Game(dataHome, new Dictionary<string, string>(), arguments);
+
+    private (int ExitCode, string Output) Game(string dataHome, Dictionary<string, string> environment, params string[] arguments)
+    {
+        display.Require();
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Wobble.Desktop.dll"));
+        foreach (var argument in arguments)
+        {
+            start.ArgumentList.Add(argument);
+        }
+
+        start.Environment["DISPLAY"] = display.Display;
+        start.Environment["XDG_DATA_HOME"] = dataHome;
+        foreach (var (name, value) in environment)
+        {
+            start.Environment[name] = value;
+        }
+
+        using var process = Process.Start(start)!;
+        var stdout = process.StandardOutput.ReadToEndAsync();
+        var stderr = process.StandardError.ReadToEndAsync();
+        Assert.True(process.WaitForExit(TimeSpan.FromMinutes(4)), "the game did not finish its frames");
+        var text = stdout.Result + stderr.Result;
+        output.WriteLine(text);
+        return (process.ExitCode, text);
+    }
+
+    private static int DifferingPixels(string first, string second)
+    {
+        var a = Engine.Graphics.Texture2D.Decode(File.ReadAllBytes(first));
+        var b = Engine.Graphics.Texture2D.Decode(File.ReadAllBytes(second));
+        Assert.Equal((a.Width, a.Height), (b.Width, b.Height));
+        var pa = a.Pixels;
+        var pb = b.Pixels;
+        var differing = 0;
+        for (var i = 0; i < pa.Length; i += 4)
+        {
+            if (Math.Abs(pa[i] - pb[i]) + Math.Abs(pa[i + 1] - pb[i + 1]) + Math.Abs(pa[i + 2] - pb[i + 2]) > 24)
+            {
+                differing++;
+            }
+        }
+
+        return differing;
+    }
+
+    [GeneratedRegex(@"Now listening on: (http://127\.0\.0\.1:\d+)")]
+    private static partial Regex ListeningLine();
+
+    /// <summary>A program of the solution running beside the test (the endpoint, the verifier), with what it printed.</summary>
+    private sealed class Background : IDisposable
+    {
+        private readonly Process _process;
+        private readonly StringBuilder _printed = new();
+
+        public Background(string program, params string[] arguments)
+        {
+            var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+            start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, program));
+            foreach (var argument in arguments)
+            {
+                start.ArgumentList.Add(argument);
+            }
+
+            _process = Process.Start(start)!;
+            _process.OutputDataReceived += (_, e) => Seen(e.Data);
+            _process.ErrorDataReceived += (_, e) => Seen(e.Data);
+            _process.BeginOutputReadLine();
+            _process.BeginErrorReadLine();
+        }
+
+        public async Task<string> WaitForAsync(Regex line)
+        {
+            var deadline = DateTime.UtcNow + RealTimeWait.Limit;
+            while (DateTime.UtcNow < deadline)
+            {
+                lock (_printed)
+                {
+                    if (line.Match(_printed.ToString()) is { Success: true } match)
+                    {
+                        return match.Groups[1].Value;
+                    }
+                }
+
+                Assert.False(_process.HasExited, "the program ended: " + _printed);
+                await Task.Delay(100);
+            }
+
+            throw new TimeoutException("no line " + line + " in: " + _printed);
+        }
+
+        public void Dispose()
+        {
+            if (!_process.HasExited)
+            {
+                _process.Kill(entireProcessTree: true);
+                _process.WaitForExit(10_000);
+            }
+
+            _process.Dispose();
+        }
+
+        private void Seen(string? line)
+        {
+            if (line is not null)
+            {
+                lock (_printed)
+                {
+                    _printed.AppendLine(line);
+                }
+            }
+        }
+    }
+}

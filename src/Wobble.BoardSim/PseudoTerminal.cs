@@ -52,12 +52,13 @@ internal sealed partial class PseudoTerminal : IDisposable
 
     public void Dispose()
     {
+        // Closing can fail only on a descriptor already gone; there is nothing left to do about it here.
         if (_slaveHold >= 0)
         {
-            close(_slaveHold);
+            _ = close(_slaveHold);
         }
 
-        close(_master);
+        _ = close(_master);
     }
 
     [LibraryImport("libc", SetLastError = true)]

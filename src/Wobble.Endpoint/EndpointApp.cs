@@ -51,8 +51,7 @@ internal static class EndpointApp
         await app.Services.GetRequiredService<LoginGuard>().EnsureConfiguredAccountAsync().ConfigureAwait(false);
         if (options.AccountPassword == EndpointOptions.ShippedPassword)
         {
-            log.LogWarning("The account \"{Account}\" has the password the game ships with, which anyone with the game knows; "
-                + "set Endpoint:AccountPassword (and the game's WOBBLE_ENDPOINT_PASSWORD) to one of your own", options.AccountName);
+            EndpointLog.ShippedPassword(log, options.AccountName);
         }
 
         ScriptRoutes.Map(app);

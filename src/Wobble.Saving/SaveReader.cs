@@ -229,6 +229,6 @@ public sealed partial class SaveReader
         }
     }
 
-    private SaveDataException EndedEarly(string kind, int needed, int found) =>
+    private static SaveDataException EndedEarly(string kind, int needed, int found) =>
         new($"The data ends early: {kind} needs {needed} bytes, {found} are left.");
 }

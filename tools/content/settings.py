@@ -4,7 +4,7 @@ import os as _os; HERE=_os.path.dirname(_os.path.abspath(__file__)); CONTENT=_os
 sys.path.insert(0,HERE)
 from jsonfmt import fmt, write_scene
 from progress import *
-exec(open(HERE+'/courses.py').read().split("btns=")[0].split("from progress import *")[1])  # rect, text, button helpers
+from ui import rect, text, button
 def sbutton(name,x,y,label,color,event,w=250):
     b=button(name,y,label,"",color,event)
     b['components'][0]=rect([0.5,1],[0.5,1],[0.5,1],[x,y],[w,56])

@@ -155,7 +155,7 @@ internal sealed partial class MachineGraphView
         return game.Scenes.ActiveScene?.CreateObject("MachineCommsTool").AddComponent<MachineCommsTool>();
     }
 
-    private void DrawNode(NodeBox box)
+    private static void DrawNode(NodeBox box)
     {
         var machine = box.Node.Machine;
         var rect = box.Rect;

@@ -46,7 +46,7 @@ internal sealed class LoginGuard(TableStore store, EndpointOptions options, ILog
             stored = PasswordHasher.Hash(options.AccountPassword, options.HashIterations);
             await store.SetAccountAsync(options.AccountName, stored, token).ConfigureAwait(false);
             _hashes.TryRemove(options.AccountName, out _);
-            log.LogInformation("Gave the account \"{Account}\" the configured password", options.AccountName);
+            EndpointLog.PasswordConfigured(log, options.AccountName);
         }
 
         _sharedHash = stored;
@@ -88,8 +88,7 @@ internal sealed class LoginGuard(TableStore store, EndpointOptions options, ILog
         {
             if (attempts == options.FailedLoginLimit + 1)
             {
-                log.LogWarning("Too many failed logins for the user name \"{User}\" from {Address}: refusing its logins from there for up to {Seconds} s",
-                    user, address, options.FailedLoginWindowSeconds);
+                EndpointLog.LoginsLimited(log, user, address, options.FailedLoginWindowSeconds);
             }
 
             return LoginResult.Throttled;
@@ -108,8 +107,7 @@ internal sealed class LoginGuard(TableStore store, EndpointOptions options, ILog
             return LoginResult.Accepted;
         }
 
-        log.LogWarning("Failed login for the user name \"{User}\" from {Address} ({Attempts} of {Limit} in {Seconds} s)",
-            user, address, attempts, options.FailedLoginLimit, options.FailedLoginWindowSeconds);
+        EndpointLog.LoginFailed(log, user, address, attempts, options.FailedLoginLimit, options.FailedLoginWindowSeconds);
         return LoginResult.Refused;
     }
 

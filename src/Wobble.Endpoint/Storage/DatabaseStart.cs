@@ -11,7 +11,7 @@ internal static class DatabaseStart
     /// <exception cref="EndpointSetupException">The database did not answer in time, or refused the endpoint.</exception>
     public static async Task MigrateAsync(TableStore store, EndpointOptions options, ILogger log)
     {
-        log.LogInformation("Using the {Kind} database {Where}", store.Kind, store.Where);
+        EndpointLog.UsingDatabase(log, store.Kind, store.Where);
         var clock = Stopwatch.StartNew();
         var pause = TimeSpan.FromMilliseconds(250);
         while (true)
@@ -21,7 +21,7 @@ internal static class DatabaseStart
                 var (from, to) = await store.MigrateAsync().ConfigureAwait(false);
                 if (from != to)
                 {
-                    log.LogInformation("Brought the database schema from version {From} to {To}", from, to);
+                    EndpointLog.SchemaMigrated(log, from, to);
                 }
 
                 return;
@@ -35,7 +35,7 @@ internal static class DatabaseStart
                         $"The {store.Kind} database {store.Where} did not answer within {options.DatabaseWaitSeconds} s: {e.GetBaseException().Message}", e);
                 }
 
-                log.LogWarning("The {Kind} database {Where} does not answer yet ({Reason}); trying again", store.Kind, store.Where, e.GetBaseException().Message);
+                EndpointLog.DatabaseNotAnswering(log, store.Kind, store.Where, e.GetBaseException().Message);
                 await Task.Delay(pause).ConfigureAwait(false);
                 pause = TimeSpan.FromMilliseconds(Math.Min(pause.TotalMilliseconds * 2, 5000));
             }

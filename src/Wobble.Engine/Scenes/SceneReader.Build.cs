@@ -58,7 +58,7 @@ public sealed partial class SceneReader
 
             game.ProcessDestroyed();
             unexpected?.Throw();
-            throw new SceneFileException(errors);
+            throw new SceneFileException(errors, 0, file);
         }
     }
 

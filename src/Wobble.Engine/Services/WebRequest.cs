@@ -15,7 +15,7 @@ namespace Wobble.Engine.Services;
 /// <see cref="MaxBytes"/> and on <see cref="Abort"/>. The answer's text and bytes are kept whatever the status.
 /// Redirects are followed by the <see cref="RedirectPolicy"/>: within the same host only.
 /// </remarks>
-public sealed class WebRequest
+public sealed class WebRequest : IDisposable
 {
     /// <summary>How long a request may take when its starter names no timeout.</summary>
     public static readonly TimeSpan DefaultTimeout = TimeSpan.FromSeconds(30);
@@ -28,6 +28,7 @@ public sealed class WebRequest
 
     // Set before cancelling by Abort or by the owner's end, so that the cancellation is not taken for the timeout.
     private volatile bool _aborted;
+    private bool _disposed;
 
     private WebRequest(Component owner, HttpMethod method, string url, TimeSpan timeout)
     {
@@ -86,10 +87,18 @@ public sealed class WebRequest
         IEnumerable<KeyValuePair<string, string>>? headers = null, TimeSpan? timeout = null, int maxBytes = 64 << 20) =>
         Start(owner, HttpMethod.Post, url, body ?? throw new ArgumentNullException(nameof(body)), headers, timeout, maxBytes);
 
+    /// <summary>Cancels a transfer still under way and frees what it holds; the game's requests are disposed when the game ends.</summary>
+    public void Dispose()
+    {
+        Abort();
+        _disposed = true;
+        _cancel.Dispose();
+    }
+
     /// <summary>Cancels the transfer; the request ends, at the next frame, with the error code "aborted".</summary>
     public void Abort()
     {
-        if (!IsDone)
+        if (!IsDone && !_disposed)
         {
             _aborted = true;
             _cancel.Cancel();

@@ -40,8 +40,17 @@ public sealed class WebRequests : GameSystem, IDisposable
         }
     }
 
-    /// <summary>Releases the client; requests still under way fail.</summary>
-    public void Dispose() => Http.Dispose();
+    /// <summary>Cancels the requests still under way, frees what they hold, and releases the client.</summary>
+    public void Dispose()
+    {
+        foreach (var request in _active)
+        {
+            request.Dispose();
+        }
+
+        _active.Clear();
+        Http.Dispose();
+    }
 
     internal void Track(WebRequest request) => _active.Add(request);
 }

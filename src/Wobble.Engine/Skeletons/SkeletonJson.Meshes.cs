@@ -7,7 +7,7 @@ namespace Wobble.Engine.Skeletons;
 // texture coordinates.
 public sealed partial class SkeletonJson
 {
-    private (int[] Bones, float[] Weights) Unweighted(int bone, Vector2[] vertices)
+    private static (int[] Bones, float[] Weights) Unweighted(int bone, Vector2[] vertices)
     {
         var bones = new int[vertices.Length * 2];
         var weights = new float[vertices.Length * 3];

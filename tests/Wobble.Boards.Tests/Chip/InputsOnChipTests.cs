@@ -61,7 +61,9 @@ public sealed class InputsOnChipTests
             {
                 chip.Tilt(degrees);
                 var expected = 512 + (degrees / 30 * (degrees >= 0 ? 511 : 512));
-                Assert.True(bench.WaitUntil(() => Math.Abs(bench.Manager.analogRead(TiltPin) - expected) <= 1),
+                // The board's filter settles in about three seconds of the chip's time, which a simulated chip on a
+                // crowded machine can take several times as long to live through.
+                Assert.True(bench.WaitUntil(() => Math.Abs(bench.Manager.analogRead(TiltPin) - expected) <= 1, seconds: 60),
                     degrees + " degrees read " + bench.Manager.analogRead(TiltPin) + ", not " + expected);
             }
         }

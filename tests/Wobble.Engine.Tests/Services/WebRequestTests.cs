@@ -178,5 +178,19 @@ public sealed class WebRequestTests : IDisposable
         Assert.Equal(("aborted", "The request was aborted."), (request.ErrorCode, request.Error));
     }
 
+    [Fact]
+    public void EndingTheGameCancelsTheRequestsStillUnderWayAndLetsThemGo()
+    {
+        var request = WebRequest.Get(_owner, _server.Url + "hang");
+        _host.Frame();
+
+        _host.Game.Dispose();
+
+        Assert.Equal(0, WebRequests.Of(_host.Game).Active);
+        Assert.False(request.IsDone);
+        request.Abort();
+        request.Dispose();
+    }
+
     private sealed class Probe : Component;
 }

@@ -245,7 +245,7 @@ public sealed class SceneSchema
         return definition;
     }
 
-    private JsonObject Materials()
+    private static JsonObject Materials()
     {
         var file = new JsonObject { ["type"] = "string", ["pattern"] = "\\.materials\\.json$", ["description"] = "A materials file under the content folder." };
         var named = new JsonObject { ["type"] = "object", ["additionalProperties"] = MaterialDefinition() };

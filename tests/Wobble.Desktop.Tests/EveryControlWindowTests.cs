@@ -15,20 +15,29 @@ namespace Wobble.Desktop.Tests;
 /// The scenes and their controls come from the scene files: the menu's scene loads are followed, and every
 /// selectable in each scene is a control to walk, so a control added to a file later is walked too. What a control
 /// must do comes from the files as well: a button whose event leads its machine to a scene load must load that scene;
-/// one whose state saves must save what it sets; any other control must change what the screen shows.
+/// one whose state saves must save what it sets; a board's race button must load the course of the ghost it fetched;
+/// any other control must change what the screen shows. A control that shows only with a board's entries (the
+/// leaderboard's race buttons) is walked against a real endpoint on this machine whose board is full.
 /// </summary>
 public sealed class EveryControlWindowTests(ITestOutputHelper output, DisplayFixture display) : IClassFixture<DisplayFixture>
 {
     private const int Settle = 30;
     private const int KeyGap = 4;
 
-    /// <summary>How a control is reached: nothing first, Escape (a pause panel), or the autopilot to the finish (the results).</summary>
+    /// <summary>
+    /// How a control is reached: nothing first, Escape (a pause panel), the autopilot to the finish (the results), or
+    /// the scene online, showing what the local endpoint's full board sends it.
+    /// </summary>
     public enum Prelude
     {
         None,
         Escape,
         Finish,
+        Online,
     }
+
+    /// <summary>The frames the window is given to fetch a board from the local endpoint before the walk begins.</summary>
+    private const int OnlineFrames = 60;
 
     /// <summary>One control of one scene and what it must do.</summary>
     public sealed record Control(
@@ -94,7 +103,8 @@ public sealed class EveryControlWindowTests(ITestOutputHelper output, DisplayFix
 
             var end = frame + Settle;
             script.Add($"{end} report texts");
-            var (exitCode, stdout, _) = WindowRun.Run(output, display, control.Scene, end + 5, string.Join('\n', script), saves: saves);
+            var online = control.Prelude == Prelude.Online ? new Dictionary<string, string> { [EndpointVariable] = LocalBoard.Shared.EndpointUrl } : null;
+            var (exitCode, stdout, _) = WindowRun.Run(output, display, control.Scene, end + 5, string.Join('\n', script), saves: saves, environment: online);
             Assert.Equal(0, exitCode);
             if (!byMouse)
             {
@@ -136,6 +146,8 @@ public sealed class EveryControlWindowTests(ITestOutputHelper output, DisplayFix
             Directory.Delete(saves, recursive: true);
         }
     }
+
+    private const string EndpointVariable = Wobble.Gameplay.Data.DeploymentSettings.EndpointUrlVariable;
 
     private static string Line(string stdout, int frame) =>
         stdout.Split('\n').Single(l => l.StartsWith($"report at frame {frame}:", StringComparison.Ordinal));
@@ -208,9 +220,9 @@ public sealed class EveryControlWindowTests(ITestOutputHelper output, DisplayFix
 
         private static Control Describe(string scene, string path)
         {
-            foreach (var prelude in new[] { Prelude.None, Prelude.Escape, Prelude.Finish })
+            foreach (var prelude in Enum.GetValues<Prelude>())
             {
-                using var host = Open(scene);
+                using var host = Open(scene, prelude == Prelude.Online);
                 var frames = Reach(host, prelude, path);
                 if (frames < 0)
                 {
@@ -231,7 +243,7 @@ public sealed class EveryControlWindowTests(ITestOutputHelper output, DisplayFix
                 return new Control(scene, path, prelude, frames, centre, route, press, loads, quits, saves);
             }
 
-            throw new InvalidOperationException($"{scene}: the control {path} never shows, neither at once, nor after Escape, nor at the finish");
+            throw new InvalidOperationException($"{scene}: the control {path} never shows, neither at once, nor after Escape, nor at the finish, nor online with a full board");
         }
 
         /// <summary>Plays the prelude headless and returns its frames once the control shows, or -1.</summary>
@@ -248,10 +260,24 @@ public sealed class EveryControlWindowTests(ITestOutputHelper output, DisplayFix
                     break;
             }
 
+            bool Shows() => target.ActiveInHierarchy && target.GetComponent<Selectable>()!.IsInteractable();
+            if (prelude == Prelude.Online)
+            {
+                // The board comes over the network, in real time.
+                var deadline = DateTime.UtcNow + RealTimeWait.Limit;
+                while (!Shows() && DateTime.UtcNow < deadline)
+                {
+                    host.Frame();
+                    Thread.Sleep(1);
+                }
+
+                return Shows() ? OnlineFrames : -1;
+            }
+
             var limit = prelude == Prelude.Finish ? 60 * 40 : 20;
             for (var frame = 1; frame <= limit; frame++)
             {
-                if (target.ActiveInHierarchy && target.GetComponent<Selectable>()!.IsInteractable())
+                if (Shows())
                 {
                     // The window gets a few frames more, for the control to settle where it is drawn.
                     return prelude == Prelude.None ? 0 : frame + 20;
@@ -330,6 +356,12 @@ public sealed class EveryControlWindowTests(ITestOutputHelper output, DisplayFix
                 return (null, false, []);
             }
 
+            // A board's race button fetches the ghost of its entry and loads the course shown.
+            if (Components<Wobble.Gameplay.Data.BoardView>(host).FirstOrDefault(v => v.raceButtons.Contains(target)) is { } board)
+            {
+                return (board.Course, false, []);
+            }
+
             foreach (var call in button.OnClick.Calls)
             {
                 if (call.Method == "Quit")
@@ -382,15 +414,35 @@ public sealed class EveryControlWindowTests(ITestOutputHelper output, DisplayFix
             return found is null ? null : machine.FindState(found.TargetName);
         }
 
-        private static TestHost Open(string scene)
+        private static TestHost Open(string scene, bool online = false)
         {
             var host = new TestHost(scene);
             host.Game.Services.Set(new SaveSerializer(new SaveSettings { Folder = RideLevel.NewSaveFolder() }, host.Game));
             var library = new SceneLibrary(RideLevel.ContentRoot);
             library.Install(host.Game);
             library.Reader.ReadInto(host.Scene, library.ScenePath(scene));
-            host.Frame();
-            host.Frame();
+
+            if (!online)
+            {
+                host.Frame();
+                host.Frame();
+                return host;
+            }
+
+            // The game reads its endpoint from the environment as a scene starts (a board asks for its entries then):
+            // the variable is set for those two frames alone, while the walk is read, before the window runs begin.
+            var address = LocalBoard.Shared.EndpointUrl;
+            Environment.SetEnvironmentVariable(EndpointVariable, address);
+            try
+            {
+                host.Frame();
+                host.Frame();
+            }
+            finally
+            {
+                Environment.SetEnvironmentVariable(EndpointVariable, null);
+            }
+
             return host;
         }
 

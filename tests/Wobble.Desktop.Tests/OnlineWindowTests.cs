@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using System.Text;
 using System.Text.RegularExpressions;
-using Wobble.TestSupport;
 using Xunit.Abstractions;
 
 namespace Wobble.Desktop.Tests;
@@ -52,12 +51,12 @@ public sealed partial class OnlineWindowTests(ITestOutputHelper output, DisplayF
         var folder = Directory.CreateTempSubdirectory("wobble-online-").FullName;
         var saves = Path.Combine(folder, "saves");
         Directory.CreateDirectory(saves);
-        var endpoint = new Background("Wobble.Endpoint.dll", "--urls", "http://127.0.0.1:0", "--contentRoot", folder,
+        var endpoint = new BackgroundProgram("Wobble.Endpoint.dll", "--urls", "http://127.0.0.1:0", "--contentRoot", folder,
             "--Endpoint:DataFolder=" + Path.Combine(folder, "data"), "--Endpoint:HashIterations=1000");
         try
         {
             var address = await endpoint.WaitForAsync(ListeningLine());
-            using var verifier = new Background("Wobble.Verifier.dll", "--database", "sqlite", "--data-folder", Path.Combine(folder, "data"), "--poll-ms", "50");
+            using var verifier = new BackgroundProgram("Wobble.Verifier.dll", "--database", "sqlite", "--data-folder", Path.Combine(folder, "data"), "--poll-ms", "50");
             var online = new Dictionary<string, string> { ["WOBBLE_ENDPOINT_URL"] = address + "/SVX.php" };
 
             // The account screen: type a name and a password into its fields, press Sign up.
@@ -161,69 +160,4 @@ public sealed partial class OnlineWindowTests(ITestOutputHelper output, DisplayF
 
     [GeneratedRegex(@"Now listening on: (http://127\.0\.0\.1:\d+)")]
     private static partial Regex ListeningLine();
-
-    /// <summary>A program of the solution running beside the test (the endpoint, the verifier), with what it printed.</summary>
-    private sealed class Background : IDisposable
-    {
-        private readonly Process _process;
-        private readonly StringBuilder _printed = new();
-
-        public Background(string program, params string[] arguments)
-        {
-            var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
-            start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, program));
-            foreach (var argument in arguments)
-            {
-                start.ArgumentList.Add(argument);
-            }
-
-            _process = Process.Start(start)!;
-            _process.OutputDataReceived += (_, e) => Seen(e.Data);
-            _process.ErrorDataReceived += (_, e) => Seen(e.Data);
-            _process.BeginOutputReadLine();
-            _process.BeginErrorReadLine();
-        }
-
-        public async Task<string> WaitForAsync(Regex line)
-        {
-            var deadline = DateTime.UtcNow + RealTimeWait.Limit;
-            while (DateTime.UtcNow < deadline)
-            {
-                lock (_printed)
-                {
-                    if (line.Match(_printed.ToString()) is { Success: true } match)
-                    {
-                        return match.Groups[1].Value;
-                    }
-                }
-
-                Assert.False(_process.HasExited, "the program ended: " + _printed);
-                await Task.Delay(100);
-            }
-
-            throw new TimeoutException("no line " + line + " in: " + _printed);
-        }
-
-        public void Dispose()
-        {
-            if (!_process.HasExited)
-            {
-                _process.Kill(entireProcessTree: true);
-                _process.WaitForExit(10_000);
-            }
-
-            _process.Dispose();
-        }
-
-        private void Seen(string? line)
-        {
-            if (line is not null)
-            {
-                lock (_printed)
-                {
-                    _printed.AppendLine(line);
-                }
-            }
-        }
-    }
 }

@@ -99,8 +99,22 @@ public sealed class BoardView : Component
         }
     }
 
-    /// <summary>Watches the player's own best run of the course shown.</summary>
-    public void WatchBest() => WatchRequest.Of(Game).Ask(Course, "best");
+    /// <summary>Watches the player's own best run of the course shown, or says there is none yet.</summary>
+    public void WatchBest()
+    {
+        var folder = SaveSerializer.Of(Game).Settings.Folder;
+        if (folder.Length == 0 || !File.Exists(ReplayFiles.Of(folder, Course, "best")))
+        {
+            if (you is not null)
+            {
+                you.Value = $"You have no best run of {(_index < titles.Count ? titles[_index] : Course)} to watch yet.";
+            }
+
+            return;
+        }
+
+        WatchRequest.Of(Game).Ask(Course, "best");
+    }
 
     /// <inheritdoc />
     protected override void OnFrame()

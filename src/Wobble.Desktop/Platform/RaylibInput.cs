@@ -6,8 +6,8 @@ using Wobble.Engine.Input;
 namespace Wobble.Desktop.Platform;
 
 /// <summary>
-/// The engine's input from the window: keys, mouse buttons, the pointer (turned to a bottom-left origin, in the
-/// pixels of the frame that is drawn), the wheel, touches, and the mouse presented as touches
+/// The engine's input from the window: keys, mouse buttons, the first gamepad's buttons and axes, the pointer (turned
+/// to a bottom-left origin, in the pixels of the frame that is drawn), the wheel, touches, and the mouse presented as touches
 /// (<see cref="MouseTouchEmulation"/>). Either Control key adds the mirrored second touch. Called on the window's
 /// thread only.
 /// </summary>
@@ -24,7 +24,21 @@ internal sealed class RaylibInput : IInputSource
     private const int MaxRealTouches = 10;
     private const int LibraryKeys = 512;
 
+    private const int Pad = 0;
+
     private static readonly MouseButton[] _buttons = [MouseButton.Left, MouseButton.Right, MouseButton.Middle];
+
+    /// <summary>The window library's button for each <see cref="PadButton"/>, in its order.</summary>
+    private static readonly GamepadButton[] _padButtons =
+    [
+        GamepadButton.RightFaceDown, GamepadButton.RightFaceRight, GamepadButton.RightFaceLeft, GamepadButton.RightFaceUp,
+        GamepadButton.LeftFaceUp, GamepadButton.LeftFaceDown, GamepadButton.LeftFaceLeft, GamepadButton.LeftFaceRight,
+        GamepadButton.LeftTrigger1, GamepadButton.RightTrigger1, GamepadButton.MiddleLeft, GamepadButton.MiddleRight,
+        GamepadButton.LeftThumb, GamepadButton.RightThumb,
+    ];
+
+    private static readonly GamepadAxis[] _padAxes =
+        [GamepadAxis.LeftX, GamepadAxis.LeftY, GamepadAxis.RightX, GamepadAxis.RightY, GamepadAxis.LeftTrigger, GamepadAxis.RightTrigger];
 
     private readonly (int FingerId, Vector2 Position)[] _real = new (int, Vector2)[MaxRealTouches];
     private readonly Key[] _engineKey = new Key[LibraryKeys];
@@ -32,6 +46,8 @@ internal sealed class RaylibInput : IInputSource
     private readonly bool[] _released = new bool[Keys.Count];
     private readonly bool[] _buttonPressed = new bool[InputSnapshot.MouseButtonCount];
     private readonly bool[] _buttonReleased = new bool[InputSnapshot.MouseButtonCount];
+    private readonly bool[] _padPressed = new bool[InputSnapshot.PadButtonCount];
+    private readonly bool[] _padReleased = new bool[InputSnapshot.PadButtonCount];
     private readonly List<char> _typed = [];
     private Vector2 _wheel;
 
@@ -75,10 +91,13 @@ internal sealed class RaylibInput : IInputSource
             snapshot.MouseButtonsReleased[b] = _buttonReleased[b];
         }
 
+        PollPad(snapshot);
         Array.Clear(_pressed);
         Array.Clear(_released);
         Array.Clear(_buttonPressed);
         Array.Clear(_buttonReleased);
+        Array.Clear(_padPressed);
+        Array.Clear(_padReleased);
 
         // The game lays out against the frame that is drawn; the window library reports the pointer in window
         // units, which differ from the frame's pixels where the two sizes differ (a scaled full screen).
@@ -113,9 +132,42 @@ internal sealed class RaylibInput : IInputSource
             new Vector2(width, height));
     }
 
+    /// <summary>The first gamepad: its buttons, their kept edges, and its axes (up and the triggers' pull positive).</summary>
+    private void PollPad(InputSnapshot snapshot)
+    {
+        var available = Raylib.IsGamepadAvailable(Pad);
+        for (var b = 0; b < _padButtons.Length; b++)
+        {
+            snapshot.PadButtonsHeld[b] = available && Raylib.IsGamepadButtonDown(Pad, _padButtons[b]);
+            snapshot.PadButtonsPressed[b] = _padPressed[b];
+            snapshot.PadButtonsReleased[b] = _padReleased[b];
+        }
+
+        for (var a = 0; a < _padAxes.Length; a++)
+        {
+            var value = available ? Raylib.GetGamepadAxisMovement(Pad, _padAxes[a]) : 0f;
+            snapshot.PadAxes[a] = (PadAxis)a switch
+            {
+                // The library's y runs down the screen, and a trigger runs from −1 let go to 1 pulled.
+                PadAxis.LeftY or PadAxis.RightY => -value,
+                PadAxis.LeftTrigger or PadAxis.RightTrigger => available ? (value + 1f) / 2f : 0f,
+                _ => value,
+            };
+        }
+    }
+
     /// <summary>Keeps what the latest read of the window's events brought: its edges, its typing and its wheel; once per read.</summary>
     private void Keep()
     {
+        if (Raylib.IsGamepadAvailable(Pad))
+        {
+            for (var b = 0; b < _padButtons.Length; b++)
+            {
+                _padPressed[b] |= Raylib.IsGamepadButtonPressed(Pad, _padButtons[b]);
+                _padReleased[b] |= Raylib.IsGamepadButtonReleased(Pad, _padButtons[b]);
+            }
+        }
+
         // Presses come from the window library's queue, which holds a key even when it came up in the same read.
         for (var code = Raylib.GetKeyPressed(); code > 0; code = Raylib.GetKeyPressed())
         {

@@ -8,7 +8,8 @@ namespace Wobble.Desktop.Platform;
 
 /// <summary>
 /// The window's input (or none, headless) with an <see cref="InputScript"/> played over it: scripted keys and
-/// buttons add to what is really held, scripted pointer moves and touches take the pointer's place, and
+/// buttons (the gamepad's too) add to what is really held, a scripted stick takes the real one's place where it is
+/// pushed further, scripted pointer moves and touches take the pointer's place, and
 /// reports print what the player would see to standard output.
 /// </summary>
 internal sealed class ScriptedWindowInput(IInputSource? window, InputScript script, TextWriter output) : IInputSource
@@ -67,6 +68,21 @@ internal sealed class ScriptedWindowInput(IInputSource? window, InputScript scri
             snapshot.MouseButtonsReleased[i] |= _script.MouseButtonsReleased[i];
         }
 
+        for (var i = 0; i < snapshot.PadButtonsHeld.Length; i++)
+        {
+            snapshot.PadButtonsHeld[i] |= _script.PadButtonsHeld[i];
+            snapshot.PadButtonsPressed[i] |= _script.PadButtonsPressed[i];
+            snapshot.PadButtonsReleased[i] |= _script.PadButtonsReleased[i];
+        }
+
+        for (var i = 0; i < snapshot.PadAxes.Length; i++)
+        {
+            if (MathF.Abs(_script.PadAxes[i]) > MathF.Abs(snapshot.PadAxes[i]))
+            {
+                snapshot.PadAxes[i] = _script.PadAxes[i];
+            }
+        }
+
         if (_movedPointer)
         {
             snapshot.MousePosition = _script.MousePosition;
@@ -108,6 +124,18 @@ internal sealed class ScriptedWindowInput(IInputSource? window, InputScript scri
                 _scripted.MousePosition = step.Position;
                 _movedPointer = true;
                 _scripted.Click(step.Button);
+                break;
+            case ScriptAction.PressPad:
+                _scripted.PressPad(step.PadButton);
+                break;
+            case ScriptAction.ReleasePad:
+                _scripted.ReleasePad(step.PadButton);
+                break;
+            case ScriptAction.ShortTapPad:
+                _scripted.TapPad(step.PadButton);
+                break;
+            case ScriptAction.PadAxis:
+                _scripted.SetAxis(step.Axis, step.Value);
                 break;
             case ScriptAction.Type:
                 _scripted.Type(step.Text);

@@ -11,6 +11,12 @@ public sealed class InputSnapshot
     /// <summary>Mouse buttons the engine tracks: left 0, right 1, middle 2.</summary>
     public const int MouseButtonCount = 3;
 
+    /// <summary>The gamepad buttons the engine tracks, one per <see cref="PadButton"/>.</summary>
+    public const int PadButtonCount = (int)PadButton.RightStick + 1;
+
+    /// <summary>The gamepad axes the engine tracks, one per <see cref="PadAxis"/>.</summary>
+    public const int PadAxisCount = (int)PadAxis.RightTrigger + 1;
+
     /// <summary>Whether each key is held, indexed by <see cref="Key"/>.</summary>
     public bool[] KeysHeld { get; } = new bool[Keys.Count];
 
@@ -31,6 +37,18 @@ public sealed class InputSnapshot
 
     /// <summary>Mouse buttons that came up at some moment since the previous frame.</summary>
     public bool[] MouseButtonsReleased { get; } = new bool[MouseButtonCount];
+
+    /// <summary>Whether each gamepad button is held, indexed by <see cref="PadButton"/>; all false with no pad.</summary>
+    public bool[] PadButtonsHeld { get; } = new bool[PadButtonCount];
+
+    /// <summary>Gamepad buttons that went down at some moment since the previous frame, even if they came up again.</summary>
+    public bool[] PadButtonsPressed { get; } = new bool[PadButtonCount];
+
+    /// <summary>Gamepad buttons that came up at some moment since the previous frame, even if they went down again.</summary>
+    public bool[] PadButtonsReleased { get; } = new bool[PadButtonCount];
+
+    /// <summary>The gamepad's axes, indexed by <see cref="PadAxis"/>: sticks −1 to 1 (right and up positive), triggers 0 to 1; all 0 with no pad.</summary>
+    public float[] PadAxes { get; } = new float[PadAxisCount];
 
     /// <summary>The mouse position in pixels, bottom-left origin, y up.</summary>
     public Vector2 MousePosition { get; set; }

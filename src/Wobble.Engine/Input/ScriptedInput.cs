@@ -2,13 +2,16 @@ using System.Numerics;
 
 namespace Wobble.Engine.Input;
 
-/// <summary>An input source that tests and tools drive: hold and release keys and buttons, move the pointer, touch.</summary>
+/// <summary>An input source that tests and tools drive: hold and release keys, buttons and gamepad buttons, push the pad's sticks, move the pointer, touch.</summary>
 public sealed class ScriptedInput : IInputSource
 {
     private readonly bool[] _keys = new bool[Keys.Count];
     private readonly bool[] _buttons = new bool[InputSnapshot.MouseButtonCount];
     private readonly bool[] _tappedKeys = new bool[Keys.Count];
     private readonly bool[] _clickedButtons = new bool[InputSnapshot.MouseButtonCount];
+    private readonly bool[] _pad = new bool[InputSnapshot.PadButtonCount];
+    private readonly bool[] _tappedPad = new bool[InputSnapshot.PadButtonCount];
+    private readonly float[] _axes = new float[InputSnapshot.PadAxisCount];
     private readonly Dictionary<int, Vector2> _touches = [];
     private readonly List<int> _touchOrder = [];
     private readonly List<char> _typed = [];
@@ -34,6 +37,18 @@ public sealed class ScriptedInput : IInputSource
     {
         _tappedKeys[(int)key] = true;
     }
+
+    /// <summary>Holds a gamepad button down from the next frame on.</summary>
+    public void PressPad(PadButton button) => _pad[(int)button] = true;
+
+    /// <summary>Lets go of a gamepad button from the next frame on.</summary>
+    public void ReleasePad(PadButton button) => _pad[(int)button] = false;
+
+    /// <summary>Presses and lets go of a gamepad button within the next frame.</summary>
+    public void TapPad(PadButton button) => _tappedPad[(int)button] = true;
+
+    /// <summary>Sets a gamepad axis (sticks −1 to 1, right and up positive; triggers 0 to 1) from the next frame on.</summary>
+    public void SetAxis(PadAxis axis, float value) => _axes[(int)axis] = value;
 
     /// <summary>Presses and lets go of a mouse button within the next frame, as a click shorter than a frame does.</summary>
     public void Click(int button) => _clickedButtons[button] = true;
@@ -92,6 +107,15 @@ public sealed class ScriptedInput : IInputSource
             snapshot.MouseButtonsReleased[i] |= _clickedButtons[i];
         }
 
+        Array.Copy(_pad, snapshot.PadButtonsHeld, _pad.Length);
+        for (var i = 0; i < _tappedPad.Length; i++)
+        {
+            snapshot.PadButtonsPressed[i] |= _tappedPad[i];
+            snapshot.PadButtonsReleased[i] |= _tappedPad[i];
+        }
+
+        Array.Copy(_axes, snapshot.PadAxes, _axes.Length);
+        Array.Clear(_tappedPad);
         Array.Clear(_tappedKeys);
         Array.Clear(_clickedButtons);
         snapshot.MousePosition = MousePosition;

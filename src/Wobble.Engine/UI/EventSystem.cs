@@ -103,7 +103,8 @@ public sealed partial class EventSystem : Component
             return;
         }
 
-        if (input.GetKeyDown(Key.Enter))
+        // The lowest face button presses the selected control, as Enter does (it pedals in a ride, so it is no key).
+        if (input.GetKeyDown(Key.Enter) || input.GetPadButtonDown(PadButton.FaceDown))
         {
             Execute<ISubmitHandler, BaseEventData>(selected, KeyData(), static (h, d) => h.OnSubmit(d));
         }

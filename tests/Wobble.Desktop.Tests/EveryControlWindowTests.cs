@@ -11,11 +11,13 @@ using Xunit.Abstractions;
 namespace Wobble.Desktop.Tests;
 
 /// <summary>
-/// Every control of every scene reachable from the menu, walked in a real window once by mouse and once by keys.
+/// Every control of every scene reachable from the menu, walked in a real window by mouse, by keys, by gamepad (the
+/// directional pad to move, the lowest face button to press, Start to pause, Back for the autopilot) and by touch.
 /// The scenes and their controls come from the scene files: the menu's scene loads are followed, and every
 /// selectable in each scene is a control to walk, so a control added to a file later is walked too. What a control
 /// must do comes from the files as well: a button whose event leads its machine to a scene load must load that scene;
 /// one whose state saves must save what it sets; a board's race button must load the course of the ghost it fetched;
+/// a watch button must play the run it names in the window; a text field must take what is typed into it;
 /// any other control must change what the screen shows. A control that shows only with a board's entries (the
 /// leaderboard's race buttons) is walked against a real endpoint on this machine whose board is full.
 /// </summary>
@@ -39,10 +41,19 @@ public sealed class EveryControlWindowTests(ITestOutputHelper output, DisplayFix
     /// <summary>The frames the window is given to fetch a board from the local endpoint before the walk begins.</summary>
     private const int OnlineFrames = 60;
 
-    /// <summary>One control of one scene and what it must do.</summary>
+    /// <summary>The device a control is walked with.</summary>
+    public enum Device
+    {
+        Mouse,
+        Keys,
+        Pad,
+        Touch,
+    }
+
+    /// <summary>One control of one scene and what it must do; the pad's route is the keys' route without Tab.</summary>
     public sealed record Control(
-        string Scene, string Path, Prelude Prelude, int PreludeFrames, Vector2 Centre, string[] KeyRoute, string PressKey,
-        string? LoadsScene, bool Quits, string[] Saves);
+        string Scene, string Path, Prelude Prelude, int PreludeFrames, Vector2 Centre, string[] KeyRoute, string[] PadRoute, string PressKey,
+        string? LoadsScene, bool Quits, string[] Saves, bool Watches, bool Field);
 
     public static TheoryData<string, string> Controls()
     {
@@ -57,14 +68,36 @@ public sealed class EveryControlWindowTests(ITestOutputHelper output, DisplayFix
 
     [Theory]
     [MemberData(nameof(Controls))]
-    public void ByMouse(string scene, string path) => Check(Walk.Find(scene, path), byMouse: true);
+    public void ByMouse(string scene, string path) => Check(Walk.Find(scene, path), Device.Mouse);
 
     [Theory]
     [MemberData(nameof(Controls))]
-    public void ByKeys(string scene, string path) => Check(Walk.Find(scene, path), byMouse: false);
+    public void ByKeys(string scene, string path) => Check(Walk.Find(scene, path), Device.Keys);
 
-    private void Check(Control control, bool byMouse)
+    [Theory]
+    [MemberData(nameof(Controls))]
+    public void ByPad(string scene, string path) => Check(Walk.Find(scene, path), Device.Pad);
+
+    [Theory]
+    [MemberData(nameof(Controls))]
+    public void ByTouch(string scene, string path) => Check(Walk.Find(scene, path), Device.Touch);
+
+    /// <summary>The pad's button for a key of a route, a press or a prelude.</summary>
+    private static string PadTap(string key) => "pad tap " + key switch
     {
+        "UpArrow" => "DpadUp",
+        "DownArrow" => "DpadDown",
+        "LeftArrow" => "DpadLeft",
+        "RightArrow" => "DpadRight",
+        "Enter" => "FaceDown",
+        "Escape" => "Start",
+        "A" => "Back",
+        _ => throw new ArgumentException($"no pad button stands for {key}", nameof(key)),
+    };
+
+    private void Check(Control control, Device device)
+    {
+        var byPad = device == Device.Pad;
         var saves = Directory.CreateTempSubdirectory("wobble-walk-").FullName;
         try
         {
@@ -73,32 +106,49 @@ public sealed class EveryControlWindowTests(ITestOutputHelper output, DisplayFix
             switch (control.Prelude)
             {
                 case Prelude.Escape:
-                    script.Add("10 tap Escape");
+                    script.Add(byPad ? "10 " + PadTap("Escape") : "10 tap Escape");
                     break;
                 case Prelude.Finish:
-                    script.Add("10 tap A");
+                    script.Add(byPad ? "10 " + PadTap("A") : "10 tap A");
                     break;
             }
 
             script.Add($"{start} report texts");
             var frame = start + 2;
-            if (byMouse)
+            if (device == Device.Mouse)
             {
                 script.Add(FormattableString.Invariant($"{frame} move {control.Centre.X:0} {control.Centre.Y:0}"));
                 script.Add(FormattableString.Invariant($"{frame + 3} click {control.Centre.X:0} {control.Centre.Y:0}"));
                 frame += 3;
             }
+            else if (device == Device.Touch)
+            {
+                script.Add(FormattableString.Invariant($"{frame} touch 1 {control.Centre.X:0} {control.Centre.Y:0}"));
+                script.Add($"{frame + 2} lift 1");
+                frame += 2;
+            }
             else
             {
-                foreach (var key in control.KeyRoute)
+                foreach (var key in byPad ? control.PadRoute : control.KeyRoute)
                 {
-                    script.Add($"{frame} tap {key}");
+                    script.Add(byPad ? $"{frame} {PadTap(key)}" : $"{frame} tap {key}");
                     frame += KeyGap;
                 }
 
                 script.Add($"{frame} report");
-                script.Add($"{frame + 1} tap {control.PressKey}");
+
+                // Tab onto a text field starts typing in it already; anything else is pressed.
+                if (!(control.Field && !byPad && control.KeyRoute.LastOrDefault() == "Tab"))
+                {
+                    script.Add(byPad ? $"{frame + 1} {PadTap(control.PressKey)}" : $"{frame + 1} tap {control.PressKey}");
+                }
+
                 frame += 1;
+            }
+
+            if (control.Field)
+            {
+                script.Add($"{frame + 3} type w");
             }
 
             var end = frame + Settle;
@@ -106,9 +156,15 @@ public sealed class EveryControlWindowTests(ITestOutputHelper output, DisplayFix
             var online = control.Prelude == Prelude.Online ? new Dictionary<string, string> { [EndpointVariable] = LocalBoard.Shared.EndpointUrl } : null;
             var (exitCode, stdout, _) = WindowRun.Run(output, display, control.Scene, end + 5, string.Join('\n', script), saves: saves, environment: online);
             Assert.Equal(0, exitCode);
-            if (!byMouse)
+            if (device is Device.Keys or Device.Pad)
             {
                 Assert.Contains($"report at frame {frame - 1}: scene {control.Scene}, selected {control.Path},", stdout);
+            }
+
+            if (control.Watches)
+            {
+                Assert.Contains("replay: watching the ", stdout);
+                return;
             }
 
             if (control.Quits)
@@ -126,6 +182,12 @@ public sealed class EveryControlWindowTests(ITestOutputHelper output, DisplayFix
             }
 
             Assert.StartsWith($"report at frame {end}: scene {control.Scene},", after);
+            if (control.Field)
+            {
+                Assert.Contains($"field {control.Path} \"w\"", after);
+                return;
+            }
+
             if (control.Saves.Length > 0)
             {
                 var progress = new SaveSerializer(new SaveSettings { Folder = Path.Combine(saves, "Wobble", "Saves") })
@@ -235,12 +297,14 @@ public sealed class EveryControlWindowTests(ITestOutputHelper output, DisplayFix
                 var rect = target.GetComponent<RectTransform>()!.ScreenRect;
                 var centre = new Vector2(rect.X + (rect.Width / 2f), rect.Y + (rect.Height / 2f));
                 var selectable = target.GetComponent<Selectable>()!;
-                var route = KeyRoute(host, selectable);
-                var (loads, quits, saves) = Effect(host, target);
+                var route = KeyRoute(host, selectable, tabs: null);
+                var padRoute = KeyRoute(host, selectable, tabs: false);
+                var (loads, quits, saves, watches) = Effect(host, target);
 
                 // A slider is moved with the arrows across it; everything else is pressed with Enter.
                 var press = selectable is Slider ? "RightArrow" : "Enter";
-                return new Control(scene, path, prelude, frames, centre, route, press, loads, quits, saves);
+                var field = target.GetComponent<InputField>() is not null;
+                return new Control(scene, path, prelude, frames, centre, route, padRoute, press, loads, quits, saves, watches, field);
             }
 
             throw new InvalidOperationException($"{scene}: the control {path} never shows, neither at once, nor after Escape, nor at the finish, nor online with a full board");
@@ -260,7 +324,7 @@ public sealed class EveryControlWindowTests(ITestOutputHelper output, DisplayFix
                     break;
             }
 
-            bool Shows() => target.ActiveInHierarchy && target.GetComponent<Selectable>()!.IsInteractable();
+            bool Shows() => target.IsAlive && target.ActiveInHierarchy && target.GetComponent<Selectable>()!.IsInteractable();
             if (prelude == Prelude.Online)
             {
                 // The board comes over the network, in real time.
@@ -289,11 +353,11 @@ public sealed class EveryControlWindowTests(ITestOutputHelper output, DisplayFix
             return -1;
         }
 
-        /// <summary>The shortest run of Tab and arrow presses from the selection to the control, as the UI moves.</summary>
-        private static string[] KeyRoute(TestHost host, Selectable target)
+        /// <summary>The shortest run of Tab (where the scene takes it, unless told) and arrow presses from the selection to the control, as the UI moves.</summary>
+        private static string[] KeyRoute(TestHost host, Selectable target, bool? tabs)
         {
             var events = EventSystem.Current(host.Game)!;
-            var tabs = Components<Wobble.Gameplay.Integration.InputNavigator>(host).Count > 0;
+            var withTabs = tabs ?? Components<Wobble.Gameplay.Integration.InputNavigator>(host).Count > 0;
             var start = events.CurrentSelected?.GetComponent<Selectable>();
             var routes = new Dictionary<Selectable, string[]>();
             var queue = new Queue<Selectable?>();
@@ -313,7 +377,7 @@ public sealed class EveryControlWindowTests(ITestOutputHelper output, DisplayFix
                     return route;
                 }
 
-                foreach (var (key, next) in Moves(from, first, tabs))
+                foreach (var (key, next) in Moves(from, first, withTabs))
                 {
                     if (next is not null && next.IsInteractable() && !routes.ContainsKey(next))
                     {
@@ -349,24 +413,29 @@ public sealed class EveryControlWindowTests(ITestOutputHelper output, DisplayFix
         }
 
         /// <summary>What pressing the control must do, read from its calls and the machines they reach.</summary>
-        private static (string? Loads, bool Quits, string[] Saves) Effect(TestHost host, SceneObject target)
+        private static (string? Loads, bool Quits, string[] Saves, bool Watches) Effect(TestHost host, SceneObject target)
         {
             if (target.GetComponent<Button>() is not { } button)
             {
-                return (null, false, []);
+                return (null, false, [], false);
             }
 
             // A board's race button fetches the ghost of its entry and loads the course shown.
             if (Components<Wobble.Gameplay.Data.BoardView>(host).FirstOrDefault(v => v.raceButtons.Contains(target)) is { } board)
             {
-                return (board.Course, false, []);
+                return (board.Course, false, [], false);
             }
 
             foreach (var call in button.OnClick.Calls)
             {
                 if (call.Method == "Quit")
                 {
-                    return (null, true, []);
+                    return (null, true, [], false);
+                }
+
+                if (call.Method is "WatchBest" or "WatchLast" && call.Target?.GetComponent<Wobble.Gameplay.Integration.WatchReplay>() is not null)
+                {
+                    return (null, false, [], true);
                 }
 
                 if (call.Method != "SendEvent" || call.Target is null)
@@ -389,7 +458,7 @@ public sealed class EveryControlWindowTests(ITestOutputHelper output, DisplayFix
                         switch (action)
                         {
                             case LoadScene load:
-                                return (load.sceneName.Value, false, []);
+                                return (load.sceneName.Value, false, [], false);
                             case FloatOperator { storeResult.VariableName: { } name }:
                                 saves.Add(name);
                                 break;
@@ -400,11 +469,11 @@ public sealed class EveryControlWindowTests(ITestOutputHelper output, DisplayFix
                     }
 
                     var saving = state.Actions.Any(a => a is Wobble.Gameplay.Data.SaveGlobals);
-                    return (null, false, saving ? [.. saves] : []);
+                    return (null, false, saving ? [.. saves] : [], false);
                 }
             }
 
-            return (null, false, []);
+            return (null, false, [], false);
         }
 
         private static State? Destination(StateMachine machine, string eventName)

@@ -197,7 +197,7 @@ internal sealed class ScriptedWindowInput(IInputSource? window, InputScript scri
     }
 
     /// <summary>
-    /// A short fingerprint of what the screen shows: every shown text, every toggle's state and every slider's value,
+    /// A short fingerprint of what the screen shows: every shown text, every text field's caret, every toggle's state and every slider's value,
     /// so a report before and one after a press tell whether the press changed anything to see.
     /// </summary>
     private string ShownDigest(Game game)
@@ -218,6 +218,14 @@ internal sealed class ScriptedWindowInput(IInputSource? window, InputScript scri
         foreach (var text in _texts)
         {
             Mix(text.IsActiveAndEnabled ? text.Value : "");
+        }
+
+        // A text field taking typing shows its caret.
+        _fields.Clear();
+        game.Scenes.FindComponents(_fields);
+        foreach (var field in _fields)
+        {
+            Mix(field.IsFocused ? "typing" : "");
         }
 
         _selectables.Clear();

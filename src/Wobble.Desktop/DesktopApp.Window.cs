@@ -212,8 +212,10 @@ internal sealed partial class DesktopApp
 
         if (game.Input.GetKeyDown(Key.F11))
         {
+            // The switch is a setting like the settings screen's: kept, and saved with the progress.
             var mode = WindowMode.Of(game);
             mode.Request(mode.Width, mode.Height, !mode.FullScreen);
+            Gameplay.Data.SavedSetting.Keep(game, "fullScreen", mode.FullScreen ? 1f : 0f);
         }
 
         if (game.Input.GetKeyDown(Key.F5))

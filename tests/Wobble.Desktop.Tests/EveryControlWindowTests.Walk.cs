@@ -195,7 +195,7 @@ public abstract partial class EveryControlWindowTests
 
             if (tabs)
             {
-                yield return ("Tab", from.FindSelectableOnDown() ?? first);
+                yield return ("Tab", from.FindSelectableOnDown() ?? Wobble.Gameplay.Integration.InputNavigator.Topmost(from));
             }
 
             yield return ("DownArrow", from.FindSelectableOnDown());

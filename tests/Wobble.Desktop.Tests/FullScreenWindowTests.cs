@@ -26,12 +26,16 @@ public sealed partial class FullScreenWindowTests(ITestOutputHelper output, Disp
             var height = int.Parse(full.Groups[2].Value, CultureInfo.InvariantCulture);
             Assert.NotEqual((1600, 900), (width, height));
 
+            // F11's switch is saved with the progress: the next start opens full screen by itself.
+            var kept = new SaveSerializer(new SaveSettings { Folder = Path.Combine(saves, "Wobble", "Saves") }).Load<Dictionary<string, string>>("progress.sav?tag=progress");
+            Assert.Equal(("1", "1600"), (kept["fullScreen"], kept["windowWidth"]));
+
             // The menu lays its 1280 × 720 design out to the height: the Settings button's middle is 536/720 of the
             // way down, in the middle across. Clicked there, in pixels from the bottom, it opens the settings.
             var x = width / 2;
             var y = (int)MathF.Round(height * (1f - (536f / 720f)));
             var (exitCode, stdout, _) = WindowRun.Run(output, display, "menu", 120,
-                $"20 tap F11\n60 report\n70 shortclick {x} {y}\n100 report\n", saves: saves);
+                $"60 report\n70 shortclick {x} {y}\n100 report\n", saves: saves);
             Assert.Equal(0, exitCode);
             Assert.Contains($"report at frame 60: scene menu, selected Menu/Buttons/Ride, window {width}x{height} full screen", stdout);
             Assert.Contains("report at frame 100: scene settings,", stdout);

@@ -17,7 +17,8 @@ def wardrobe(jersey=None,preview=None,name=None,detail=None,image=None):
 SETTINGS=[{"name":"volume","type":"float","value":"0.8"},{"name":"windowWidth","type":"float","value":"1280"},
           {"name":"windowHeight","type":"float","value":"720"},{"name":"fullScreen","type":"float"},{"name":"boardLink","type":"string","value":"none"},{"name":"playerName","type":"string","value":"Rider"},
           {"name":"antiAliasing","type":"float"},
-          {"name":"assist","type":"float","value":"0.75"},{"name":"ghosts","type":"float","value":"1"}]
+          {"name":"assist","type":"float","value":"0.75"},{"name":"ghosts","type":"float","value":"1"},
+          {"name":"keyBindings","type":"string","value":"UpArrow DownArrow LeftArrow RightArrow Space R Enter A"}]
 PROGRESS_NAMES+= [v["name"] for v in SETTINGS]
 _pg=progress_globals
 def progress_globals():

@@ -187,6 +187,12 @@ internal sealed class ScriptedWindowInput(IInputSource? window, InputScript scri
                 continue;
             }
 
+            if (name == "words")
+            {
+                AppendWords(line, Game);
+                continue;
+            }
+
             line.Append(", global ").Append(name).Append(' ').Append(variables.Find<float>(name) is { } number
                 ? number.Value.ToString("0.###", CultureInfo.InvariantCulture)
                 : variables.Find<string>(name)?.Value ?? "unset");
@@ -241,6 +247,20 @@ internal sealed class ScriptedWindowInput(IInputSource? window, InputScript scri
         }
 
         return hash.ToString("x8", CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>Every text shown, with the path of its object: ", text PATH "WORDS"".</summary>
+    private void AppendWords(StringBuilder line, Game game)
+    {
+        _texts.Clear();
+        game.Scenes.FindComponents(_texts);
+        foreach (var text in _texts)
+        {
+            if (text.IsActiveAndEnabled)
+            {
+                line.Append(", text ").Append(PathOf(text.SceneObject)).Append(" \"").Append(text.Value.Replace("\n", " / ", StringComparison.Ordinal)).Append('"');
+            }
+        }
     }
 
     /// <summary>In a ride: the rider's tilt and speed as the ride reports them, and the HUD's panels shown.</summary>

@@ -19,6 +19,7 @@ public sealed class InputState
     private readonly InputSnapshot _snapshot = new();
     private readonly bool[] _keysBefore = new bool[Keys.Count];
     private readonly bool[] _keys = new bool[Keys.Count];
+    private readonly Key[] _pressedBy = NoBindings();
     private readonly bool[] _keysPressed = new bool[Keys.Count];
     private readonly bool[] _keysReleased = new bool[Keys.Count];
     private readonly float[] _keyValues = new float[Keys.Count];
@@ -40,6 +41,24 @@ public sealed class InputState
 
     /// <summary>The device values the game reads outside the source, recorded and replayed with it.</summary>
     public InputChannels Channels { get; } = new();
+
+    /// <summary>
+    /// Has the key the game reads as <paramref name="key"/> pressed by <paramref name="by"/> from the next poll on, and no
+    /// longer by itself: a player's own choice of keys for the game's actions. <see cref="ClearBindings"/> undoes it.
+    /// </summary>
+    public void Bind(Key key, Key by)
+    {
+        if (key != Key.None && by != Key.None)
+        {
+            _pressedBy[(int)key] = by;
+        }
+    }
+
+    /// <summary>Every key is pressed by itself again.</summary>
+    public void ClearBindings() => Array.Copy(NoBindings(), _pressedBy, _pressedBy.Length);
+
+    /// <summary>The key that presses <paramref name="key"/> as the game reads it: itself unless bound.</summary>
+    public Key PressedBy(Key key) => key == Key.None ? Key.None : _pressedBy[(int)key];
 
     /// <summary>Which gamepad controls stand for which keys.</summary>
     public PadKeys PadKeys { get; set; } = PadKeys.Default;
@@ -160,11 +179,12 @@ public sealed class InputState
         var keyUsed = false;
         for (var key = 0; key < Keys.Count; key++)
         {
-            _keys[key] = _snapshot.KeysHeld[key];
-            _keysPressed[key] = _snapshot.KeysPressed[key];
-            _keysReleased[key] = _snapshot.KeysReleased[key];
+            var by = (int)_pressedBy[key];
+            _keys[key] = _snapshot.KeysHeld[by];
+            _keysPressed[key] = _snapshot.KeysPressed[by];
+            _keysReleased[key] = _snapshot.KeysReleased[by];
             _keyValues[key] = _keys[key] ? 1f : 0f;
-            keyUsed |= _keysPressed[key] || (_keys[key] && !_keysBefore[key]);
+            keyUsed |= _snapshot.KeysPressed[key] || (_snapshot.KeysHeld[key] && !_keysBefore[key]);
         }
 
         var padUsed = false;
@@ -210,6 +230,17 @@ public sealed class InputState
         {
             PadInUse = true;
         }
+    }
+
+    private static Key[] NoBindings()
+    {
+        var keys = new Key[Keys.Count];
+        for (var k = 0; k < keys.Length; k++)
+        {
+            keys[k] = (Key)k;
+        }
+
+        return keys;
     }
 
     private static bool IsButton(int button) => (uint)button < InputSnapshot.MouseButtonCount;

@@ -12,9 +12,12 @@ namespace Wobble.Desktop;
 
 internal sealed partial class DesktopApp
 {
+    private const int WindowWidth = 1280;
+    private const int WindowHeight = 720;
     private const string NoDisplay = "Could not open a window: there is no display. Run under xvfb-run, or use --headless.";
 
     private FrameRenderer? _frame;
+    private FontAtlases? _fontsAhead;
     private AntiAliasing _antiAliasing = RenderQuality.DefaultAntiAliasing;
     private DebugOverlay? _overlay;
     private MachineGraphView? _machineGraph;
@@ -46,17 +49,21 @@ internal sealed partial class DesktopApp
         // first read in the first frame), and opening the window mostly waits on the display.
         _windowInput = new RaylibInput();
         var scripted = _options.InputScript is { } script ? new ScriptedWindowInput(_windowInput, script, Console.Out) : null;
-        var loading = Task.Run(() => (CreateGame(scripted ?? (IInputSource)_windowInput, null, out var error), error));
+        var loading = Task.Run(() =>
+        {
+            var created = CreateGame(scripted ?? (IInputSource)_windowInput, null, out var error);
+            return (created, error, FontAtlases.For(created, Library.ContentRoot, WindowWidth, WindowHeight));
+        });
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         _antiAliasing = _options.AntiAliasing ?? RenderQuality.DefaultAntiAliasing;
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
-        Raylib.InitWindow(1280, 720, "Wobble");
+        Raylib.InitWindow(WindowWidth, WindowHeight, "Wobble");
         Game game;
         string loadError;
         try
         {
-            (game, loadError) = loading.GetAwaiter().GetResult();
+            (game, loadError, _fontsAhead) = loading.GetAwaiter().GetResult();
         }
         catch
         {
@@ -111,13 +118,18 @@ internal sealed partial class DesktopApp
         clipboard.Write = Raylib.SetClipboardText;
 
         _frame = new FrameRenderer(Library.ContentRoot) { AntiAliasing = _antiAliasing };
+        if (_fontsAhead is not null)
+        {
+            _frame.Ui.Adopt(_fontsAhead);
+            _fontsAhead = null;
+        }
         _overlay = new DebugOverlay(game.Log);
         _machineGraph = new MachineGraphView { Visible = _options.MachineGraph };
         _boardPanel = new BoardPanel(Library.ContentRoot) { Visible = _options.BoardPanel };
         HoldPauseForGraph(game);
         var steadyClock = _options.FixedFrameTime ? new ManualClock() : null;
         _loop = new GameLoop(game, steadyClock ?? (IClock)new SystemClock()) { Render = DrawFrame };
-        InstallReplays(game, _loop);
+        var recorder = InstallReplays(game, _loop);
 
         if (_options.Watch is { } watched)
         {
@@ -152,18 +164,20 @@ internal sealed partial class DesktopApp
 
         var seconds = Stopwatch.GetElapsedTime(started).TotalSeconds;
         Console.Out.WriteLine($"window: {frames} frames in {seconds:F2} s, {(seconds > 0 ? frames / seconds : 0):F1} frames per second");
+        var exitCode = 0;
         if (_screenshotError.Length > 0)
         {
             Console.Error.WriteLine(_screenshotError);
-            return 1;
+            exitCode = 1;
         }
-
-        if (_options.Screenshot is not null && _options.Frames is { } wanted && frames == wanted)
+        else if (_options.Screenshot is not null && _options.Frames is { } wanted && frames == wanted)
         {
             Console.Out.WriteLine($"screenshot: {Path.GetFullPath(_options.Screenshot)}");
         }
 
-        return 0;
+        // The run the window closed on is kept as the latest, after what the window itself has to say.
+        recorder.Stop();
+        return exitCode;
     }
 
     /// <summary>

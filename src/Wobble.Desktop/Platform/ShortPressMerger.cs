@@ -34,6 +34,8 @@ internal sealed class ShortPressMerger
     private readonly bool[] _tap = new bool[ChannelCount];
     private readonly bool[] _held = new bool[ChannelCount];
     private readonly bool[] _heldBefore = new bool[ChannelCount];
+    private readonly bool[] _given = new bool[ChannelCount];
+    private readonly bool[] _releasedNow = new bool[ChannelCount];
 
     /// <summary>Records a press (<paramref name="down"/>) or release of a channel; when the record is full the oldest goes.</summary>
     public void Record(int channel, bool down)
@@ -75,6 +77,14 @@ internal sealed class ShortPressMerger
         {
             if (!_tap[c])
             {
+                _given[c] = false;
+                continue;
+            }
+
+            // A tap right after one given the frame before waits a frame, so the two are two presses, not one long one.
+            if (_given[c])
+            {
+                _given[c] = false;
                 continue;
             }
 
@@ -84,6 +94,7 @@ internal sealed class ShortPressMerger
                 continue;
             }
 
+            _given[c] = true;
             if (c < MouseChannel)
             {
                 snapshot.KeysHeld[c] = true;
@@ -94,6 +105,7 @@ internal sealed class ShortPressMerger
             }
         }
 
+        Array.Clear(_releasedNow);
         lock (_gate)
         {
             for (; _count > 0; _count--, _first = (_first + 1) % Capacity)
@@ -101,13 +113,16 @@ internal sealed class ShortPressMerger
                 var c = _channels[_first];
                 if (_downs[_first])
                 {
+                    // Held at the poll before, the library may have read this press before it was heard, unless that
+                    // hold was of a press let go in this same read.
                     _down[c] = true;
-                    _seen[c] = _held[c] || _heldBefore[c];
+                    _seen[c] = _held[c] || (_heldBefore[c] && !_releasedNow[c]);
                 }
                 else if (_down[c])
                 {
                     _down[c] = false;
-                    _tap[c] = !_seen[c];
+                    _releasedNow[c] = true;
+                    _tap[c] |= !_seen[c];
                 }
             }
         }

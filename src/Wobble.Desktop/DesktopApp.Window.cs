@@ -119,7 +119,7 @@ internal sealed partial class DesktopApp
         {
             try
             {
-                Watch(Wobble.Replays.ReplayFile.Load(watched), "replay " + watched);
+                Watch(game, Wobble.Replays.ReplayFile.Load(watched), "replay " + watched);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or Wobble.Replays.ReplayFormatException)
             {
@@ -214,6 +214,13 @@ internal sealed partial class DesktopApp
         _machineGraph!.Draw(game);
         _overlay!.Draw(_loop!, _frame.Scene, Raylib.GetTime());
         _boardPanel!.Draw(game, Raylib.GetTime());
+        TakeAskedScreenshot();
+        Raylib.EndDrawing();
+    }
+
+    /// <summary>Captures the frame being drawn when the command line or a script asked for it.</summary>
+    private void TakeAskedScreenshot()
+    {
         if (_script?.ScreenshotRequest is { } asked)
         {
             _pendingScreenshot ??= asked;
@@ -225,8 +232,6 @@ internal sealed partial class DesktopApp
             _screenshotError = Screenshot.Capture(_pendingScreenshot);
             _pendingScreenshot = null;
         }
-
-        Raylib.EndDrawing();
     }
 
     /// <summary>

@@ -153,6 +153,26 @@ public sealed partial class OnlineWindowTests(ITestOutputHelper output, DisplayF
         }
     }
 
+    [Theory]
+    [InlineData("leaderboard", "30 report Boards/Rows", "text Boards/Rows \"The leaderboard is offline: no server is set.\"")]
+    [InlineData("account", "30 report Account/Status", "text Account/Status \"The leaderboard is offline: no server is set.\"")]
+    public void WithNoServerSetTheLeaderboardAndTheAccountScreensSayTheBoardIsOfflineInAPlayersWords(string scene, string script, string shown)
+    {
+        var saves = Directory.CreateTempSubdirectory("wobble-offline-").FullName;
+        try
+        {
+            var offline = new Dictionary<string, string> { ["WOBBLE_ENDPOINT_URL"] = "" };
+            var (_, printed) = Game(saves, offline, "--scene", scene, "--headless", "--frames", "1200", "--input", Script(saves, script + "\n1150 quit"));
+
+            Assert.Contains(shown, printed);
+            Assert.DoesNotContain("WOBBLE_", printed);
+        }
+        finally
+        {
+            Directory.Delete(saves, recursive: true);
+        }
+    }
+
     private static string Script(string folder, string text)
     {
         var file = Path.Combine(folder, Guid.NewGuid().ToString("N") + ".input");

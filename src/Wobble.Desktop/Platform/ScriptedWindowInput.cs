@@ -141,6 +141,14 @@ internal sealed class ScriptedWindowInput(IInputSource? window, InputScript scri
         var variables = StateMachines.MachineRuntime.Of(Game).Globals;
         foreach (var name in globals.Split(' ', StringSplitOptions.RemoveEmptyEntries))
         {
+            if (name.Contains('/', StringComparison.Ordinal))
+            {
+                // A path names an object of the scene, whose text is what the player reads there.
+                var text = Game.Scenes.ActiveScene?.Find(name)?.GetComponent<Text>();
+                line.Append(", text ").Append(name).Append(text is null ? " none" : $" \"{text.Value}\"");
+                continue;
+            }
+
             line.Append(", global ").Append(name).Append(' ').Append(variables.Find<float>(name) is { } number
                 ? number.Value.ToString("0.###", CultureInfo.InvariantCulture)
                 : variables.Find<string>(name)?.Value ?? "unset");

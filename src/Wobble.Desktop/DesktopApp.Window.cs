@@ -135,7 +135,7 @@ internal sealed partial class DesktopApp
         {
             try
             {
-                Watch(Wobble.Replays.ReplayFile.Load(watched), "replay " + watched);
+                Watch(game, Wobble.Replays.ReplayFile.Load(watched), "replay " + watched);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or Wobble.Replays.ReplayFormatException)
             {
@@ -253,6 +253,14 @@ internal sealed partial class DesktopApp
         _machineGraph!.Draw(game);
         _overlay!.Draw(_loop!, _frame.Scene, Raylib.GetTime());
         _boardPanel!.Draw(game, Raylib.GetTime());
+        TakeAskedScreenshot();
+        Raylib.EndDrawing();
+        _windowInput!.KeepDrawnFrame();
+    }
+
+    /// <summary>Captures the frame being drawn when the command line or a script asked for it.</summary>
+    private void TakeAskedScreenshot()
+    {
         if (_script?.ScreenshotRequest is { } asked)
         {
             _pendingScreenshot ??= asked;
@@ -264,9 +272,6 @@ internal sealed partial class DesktopApp
             _screenshotError = Screenshot.Capture(_pendingScreenshot);
             _pendingScreenshot = null;
         }
-
-        Raylib.EndDrawing();
-        _windowInput!.KeepDrawnFrame();
     }
 
     /// <summary>

@@ -18,8 +18,9 @@ namespace Wobble.Desktop.Platform;
 /// (held for one frame) / <c>pad shorttap BUTTON</c> with the engine's gamepad button names (<c>FaceDown</c>,
 /// <c>DpadUp</c>, <c>Start</c>, …) and <c>pad axis AXIS VALUE</c> (<c>LeftX</c>, <c>LeftY</c>, … from −1 to 1, up
 /// positive; held until set again); <c>report [NAME...]</c> (prints the scene, the selected object, the text
-/// fields and the named global variables to standard output; the name <c>texts</c> prints a fingerprint of what is
-/// shown, <c>words</c> every text shown with its object's path); <c>screenshot FILE</c> (a PNG of that frame, in a window); <c>quit</c>.
+/// fields, the named global variables and the texts of the objects named by a path such as "Boards/Status" to
+/// standard output; the name <c>texts</c> prints a fingerprint of what is shown, <c>words</c> every text shown with
+/// its object's path); <c>screenshot FILE</c> (a PNG of that frame, in a window); <c>quit</c>.
 /// </remarks>
 internal sealed class InputScript
 {

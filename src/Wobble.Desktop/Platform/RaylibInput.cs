@@ -72,6 +72,7 @@ internal sealed class RaylibInput : IInputSource
         Raylib.PollInputEvents();
         Keep();
     }
+    private RawInputListener? _raw;
 
     /// <inheritdoc />
     public void Poll(InputSnapshot snapshot)
@@ -115,6 +116,9 @@ internal sealed class RaylibInput : IInputSource
         snapshot.TypedText.Clear();
         snapshot.TypedText.AddRange(_typed);
         _typed.Clear();
+
+        // Presses let go again before the library read them held, heard on a connection of their own (opened once the window is).
+        (_raw ??= RawInputListener.Open(Console.Error)).Apply(snapshot);
 
         var realCount = System.Math.Min(Raylib.GetTouchPointCount(), MaxRealTouches);
         for (var i = 0; i < realCount; i++)

@@ -88,7 +88,7 @@ public sealed class FlowWindowTests(ITestOutputHelper output, DisplayFixture dis
 
         Assert.Equal(0, exitCode);
         var fallen = Report(stdout, 390);
-        Assert.EndsWith("shown Controls Readout Course Name Fall", fallen);
+        Assert.EndsWith("shown Readout Course Name Fall", fallen);
 
         // A second into the hold the fall screen is gone and the rider has come back along the path: the clock reads
         // about a second less (one recorded step a step), and the distance ridden is less than where he fell.

@@ -58,7 +58,7 @@ public sealed class RunClockTests
     }
 
     [Fact]
-    public void TheClockStandsStillWhileTheRiderLiesFallenAndARestartAtTheStartSetsItToNothing()
+    public void TheClockStandsStillWhileTheRiderLiesFallenAndARestartAtTheStartSetsItToNothingTillTheNextMove()
     {
         _level.Host.Advance(1f);
         var pedalled = _level.Host.Game.Time.Time;
@@ -70,10 +70,21 @@ public sealed class RunClockTests
         Assert.Equal(fell, Time);
         Assert.Equal(1f, Globals.Get<float>("falls"));
 
+        // Back at the start the clock waits for the first move, as at the start, and a pause while riding is not timed.
+        _level.Assist = 0.75f;
         _level.Tap(Key.Enter);
-        Assert.Equal(("Riding", 0f), (_level.Ride.ActiveStateName, Time));
+        _level.Host.Advance(1f);
+        Assert.Equal(("Ready", 0f), (_level.Ride.ActiveStateName, Time));
+        Assert.True(Ready.ActiveInHierarchy, "no banner says the clock waits");
+        _level.Host.Input.Press(Key.Space);
         _level.Host.Advance(0.5f);
-        Assert.InRange(Time, 0.48f, 0.52f);
+        _level.Tap(Key.Escape);
+        _level.Host.Advance(0.5f);
+        _level.Tap(Key.Escape);
+        _level.Host.Advance(0.5f);
+        _level.Host.Input.Release(Key.Space);
+        Assert.Equal("Riding", _level.Ride.ActiveStateName);
+        Assert.InRange(Time, 0.98f, 1.02f);
     }
 
     [Fact]
@@ -83,10 +94,11 @@ public sealed class RunClockTests
         Fall();
         _level.Host.Advance(2f);
         _level.Assist = 0.75f;
+        _level.Host.Input.Press(Key.Space);
         _level.Tap(Key.Enter);
 
-        // From the restart at the start to the finish the rider rides every step: the clock is the game time ridden
-        // since, to a step, and nothing of the riding before the fall or the time lying fallen.
+        // Space held through the restart rides off at once: from the restart at the start to the finish the rider
+        // rides every step, so the clock is the game time ridden since, to a step, and nothing of before.
         var restarted = _level.Host.Game.Time.Time;
         Assert.True(KeyRider.RideUntil(_level, () => _level.Ride.ActiveStateName == "Finished", maxFrames: 60 * 40),
             "the keys never reached the finish");
@@ -119,8 +131,10 @@ public sealed class RunClockTests
         _level.Host.Advance(1f);
         Fall();
         Assert.True(Time > reached + 1f);
+        _level.Assist = 0.75f;
         _level.Tap(Key.Enter);
-        Assert.Equal(("Riding", reached), (_level.Ride.ActiveStateName, Time));
+        _level.Host.Advance(1f);
+        Assert.Equal(("Ready", reached), (_level.Ride.ActiveStateName, Time));
         Assert.True(MathF.Abs(_level.Position.Z - 25f) < 0.01f, $"restarted at {_level.Position}");
     }
 

@@ -90,7 +90,7 @@ public sealed partial class OnlineWindowTests(ITestOutputHelper output, DisplayF
         {
             // The autopilot rides the practice course; on the results, the "Watch the replay" button plays the run again.
             var (code, printed) = Game(saves, "--scene", "practice", "--fixed-frame-time", "--frames", "1100", "--input", Script(saves,
-                "10 tap A\n1000 click 640 194"));
+                "10 tap A\n1000 click 480 194"));
 
             Assert.Equal(0, code);
             var recorded = Regex.Match(printed, @"replay: recorded practice: (finish .*?autopilot \w+)");

@@ -10,7 +10,8 @@ namespace Wobble.Replays;
 /// notes what a replay must start from (the clock, the loop's step debt, the input held, a fresh seed for the
 /// game's random numbers); at the first physics step it keeps the globals if a course run has begun, and
 /// otherwise lets the scene go; then every frame's length, input and device values are appended until the
-/// course's finish, when <see cref="Recorded"/> hands over the replay.
+/// course's finish, when <see cref="Recorded"/> hands over the replay. A run left before its finish (another scene
+/// loaded, or the game closing and calling <see cref="Stop"/>) is handed over too, claiming no finish.
 /// </summary>
 /// <remarks>
 /// Recording happens at the engine's input layer (the snapshot the source wrote, and the channels game code passed
@@ -22,12 +23,14 @@ public sealed class ReplayRecorder : GameSystem
     private readonly GameLoop _loop;
     private readonly Game _game;
     private readonly string _contentRoot;
-    private readonly Dictionary<string, string> _contentHashes = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Task<string>> _contentHashes = new(StringComparer.Ordinal);
     private Scene? _scene;
     private ReplayFrameWriter? _frames;
     private ReplayHeader? _start;
     private bool _globalsKept;
+    private bool _began;
     private ReplayOutcome? _outcome;
+    private Task<string>? _contentHash;
 
     /// <summary>Creates the recorder of the game <paramref name="loop"/> runs, whose courses are under <paramref name="contentRoot"/>.</summary>
     public ReplayRecorder(GameLoop loop, string contentRoot)
@@ -36,13 +39,14 @@ public sealed class ReplayRecorder : GameSystem
         _game = loop.Game;
         _contentRoot = contentRoot;
         CourseRun.Of(_game).Finished += OnFinished;
+        CourseRun.Of(_game).Began += () => _began = true;
 
         // A course loaded before the first frame (from the command line) is recorded from that frame on.
         _scene = _game.Scenes.ActiveScene;
         Arm(_scene);
     }
 
-    /// <summary>Raised at the end of the frame in which a recorded run finished, with its replay.</summary>
+    /// <summary>Raised at the end of the frame in which a recorded run finished, or when it was left unfinished, with its replay.</summary>
     public event Action<Replay>? Recorded;
 
     /// <summary>Whether a run is being recorded now.</summary>
@@ -59,15 +63,29 @@ public sealed class ReplayRecorder : GameSystem
             return;
         }
 
-        if (!CourseRun.Of(_game).Running)
+        if (!_began || !CourseRun.Of(_game).Running)
         {
-            // Not a course: nothing to record in this scene.
+            // Not a course (a run left unfinished in the scene before still counts as running): nothing to record here.
+            _frames = null;
+            return;
+        }
+
+        string contentHash;
+        try
+        {
+            contentHash = (_contentHash ?? HashContent(_start!.Course)).GetAwaiter().GetResult();
+        }
+        catch (IOException)
+        {
+            // The course's files could not all be read: this run cannot be replayed.
+            _contentHashes.Remove(_start!.Course);
             _frames = null;
             return;
         }
 
         _globalsKept = true;
-        _start = _start! with { Globals = KeepGlobals() };
+        _scene!.Physics.Deterministic = true;
+        _start = _start! with { Globals = KeepGlobals(), ContentHash = contentHash, Build = BuildId.Value };
     }
 
     /// <inheritdoc />
@@ -76,6 +94,8 @@ public sealed class ReplayRecorder : GameSystem
         var scene = _game.Scenes.ActiveScene;
         if (!ReferenceEquals(scene, _scene))
         {
+            // The frame that left the course is not the run's: played again, it would load a scene a replay cannot.
+            Stop();
             _scene = scene;
             Arm(scene);
             return;
@@ -88,19 +108,34 @@ public sealed class ReplayRecorder : GameSystem
 
         var input = _game.Input;
         _frames.Append(_game.Time.UnscaledDeltaTime, input.Snapshot, input.Channels.Values);
-        if (_outcome is { } outcome && _start is { } start)
+        if (_outcome is { } outcome)
         {
-            _outcome = null;
-            var frames = _frames;
-            _frames = null;
-            if (frames.Overflowed)
-            {
-                _game.Log.Warning($"replay: the run of \"{start.Course}\" was longer than a replay may be; it was not kept");
-                return;
-            }
-
-            Recorded?.Invoke(new Replay(start with { Claim = outcome }, frames.FrameCount, frames.ToArray()));
+            HandOver(outcome);
         }
+    }
+
+    /// <summary>Ends the recording of a run in progress, handing it over as a run that did not finish; nothing when none is.</summary>
+    public void Stop()
+    {
+        if (Recording)
+        {
+            HandOver(_outcome ?? ReplayOutcome.NotFinished);
+        }
+    }
+
+    private void HandOver(ReplayOutcome outcome)
+    {
+        var frames = _frames!;
+        var start = _start!;
+        _outcome = null;
+        _frames = null;
+        if (frames.Overflowed)
+        {
+            _game.Log.Warning($"replay: the run of \"{start.Course}\" was longer than a replay may be; it was not kept");
+            return;
+        }
+
+        Recorded?.Invoke(new Replay(start with { Claim = outcome }, frames.FrameCount, frames.ToArray()));
     }
 
     private void Arm(Scene? scene)
@@ -108,35 +143,39 @@ public sealed class ReplayRecorder : GameSystem
         _frames = null;
         _outcome = null;
         _globalsKept = false;
+        _began = false;
         if (scene is null || !IsCourseName(scene.Name))
         {
             return;
         }
 
-        if (!_contentHashes.TryGetValue(scene.Name, out var contentHash))
+        if (!File.Exists(Path.Combine(_contentRoot, "scenes", scene.Name + ".scene.json")))
         {
-            try
-            {
-                contentHash = ContentHash.Of(_contentRoot, scene.Name);
-            }
-            catch (IOException)
-            {
-                // A scene built in code, or one from outside the content folder: it cannot be replayed.
-                return;
-            }
-
-            _contentHashes[scene.Name] = contentHash;
+            // A scene built in code, or one from outside the content folder: it cannot be replayed.
+            return;
         }
 
-        // Recorded runs solve contacts and joints in a fixed order, so another process gives the same bits.
-        scene.Physics.Deterministic = true;
+        // What the course is made of is hashed on a worker (with the build's name, which starts the hashing code):
+        // a scene that can begin a run (it holds a TrackCourse) starts it now, so the hash is ready by the run's first
+        // physics step; any other scene (a menu) only if a run begins all the same.
+        var courses = new List<TrackCourse>();
+        scene.FindComponents(courses, includeInactive: true);
+        _contentHash = courses.Count > 0 ? HashContent(scene.Name) : null;
+
+        // Recorded runs solve contacts and joints in a fixed order, so another process gives the same bits. A scene
+        // without a world yet (a menu) is not given one for it; a run that begins gets its world's mode set then.
+        if (scene.PhysicsIfCreated is { } world)
+        {
+            world.Deterministic = true;
+        }
+
         var seed = (uint)Random.Shared.NextInt64(1, uint.MaxValue);
         _game.Services.Set(new Random((int)seed));
         _start = new ReplayHeader
         {
             Course = scene.Name,
-            ContentHash = contentHash,
-            Build = BuildId.Value,
+            ContentHash = "",
+            Build = "",
             Seed = seed,
             StartTime = _game.Time.Capture(),
             StepDebt = _loop.StepDebt,
@@ -145,6 +184,22 @@ public sealed class ReplayRecorder : GameSystem
         };
         _frames = new ReplayFrameWriter();
         _frames.WritePrime(_game.Input.Snapshot);
+    }
+
+    private Task<string> HashContent(string course)
+    {
+        if (!_contentHashes.TryGetValue(course, out var hash))
+        {
+            var root = _contentRoot;
+            hash = Task.Run(() =>
+            {
+                _ = BuildId.Value;
+                return ContentHash.Of(root, course);
+            });
+            _contentHashes[course] = hash;
+        }
+
+        return hash;
     }
 
     private void OnFinished(float time)

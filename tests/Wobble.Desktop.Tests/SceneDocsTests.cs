@@ -37,4 +37,13 @@ public sealed class SceneDocsTests
         Assert.Contains("needs a Camera", defs["CameraShapeWipeFade"]!["properties"]!["cameraTo"]!["description"]!.GetValue<string>(), StringComparison.Ordinal);
         Assert.Equal(31, defs["object"]!["else"]!["properties"]!["layer"]!["maximum"]!.GetValue<int>());
     }
+
+    [Fact]
+    public void SummariesLeaveTheCategoryToTheAttributeTheCatalogueGroupsBy()
+    {
+        var catalogue = Written().Single(d => d.File == "scene-classes.md").Text;
+        var repeated = catalogue.Split('\n').Where(l => l.Contains("isted under", StringComparison.OrdinalIgnoreCase)).ToList();
+
+        Assert.True(repeated.Count == 0, "Summaries that name their category: " + string.Join("\n", repeated));
+    }
 }

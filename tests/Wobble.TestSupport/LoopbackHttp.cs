@@ -1,5 +1,6 @@
 using System.Net;
 using System.Net.Sockets;
+using System.Text;
 
 namespace Wobble.TestSupport;
 
@@ -33,6 +34,14 @@ public sealed class LoopbackHttp : IDisposable
         using var probe = new TcpListener(IPAddress.Loopback, 0);
         probe.Start();
         return ((IPEndPoint)probe.LocalEndpoint).Port;
+    }
+
+    /// <summary>Answers <paramref name="response"/> with <paramref name="text"/> in UTF-8, its length given.</summary>
+    public static async Task Answer(HttpListenerResponse response, string text)
+    {
+        var bytes = Encoding.UTF8.GetBytes(text);
+        response.ContentLength64 = bytes.Length;
+        await response.OutputStream.WriteAsync(bytes).ConfigureAwait(false);
     }
 
     /// <summary>Stops serving.</summary>

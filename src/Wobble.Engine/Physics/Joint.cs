@@ -13,19 +13,58 @@ public abstract class Joint : Component
 {
     private PhysicsBody? _connectedBody;
     private Vector3 _anchor;
+    private Vector3 _connectedAnchor;
+    private bool _autoConfigure = true;
+    private bool _configurePending;
 
-    /// <summary>Where the joint sits on its own object, in the object's local space.</summary>
+    /// <summary>
+    /// Where the joint sits on its own object, in the object's local space. While
+    /// <see cref="AutoConfigureConnectedAnchor"/> is on, setting it places <see cref="ConnectedAnchor"/> there too, so the
+    /// anchor and the connected body may be set in either order.
+    /// </summary>
     public Vector3 Anchor
     {
         get => _anchor;
-        set => _anchor = value;
+        set
+        {
+            _anchor = value;
+            if (_autoConfigure)
+            {
+                ConfigureConnectedAnchor();
+            }
+        }
     }
 
-    /// <summary>Where the joint sits on the connected body, in its local space; in world space when nothing is connected.</summary>
-    public Vector3 ConnectedAnchor { get; set; }
+    /// <summary>
+    /// Where the joint sits on the connected body, in its local space; in world space when nothing is connected.
+    /// Setting it turns <see cref="AutoConfigureConnectedAnchor"/> off, so a later anchor or body does not move it.
+    /// </summary>
+    public Vector3 ConnectedAnchor
+    {
+        get => _connectedAnchor;
+        set
+        {
+            _connectedAnchor = value;
+            _autoConfigure = false;
+        }
+    }
 
-    /// <summary>Whether connecting a body places <see cref="ConnectedAnchor"/> where <see cref="Anchor"/> is at that moment.</summary>
-    public bool AutoConfigureConnectedAnchor { get; set; } = true;
+    /// <summary>
+    /// Whether <see cref="ConnectedAnchor"/> is kept where <see cref="Anchor"/> is when either the anchor or the connected
+    /// body is set (and when it is turned on).
+    /// </summary>
+    public bool AutoConfigureConnectedAnchor
+    {
+        get => _autoConfigure;
+        set
+        {
+            _autoConfigure = value;
+            if (value)
+            {
+                ConfigureConnectedAnchor();
+            }
+        }
+    }
 
     /// <summary>The body at the other end, or null for a point in the world.</summary>
     public PhysicsBody? ConnectedBody
@@ -34,7 +73,7 @@ public abstract class Joint : Component
         set
         {
             _connectedBody = value;
-            if (AutoConfigureConnectedAnchor)
+            if (_autoConfigure)
             {
                 ConfigureConnectedAnchor();
             }
@@ -62,15 +101,22 @@ public abstract class Joint : Component
     /// <summary>Places <see cref="ConnectedAnchor"/> where the own anchor is now.</summary>
     public void ConfigureConnectedAnchor()
     {
+        // Set before the joint is on an object: placed when it is enabled.
+        _configurePending = SceneObject is null;
+        if (_configurePending)
+        {
+            return;
+        }
+
         var world = Transform.TransformPoint(_anchor);
         var connected = ConnectedBody;
-        ConnectedAnchor = connected is null ? world : connected.Transform.InverseTransformPoint(world);
+        _connectedAnchor = connected is null ? world : connected.Transform.InverseTransformPoint(world);
     }
 
     /// <inheritdoc />
     protected internal override void OnEnable()
     {
-        if (AutoConfigureConnectedAnchor && _connectedBody is null)
+        if (_autoConfigure && (_connectedBody is null || _configurePending))
         {
             ConfigureConnectedAnchor();
         }

@@ -115,4 +115,41 @@ public sealed class JointTests
 
         Assert.InRange(body.Position.Y, 4.95f, 5.001f);
     }
+
+    /// <summary>
+    /// A body hung by a locked joint from a fixed box, the joint's anchor between them: whichever of the anchor and the
+    /// connected body is set first, the joint holds the body where it hangs.
+    /// </summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void AJointHoldsTheBodyWhereItIsWhicheverOfAnchorAndConnectedBodyIsSetFirst(bool anchorFirst)
+    {
+        var holder = _scene.Box("Holder", Vector3.Zero);
+        holder.IsKinematic = true;
+        var body = _scene.Box("Hanging", new Vector3(0f, -1f, 0f));
+        var anchor = new Vector3(0f, 0.5f, 0f);
+        body.SceneObject.AddComponent<ConfigurableJoint>(j =>
+        {
+            j.XMotion = ConfigurableJointMotion.Locked;
+            j.YMotion = ConfigurableJointMotion.Locked;
+            j.ZMotion = ConfigurableJointMotion.Locked;
+            if (anchorFirst)
+            {
+                j.Anchor = anchor;
+                j.ConnectedBody = holder;
+            }
+            else
+            {
+                j.ConnectedBody = holder;
+                j.Anchor = anchor;
+            }
+
+            Assert.Equal(new Vector3(0f, -0.5f, 0f), j.ConnectedAnchor);
+        });
+
+        _scene.RunFor(2f);
+
+        Assert.InRange(body.Position.Y, -1.02f, -0.98f);
+    }
 }

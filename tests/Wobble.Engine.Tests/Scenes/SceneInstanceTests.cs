@@ -29,10 +29,13 @@ public sealed class SceneInstanceTests : IDisposable
             { "name": "Red Cart", "instance": "scenes/pieces/cart.scene.json", "position": [3, 0, 0],
               "overrides": [
                 { "path": "Back", "class": "Probe", "field": "speed", "value": 5 },
-                { "path": "Front", "field": "scale", "value": [2, 2, 2] } ],
-              "add": [ { "path": "Back", "children": [ { "name": "Bell", "components": [ { "class": "Probe", "label": "ding" } ] } ] } ],
+                { "path": "Front", "field": "scale", "value": [2, 2, 2] },
+                { "path": "Back/Bell", "class": "Probe", "field": "speed", "value": 9 } ],
+              "add": [ { "path": "Back", "children": [ { "name": "Bell", "components": [ { "class": "Probe", "label": "ding" } ] } ] },
+                       { "components": [ { "class": "MeshRenderer", "materials": "Rubber" } ] } ],
               "remove": [ { "path": "Front", "class": "MeshRenderer" } ] },
-            { "name": "Blue Cart", "instance": "scenes/pieces/cart.scene.json" } ] } ] }
+            { "name": "Blue Cart", "instance": "scenes/pieces/cart.scene.json", "remove": [ { "path": "Back" } ] },
+            { "name": "Grey Cart", "instance": "scenes/pieces/cart.scene.json" } ] } ] }
         """;
 
     private readonly SceneFiles _files = new();
@@ -55,18 +58,24 @@ public sealed class SceneInstanceTests : IDisposable
 
         Probe ProbeAt(string path) => scene.Find(path)!.GetComponent<Probe>()!;
         Assert.Equal((2f, 5f), (ProbeAt("Level/Red Cart/Front").speed, ProbeAt("Level/Red Cart/Back").speed));
-        Assert.Equal((2f, 1f), (ProbeAt("Level/Blue Cart/Front").speed, ProbeAt("Level/Blue Cart/Back").speed));
-        Assert.Equal("ding", ProbeAt("Level/Red Cart/Back/Bell").label);
-        Assert.Null(scene.Find("Level/Blue Cart/Back/Bell"));
+        Assert.Equal((2f, 1f), (ProbeAt("Level/Grey Cart/Front").speed, ProbeAt("Level/Grey Cart/Back").speed));
+        Assert.Null(scene.Find("Level/Blue Cart/Back"));
+        Assert.Equal(2f, ProbeAt("Level/Blue Cart/Front").speed);
+
+        // Removals, then additions, then overrides: an override reaches what was added.
+        Assert.Equal(("ding", 9f), (ProbeAt("Level/Red Cart/Back/Bell").label, ProbeAt("Level/Red Cart/Back/Bell").speed));
+        Assert.Null(scene.Find("Level/Grey Cart/Back/Bell"));
+        Assert.NotNull(scene.Find("Level/Red Cart")!.GetComponent<MeshRenderer>());
+        Assert.Null(scene.Find("Level/Grey Cart")!.GetComponent<MeshRenderer>());
         Assert.Null(scene.Find("Level/Red Cart/Front")!.GetComponent<MeshRenderer>());
-        Assert.NotNull(scene.Find("Level/Blue Cart/Front")!.GetComponent<MeshRenderer>());
+        Assert.NotNull(scene.Find("Level/Grey Cart/Front")!.GetComponent<MeshRenderer>());
         Assert.Equal(new System.Numerics.Vector3(2), scene.Find("Level/Red Cart/Front")!.Transform.LocalScale);
         Assert.Equal(new System.Numerics.Vector3(3, 0, 0), scene.Find("Level/Red Cart")!.Transform.LocalPosition);
 
         // Paths written in the cart are taken from wherever each copy stands; other paths from the scene that instances it.
         Assert.Same(scene.Find("Level/Red Cart/Front"), ProbeAt("Level/Red Cart").other);
-        Assert.Same(scene.Find("Level/Blue Cart/Front"), ProbeAt("Level/Blue Cart").other);
-        Assert.Same(scene.Find("Level")!.Transform, ProbeAt("Level/Blue Cart").anchor);
+        Assert.Same(scene.Find("Level/Grey Cart/Front"), ProbeAt("Level/Grey Cart").other);
+        Assert.Same(scene.Find("Level")!.Transform, ProbeAt("Level/Grey Cart").anchor);
 
         // A materials file named by several files is read once: its materials are shared.
         var rubber = scene.Find("Level")!.GetComponent<MeshRenderer>()!.SharedMaterial;
@@ -102,7 +111,9 @@ public sealed class SceneInstanceTests : IDisposable
         Assert.False(third.Find("Level/Green Cart")!.ActiveSelf);
         Assert.Equal(2f, third.Find("Level/Green Cart/Front")!.GetComponent<Probe>()!.speed);
         Assert.Equal(5f, third.Find("Level/Red Cart/Back")!.GetComponent<Probe>()!.speed);
-        Assert.Equal(2, System.Text.RegularExpressions.Regex.Count(edited, "\"instance\""));
+        Assert.Null(third.Find("Level/Green Cart/Back"));
+        Assert.Equal(9f, third.Find("Level/Red Cart/Back/Bell")!.GetComponent<Probe>()!.speed);
+        Assert.Equal(3, System.Text.RegularExpressions.Regex.Count(edited, "\"instance\""));
     }
 
     [Fact]
@@ -137,13 +148,18 @@ public sealed class SceneInstanceTests : IDisposable
         // An override naming no object of the instance stands in the scene that gives it.
         { """{ "objects": [ { "name": "C", "instance": "scenes/pieces/cart.scene.json", "overrides": [ { "path": "Frnt", "class": "Probe", "field": "speed", "value": 1 } ] }, { "name": "Level" } ] }""",
           "scenes/bad.scene.json:1", "$.objects[0].overrides[0].path", "the instance has no object at \"Frnt\" (did you mean \"Front\"" },
+        // So does a removal of an object the instance does not hold.
+        { """{ "objects": [ { "name": "C", "instance": "scenes/pieces/cart.scene.json", "remove": [ { "path": "Spare" } ] }, { "name": "Level" } ] }""",
+          "scenes/bad.scene.json:1", "$.objects[0].remove[0].path", "the instance has no object at \"Spare\"" },
         // A value of the wrong kind given by an override is found at the override.
         { """{ "objects": [ { "name": "C", "instance": "scenes/pieces/cart.scene.json", "overrides": [ { "path": "Back", "class": "Probe", "field": "speed", "value": "fast" } ] }, { "name": "Level" } ] }""",
           "scenes/bad.scene.json:1", "$.objects[0].overrides[0].value", "fast" },
         // A problem inside an instanced file is found there, with the instances that led to it.
         { """{ "objects": [ { "name": "S", "instance": "scenes/pieces/spoke.scene.json" } ] }""",
           "scenes/pieces/spoke.scene.json:2", "$.objects[0].components[0].count", "instanced at " },
-        // A file that instances itself, by way of another, is a cycle.
+        // A file that instances itself is a cycle, directly or by way of another.
+        { """{ "objects": [ { "name": "M", "instance": "scenes/pieces/mirror.scene.json" } ] }""",
+          "scenes/pieces/mirror.scene.json:1", "$.objects[0].instance", "is a cycle" },
         { """{ "objects": [ { "name": "P", "instance": "scenes/pieces/ping.scene.json" } ] }""",
           "scenes/pieces/pong.scene.json:1", "$.objects[0].instance", "is a cycle" },
     };
@@ -154,6 +170,7 @@ public sealed class SceneInstanceTests : IDisposable
     {
         _files.Write("pieces/spoke", "{ \"objects\": [ { \"name\": \"Spoke\",\n \"components\": [ { \"class\": \"Probe\", \"count\": 1.5 } ] } ] }");
         _files.Write("pieces/ping", """{ "objects": [ { "name": "Ping", "children": [ { "name": "Pong", "instance": "scenes/pieces/pong.scene.json" } ] } ] }""");
+        _files.Write("pieces/mirror", """{ "objects": [ { "name": "Mirror", "instance": "scenes/pieces/mirror.scene.json" } ] }""");
         _files.Write("pieces/pong", """{ "objects": [ { "name": "Pong", "instance": "scenes/pieces/ping.scene.json" } ] }""");
 
         var error = Assert.Single(_files.Fail("bad", scene).Errors);

@@ -21,7 +21,7 @@ public sealed class RedirectTests : IDisposable
         _elsewhere = new LoopbackHttp(async context =>
         {
             Interlocked.Increment(ref _elsewhereAsked);
-            await Write(context.Response, """{ "evil": 1 }""");
+            await LoopbackHttp.Answer(context.Response, """{ "evil": 1 }""");
         });
         _server = new LoopbackHttp(Handle);
         _owner = _host.CreateObject("Owner").AddComponent<Probe>();
@@ -58,23 +58,16 @@ public sealed class RedirectTests : IDisposable
             case "/echo":
                 using (var reader = new StreamReader(context.Request.InputStream, Encoding.UTF8))
                 {
-                    await Write(response, context.Request.HttpMethod + " " + await reader.ReadToEndAsync());
+                    await LoopbackHttp.Answer(response, context.Request.HttpMethod + " " + await reader.ReadToEndAsync());
                 }
 
                 break;
             default:
-                await Write(response, """{ "ok": 1 }""");
+                await LoopbackHttp.Answer(response, """{ "ok": 1 }""");
                 break;
         }
 
         response.Close();
-    }
-
-    private static async Task Write(HttpListenerResponse response, string text)
-    {
-        var bytes = Encoding.UTF8.GetBytes(text);
-        response.ContentLength64 = bytes.Length;
-        await response.OutputStream.WriteAsync(bytes);
     }
 
     private WebRequest Finish(WebRequest request)

@@ -36,13 +36,13 @@ public sealed class WebRequestTests : IDisposable
                 using (var reader = new StreamReader(request.InputStream, Encoding.UTF8))
                 {
                     var body = await reader.ReadToEndAsync();
-                    await Write(response, $"{request.HttpMethod} {request.Headers["X-Game"]} {body}");
+                    await LoopbackHttp.Answer(response, $"{request.HttpMethod} {request.Headers["X-Game"]} {body}");
                 }
 
                 break;
             case "/missing":
                 response.StatusCode = 404;
-                await Write(response, "no table here\nsecond line");
+                await LoopbackHttp.Answer(response, "no table here\nsecond line");
                 break;
             case "/half":
                 // Half of a ten-byte answer, then the rest once the test lets it go.
@@ -56,13 +56,6 @@ public sealed class WebRequestTests : IDisposable
                 await _release.WaitAsync();
                 break;
         }
-    }
-
-    private static async Task Write(HttpListenerResponse response, string text)
-    {
-        var bytes = Encoding.UTF8.GetBytes(text);
-        response.ContentLength64 = bytes.Length;
-        await response.OutputStream.WriteAsync(bytes);
     }
 
     private WebRequest Finish(WebRequest request)

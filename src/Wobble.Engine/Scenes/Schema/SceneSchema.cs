@@ -1,5 +1,3 @@
-using System.Text.Encodings.Web;
-using System.Text.Json;
 using System.Text.Json.Nodes;
 using Wobble.Engine.Core;
 
@@ -11,7 +9,7 @@ namespace Wobble.Engine.Scenes.Schema;
 /// their actions, required marks and ranges), with each class's and field's summary, so a text editor completes and
 /// checks scene files.
 /// </summary>
-public sealed class SceneSchema
+public sealed partial class SceneSchema
 {
     private readonly JsonObject _defs = [];
     private readonly Dictionary<Type, string> _defNames = [];
@@ -104,86 +102,6 @@ public sealed class SceneSchema
         };
     }
 
-    /// <summary>The whole schema as JSON text.</summary>
-    public string Write()
-    {
-        var vector3 = Numbers(3, 3);
-        var entryKeys = new JsonObject
-        {
-            ["name"] = Text("The object's name: a text without \"/\"."),
-            ["tag"] = Text("The object's tag; \"Untagged\" when left out."),
-            ["layer"] = new JsonObject { ["type"] = "integer", ["minimum"] = 0, ["maximum"] = 31 },
-            ["active"] = new JsonObject { ["type"] = "boolean" },
-            ["position"] = vector3,
-            ["rotation"] = Numbers(3, 4),
-            ["scale"] = Numbers(3, 3),
-        };
-        var plain = (JsonObject)entryKeys.DeepClone();
-        plain["components"] = ClassList(typeof(Component));
-        plain["children"] = new JsonObject { ["type"] = "array", ["items"] = Ref("object") };
-        var instance = (JsonObject)entryKeys.DeepClone();
-        instance["instance"] = new JsonObject { ["type"] = "string", ["pattern"] = "\\.scene\\.json$", ["description"] = "The scene file this object is a copy of, a path under the content folder." };
-        instance["overrides"] = new JsonObject { ["type"] = "array", ["items"] = Entry("An override: one value of the copy, by object path, component and field.", ["path", "class", "name", "index", "field", "value"], "field", "value") };
-        instance["add"] = new JsonObject { ["type"] = "array", ["items"] = Entry("Components and children added to the object at path.", ["path", "components", "children"]) };
-        instance["remove"] = new JsonObject { ["type"] = "array", ["items"] = Entry("The object at path, or one of its components, taken out of the copy.", ["path", "class", "name", "index"]) };
-        var additions = (JsonObject)instance["add"]!["items"]!["properties"]!;
-        additions["components"] = ClassList(typeof(Component));
-        additions["children"] = new JsonObject { ["type"] = "array", ["items"] = Ref("object") };
-
-        var definitions = new JsonObject
-        {
-            ["object"] = new JsonObject
-            {
-                ["description"] = "An object of the scene, or an instance of another scene file's root object.",
-                ["if"] = new JsonObject { ["required"] = new JsonArray("instance") },
-                ["then"] = new JsonObject { ["type"] = "object", ["properties"] = instance, ["additionalProperties"] = false },
-                ["else"] = new JsonObject { ["type"] = "object", ["required"] = new JsonArray("name"), ["properties"] = plain, ["additionalProperties"] = false },
-            },
-            ["materials"] = Materials(),
-        };
-        foreach (var (name, definition) in _defs.OrderBy(d => d.Key, StringComparer.Ordinal))
-        {
-            definitions[name] = definition!.DeepClone();
-        }
-
-        var root = new JsonObject
-        {
-            ["$schema"] = "https://json-schema.org/draft/2020-12/schema",
-            ["title"] = "Wobble scene file",
-            ["description"] = "A scene: its name, its materials and its root objects (docs/scene-format.md).",
-            ["type"] = "object",
-            ["properties"] = new JsonObject
-            {
-                ["$schema"] = Text("The schema an editor checks the file against."),
-                ["name"] = Text("The scene's name; the file's name when left out."),
-                ["materials"] = Ref("materials"),
-                ["objects"] = new JsonObject { ["type"] = "array", ["items"] = Ref("object") },
-            },
-            ["additionalProperties"] = false,
-            ["$defs"] = definitions,
-        };
-        return root.ToJsonString(new JsonSerializerOptions { WriteIndented = true, Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping }) + "\n";
-    }
-
-    /// <summary>Any of the schemas: a value may be written in each of those ways.</summary>
-    public static JsonObject AnyOf(params JsonObject[] ways) => new() { ["anyOf"] = new JsonArray([.. ways]) };
-
-    /// <summary>A list of <paramref name="least"/> to <paramref name="most"/> numbers ([x, y, z]).</summary>
-    public static JsonObject Numbers(int least, int most) => new()
-    {
-        ["type"] = "array",
-        ["items"] = new JsonObject { ["type"] = "number" },
-        ["minItems"] = least,
-        ["maxItems"] = most,
-    };
-
-    /// <summary>A text, with what it means.</summary>
-    public static JsonObject Text(string description = "") =>
-        description.Length == 0 ? new JsonObject { ["type"] = "string" } : new JsonObject { ["type"] = "string", ["description"] = description };
-
-    /// <summary>The null that clears a value.</summary>
-    public static JsonObject Null() => new() { ["type"] = "null" };
-
     private JsonObject Members(Type type, bool named, string defName)
     {
         var properties = new JsonObject();
@@ -244,61 +162,4 @@ public sealed class SceneSchema
         definition["additionalProperties"] = false;
         return definition;
     }
-
-    private static JsonObject Materials()
-    {
-        var file = new JsonObject { ["type"] = "string", ["pattern"] = "\\.materials\\.json$", ["description"] = "A materials file under the content folder." };
-        var named = new JsonObject { ["type"] = "object", ["additionalProperties"] = MaterialDefinition() };
-        return AnyOf(file, named, new JsonObject { ["type"] = "array", ["items"] = AnyOf((JsonObject)file.DeepClone(), (JsonObject)named.DeepClone()) });
-    }
-
-    /// <summary>A material written out in full.</summary>
-    public static JsonObject MaterialDefinition() => new()
-    {
-        ["type"] = "object",
-        ["properties"] = new JsonObject
-        {
-            ["name"] = Text(),
-            ["shader"] = Text("The shader's name: \"Standard\", \"Unlit/Color\", \"Sprites/Default\", ..."),
-            ["color"] = Colour(),
-            ["texture"] = Text("A picture under the content folder, or a data: address."),
-            ["textureScale"] = Numbers(2, 2),
-            ["textureOffset"] = Numbers(2, 2),
-            ["renderQueue"] = new JsonObject { ["type"] = "integer" },
-            ["keywords"] = new JsonObject { ["type"] = "array", ["items"] = Text() },
-            ["floats"] = new JsonObject { ["type"] = "object", ["additionalProperties"] = new JsonObject { ["type"] = "number" } },
-            ["vectors"] = new JsonObject { ["type"] = "object", ["additionalProperties"] = Numbers(4, 4) },
-        },
-        ["additionalProperties"] = false,
-    };
-
-    /// <summary>A colour: [r, g, b] or [r, g, b, a] in 0..1, or "#rrggbb" / "#rrggbbaa".</summary>
-    public static JsonObject Colour() => AnyOf(Numbers(3, 4), new JsonObject { ["type"] = "string", ["pattern"] = "^#([0-9a-fA-F]{6}|[0-9a-fA-F]{8})$" });
-
-    private static JsonObject Entry(string description, string[] keys, params string[] required)
-    {
-        var properties = new JsonObject();
-        foreach (var key in keys)
-        {
-            properties[key] = key switch
-            {
-                "index" => new JsonObject { ["type"] = "integer", ["minimum"] = 0 },
-                "value" => new JsonObject(),
-                "components" or "children" => new JsonObject { ["type"] = "array" },
-                _ => Text(),
-            };
-        }
-
-        var entry = new JsonObject { ["type"] = "object", ["description"] = description, ["properties"] = properties, ["additionalProperties"] = false };
-        if (required.Length > 0)
-        {
-            entry["required"] = new JsonArray([.. required.Select(r => (JsonNode)r)]);
-        }
-
-        return entry;
-    }
-
-    private static JsonObject Ref(string name) => new() { ["$ref"] = "#/$defs/" + name };
-
-    private static string Escape(string name) => name.Replace("~", "~0", StringComparison.Ordinal).Replace("/", "~1", StringComparison.Ordinal);
 }

@@ -7,7 +7,9 @@
 //
 // With --bootloader the chip starts empty but for the bootloader, as a board fresh from its maker, and comes out of
 // an external reset into it: flashing it over the pseudo-terminal (avrdude) works as on a real board, and the
-// bootloader starts the flashed sketch when it is done. CHIP_LOG=N in the environment sets libsimavr's log level.
+// bootloader starts the flashed sketch when it is done. A bootloader that runs past the end of flash is refused (the
+// Uno's packaged one does; make harness builds one that fits, build/bootloaders/uno.hex). CHIP_LOG=N in the
+// environment sets libsimavr's log level.
 //
 // At start it prints "pty DEVICE" on standard output. Then it reads commands on standard input, one a line,
 // and answers each on standard output with one line:
@@ -57,9 +59,10 @@ static int usage(const char *self)
     return 2;
 }
 
-// Reads an Intel HEX file into flash: data records (00) at their addresses, extended segment and linear addresses
-// (02, 04) move the base, the end record (01) ends it. The start address record (03), or else the lowest address
-// written, is the bootloader's start, where the reset vector goes (the fuses of a board with one).
+// Reads an Intel HEX file into flash: data records (00) at their addresses, none past the end of flash; extended
+// segment and linear addresses (02, 04) move the base, the end record (01) ends it. The start address record (03), or
+// else the lowest address written, is the bootloader's start, where the reset vector goes (the fuses of a board with
+// one).
 static int load_bootloader(const char *path)
 {
     FILE *file = fopen(path, "r");
@@ -73,6 +76,7 @@ static int load_bootloader(const char *path)
     uint32_t start = UINT32_MAX;
     int given = 0;
     int ended = 0;
+    unsigned past = 0;
     while (!ended && fgets(line, sizeof line, file) != NULL) {
         unsigned count, address, type;
         if (line[0] != ':' || sscanf(line + 1, "%2x%4x%2x", &count, &address, &type) != 3 || strlen(line) < 11 + 2 * count) {
@@ -87,9 +91,12 @@ static int load_bootloader(const char *path)
         }
 
         if (type == 0) {
-            // Addresses past the end of flash wrap to its start, as the chip's address lines do.
             for (unsigned i = 0; i < count; i++) {
-                avr->flash[(base + address + i) & avr->flashend] = data[i];
+                if (base + address + i > avr->flashend) {
+                    past++;
+                } else {
+                    avr->flash[base + address + i] = data[i];
+                }
             }
 
             if (base + address <= avr->flashend && base + address < start && !given) {
@@ -108,6 +115,14 @@ static int load_bootloader(const char *path)
     }
 
     fclose(file);
+    // A boot section ends with the flash; a bootloader that runs on past it has lost its end on a real chip too (the
+    // bytes wrap to the sketch's first page, which the first upload overwrites), and never starts a sketch.
+    if (past > 0) {
+        fprintf(stderr, "the bootloader %s runs %u bytes past the end of flash (0x%x): it does not fit the boot section\n", path, past,
+            (unsigned)avr->flashend);
+        return -1;
+    }
+
     if (start == UINT32_MAX) {
         fprintf(stderr, "the bootloader %s holds no data\n", path);
         return -1;

@@ -5,9 +5,10 @@
 //   wobble-chip FIRMWARE.elf [--mcu atmega328p|atmega2560] [--link PATH]
 //   wobble-chip --bootloader LOADER.hex [--mcu ...] [--link PATH]
 //
-// With --bootloader the chip starts empty but for the bootloader, as a board fresh from its maker, and comes out of
-// an external reset into it: flashing it over the pseudo-terminal (avrdude) works as on a real board, and the
-// bootloader starts the flashed sketch when it is done. A bootloader that runs past the end of flash is refused (the
+// With --bootloader the chip starts empty but for the bootloader, as a board fresh from its maker, held in reset
+// until the first bytes reach it over the pseudo-terminal (as opening a board's port resets it on USB), and then comes
+// out of that external reset into the bootloader: flashing it over the pseudo-terminal (avrdude) works as on a real
+// board, however long after the chip's start, and the bootloader starts the flashed sketch when it is done. A bootloader that runs past the end of flash is refused (the
 // Uno's packaged one does; make harness builds one that fits, build/bootloaders/uno.hex). CHIP_LOG=N in the
 // environment sets libsimavr's log level.
 //
@@ -199,6 +200,17 @@ int main(int argc, char **argv)
     }
 
     fcntl(STDIN_FILENO, F_SETFL, fcntl(STDIN_FILENO, F_GETFL) | O_NONBLOCK);
+
+    // A board fresh from its maker waits in reset for its port to be opened; the bytes that open it are lost, and the
+    // uploader sends its greeting again, as it does to a real board.
+    while (bootloader != NULL && !link_heard()) {
+        commands_pump();
+        usleep(1000);
+        if (getppid() == 1) {
+            return 0;
+        }
+    }
+
     double start = now_seconds();
     avr_cycle_count_t slice = avr->frequency / 1000;
     for (;;) {

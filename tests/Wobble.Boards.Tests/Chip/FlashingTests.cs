@@ -65,10 +65,10 @@ public sealed class FlashingTests
         Assert.Contains("past the end of flash", error.Message, StringComparison.Ordinal);
     }
 
-    // A bootloader waits about a second of the chip's time for an upload before it gives up, and a simulated chip on
-    // a crowded machine can spend that second before the flash command has started its uploader. A flash that has
-    // not ended in its time is killed with everything it started (an uploader left talking to a closed terminal
-    // spins for ever) and tried once more on a fresh chip, as one would unplug and replug a board.
+    // The fresh chip waits in reset until the uploader first writes to it, so however late the flash command starts
+    // its uploader, the bootloader's second of waiting for an upload begins then. A flash that has not ended in its
+    // time is killed with everything it started (an uploader left talking to a closed terminal spins for ever) and
+    // tried once more on a fresh chip, as one would unplug and replug a board.
     private static async Task<FlashedChip> FlashFreshChip(string mcu, string bootloader, string board)
     {
         var chip = SimulatedChip.WithBootloader(mcu, bootloader);

@@ -9,15 +9,19 @@ namespace Wobble.Desktop;
 internal sealed partial class DesktopApp
 {
     private readonly DesktopOptions _options;
+    private readonly Lazy<SceneLibrary> _library;
 
     public DesktopApp(DesktopOptions options, string? contentRoot = null)
     {
         _options = options;
-        Library = new SceneLibrary(contentRoot ?? SceneLibrary.FindContentRoot());
+
+        // Made on first use: learning every class scene files can name takes a while, and the window run does it on
+        // the thread that loads the first scene while the window opens.
+        _library = new(() => new SceneLibrary(contentRoot ?? SceneLibrary.FindContentRoot()));
     }
 
     /// <summary>Where scenes are read from.</summary>
-    public SceneLibrary Library { get; }
+    public SceneLibrary Library => _library.Value;
 
     /// <summary>Runs to the end; returns the process exit code.</summary>
     public int Run() => _options.Headless ? RunHeadless(Console.Out).ExitCode : RunWindow();

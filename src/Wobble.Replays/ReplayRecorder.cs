@@ -22,12 +22,13 @@ public sealed class ReplayRecorder : GameSystem
     private readonly GameLoop _loop;
     private readonly Game _game;
     private readonly string _contentRoot;
-    private readonly Dictionary<string, string> _contentHashes = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Task<string>> _contentHashes = new(StringComparer.Ordinal);
     private Scene? _scene;
     private ReplayFrameWriter? _frames;
     private ReplayHeader? _start;
     private bool _globalsKept;
     private ReplayOutcome? _outcome;
+    private Task<string>? _contentHash;
 
     /// <summary>Creates the recorder of the game <paramref name="loop"/> runs, whose courses are under <paramref name="contentRoot"/>.</summary>
     public ReplayRecorder(GameLoop loop, string contentRoot)
@@ -66,8 +67,22 @@ public sealed class ReplayRecorder : GameSystem
             return;
         }
 
+        string contentHash;
+        try
+        {
+            contentHash = (_contentHash ?? HashContent(_start!.Course)).GetAwaiter().GetResult();
+        }
+        catch (IOException)
+        {
+            // The course's files could not all be read: this run cannot be replayed.
+            _contentHashes.Remove(_start!.Course);
+            _frames = null;
+            return;
+        }
+
         _globalsKept = true;
-        _start = _start! with { Globals = KeepGlobals() };
+        _scene!.Physics.Deterministic = true;
+        _start = _start! with { Globals = KeepGlobals(), ContentHash = contentHash, Build = BuildId.Value };
     }
 
     /// <inheritdoc />
@@ -113,30 +128,33 @@ public sealed class ReplayRecorder : GameSystem
             return;
         }
 
-        if (!_contentHashes.TryGetValue(scene.Name, out var contentHash))
+        if (!File.Exists(Path.Combine(_contentRoot, "scenes", scene.Name + ".scene.json")))
         {
-            try
-            {
-                contentHash = ContentHash.Of(_contentRoot, scene.Name);
-            }
-            catch (IOException)
-            {
-                // A scene built in code, or one from outside the content folder: it cannot be replayed.
-                return;
-            }
-
-            _contentHashes[scene.Name] = contentHash;
+            // A scene built in code, or one from outside the content folder: it cannot be replayed.
+            return;
         }
 
-        // Recorded runs solve contacts and joints in a fixed order, so another process gives the same bits.
-        scene.Physics.Deterministic = true;
+        // What the course is made of is hashed on a worker (with the build's name, which starts the hashing code):
+        // a scene that can begin a run (it holds a TrackCourse) starts it now, so the hash is ready by the run's first
+        // physics step; any other scene (a menu) only if a run begins all the same.
+        var courses = new List<TrackCourse>();
+        scene.FindComponents(courses, includeInactive: true);
+        _contentHash = courses.Count > 0 ? HashContent(scene.Name) : null;
+
+        // Recorded runs solve contacts and joints in a fixed order, so another process gives the same bits. A scene
+        // without a world yet (a menu) is not given one for it; a run that begins gets its world's mode set then.
+        if (scene.PhysicsIfCreated is { } world)
+        {
+            world.Deterministic = true;
+        }
+
         var seed = (uint)Random.Shared.NextInt64(1, uint.MaxValue);
         _game.Services.Set(new Random((int)seed));
         _start = new ReplayHeader
         {
             Course = scene.Name,
-            ContentHash = contentHash,
-            Build = BuildId.Value,
+            ContentHash = "",
+            Build = "",
             Seed = seed,
             StartTime = _game.Time.Capture(),
             StepDebt = _loop.StepDebt,
@@ -145,6 +163,22 @@ public sealed class ReplayRecorder : GameSystem
         };
         _frames = new ReplayFrameWriter();
         _frames.WritePrime(_game.Input.Snapshot);
+    }
+
+    private Task<string> HashContent(string course)
+    {
+        if (!_contentHashes.TryGetValue(course, out var hash))
+        {
+            var root = _contentRoot;
+            hash = Task.Run(() =>
+            {
+                _ = BuildId.Value;
+                return ContentHash.Of(root, course);
+            });
+            _contentHashes[course] = hash;
+        }
+
+        return hash;
     }
 
     private void OnFinished(float time)

@@ -18,7 +18,9 @@ public sealed class RunUploader : GameSystem, IDisposable
     /// <summary>The global text the results show.</summary>
     public const string TextVariable = "onlineText";
 
-    private readonly HttpClient _http = new() { Timeout = TimeSpan.FromSeconds(30) };
+    // Made on the first upload: an HTTP client loads much of the network stack, which a game that never uploads
+    // should not wait for at start.
+    private HttpClient? _http;
     private volatile string? _news;
 
     /// <summary>Creates the uploader of the runs <paramref name="recorder"/> records.</summary>
@@ -38,7 +40,7 @@ public sealed class RunUploader : GameSystem, IDisposable
     }
 
     /// <inheritdoc />
-    public void Dispose() => _http.Dispose();
+    public void Dispose() => _http?.Dispose();
 
     private void OnRecorded(Replay replay)
     {
@@ -56,17 +58,18 @@ public sealed class RunUploader : GameSystem, IDisposable
 
         MachineRuntime.Of(Game).Globals.Set(TextVariable, "Uploading your run…");
         var file = ReplayFile.Write(replay);
-        _ = Task.Run(() => UploadAsync(address, account.Token, file));
+        var http = _http ??= new HttpClient { Timeout = TimeSpan.FromSeconds(30) };
+        _ = Task.Run(() => UploadAsync(http, address, account.Token, file));
     }
 
-    private async Task UploadAsync(string address, string token, byte[] file)
+    private async Task UploadAsync(HttpClient http, string address, string token, byte[] file)
     {
         try
         {
             using var upload = new HttpRequestMessage(HttpMethod.Post, address + "/api/runs") { Content = new ByteArrayContent(file) };
             upload.Content.Headers.ContentType = new MediaTypeHeaderValue("application/octet-stream");
             upload.Headers.Authorization = new AuthenticationHeaderValue("Bearer", token);
-            using var uploaded = await _http.SendAsync(upload).ConfigureAwait(false);
+            using var uploaded = await http.SendAsync(upload).ConfigureAwait(false);
             using var filed = JsonDocument.Parse(await uploaded.Content.ReadAsStringAsync().ConfigureAwait(false));
             if (!uploaded.IsSuccessStatusCode)
             {
@@ -81,7 +84,7 @@ public sealed class RunUploader : GameSystem, IDisposable
                 await Task.Delay(PollEvery).ConfigureAwait(false);
                 using var status = new HttpRequestMessage(HttpMethod.Get, $"{address}/api/runs/{id}");
                 status.Headers.Authorization = new AuthenticationHeaderValue("Bearer", token);
-                using var answer = await _http.SendAsync(status).ConfigureAwait(false);
+                using var answer = await http.SendAsync(status).ConfigureAwait(false);
                 using var run = JsonDocument.Parse(await answer.Content.ReadAsStringAsync().ConfigureAwait(false));
                 var root = run.RootElement;
                 switch (root.GetProperty("state").GetString())

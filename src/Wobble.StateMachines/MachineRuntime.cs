@@ -32,11 +32,24 @@ public sealed partial class MachineRuntime : GameSystem
     /// <summary>Whether machines' action logs record lines.</summary>
     public bool LoggingEnabled { get; set; } = true;
 
+    /// <summary>The frame pass of every machine of the game.</summary>
+    internal MachineFramePass FramePass { get; } = new();
+
     /// <summary>Every enabled machine, in the order they were enabled.</summary>
     public IReadOnlyList<StateMachine> Machines => _machines;
 
     /// <summary>The runtime of a game, added on first use.</summary>
-    public static MachineRuntime Of(Game game) => game.FindSystem<MachineRuntime>() ?? game.AddSystem(new MachineRuntime());
+    public static MachineRuntime Of(Game game)
+    {
+        if (game.FindSystem<MachineRuntime>() is { } found)
+        {
+            return found;
+        }
+
+        var runtime = game.AddSystem(new MachineRuntime());
+        game.SetGroupPass(FrameHook.Frame, UpdateGroup.Machine, runtime.FramePass);
+        return runtime;
+    }
 
     /// <summary>Sends an event to every enabled machine, <paramref name="except"/> excepted.</summary>
     public void Broadcast(string eventName, StateMachine? except = null)
@@ -135,13 +148,18 @@ public sealed partial class MachineRuntime : GameSystem
 
     internal void Register(StateMachine machine)
     {
+        FramePass.Changed();
         if (!_machines.Contains(machine))
         {
             _machines.Add(machine);
         }
     }
 
-    internal void Unregister(StateMachine machine) => _machines.Remove(machine);
+    internal void Unregister(StateMachine machine)
+    {
+        FramePass.Changed();
+        _machines.Remove(machine);
+    }
 
     internal void Forget(StateMachine machine)
     {

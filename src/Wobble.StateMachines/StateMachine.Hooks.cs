@@ -1,23 +1,17 @@
-using Wobble.Engine.Loop;
 using Wobble.Engine.Physics;
 
 namespace Wobble.StateMachines;
 
 // Hook dispatch: the engine's hooks handed on to the active state's actions. No exception crosses a hook: each
-// call is guarded here, the frame pass by the loop, which hands a failure back; events a call sends are acted on
-// when it returns.
+// call is guarded here, the frame pass by the game's MachineFramePass; events a call sends are acted on when it
+// returns.
 public sealed partial class StateMachine
 {
     // The active state's frame actions, kept here so a frame reaches them without going through the state.
     private StateAction[] _frameActions = [];
 
-    // The index in _frameActions of the action whose frame hook runs, -1 between calls.
+    // The index in _frameActions of the action whose frame hook runs in the machine's own pass, -1 between calls.
     private int _frameCursor = -1;
-
-    // Where a frame pass stopped by a failed action carries on, for the entry and frame it stopped in.
-    private int _resumeFrom;
-    private int _resumeEntry;
-    private int _resumeFrame;
 
     private enum Hook
     {
@@ -29,42 +23,38 @@ public sealed partial class StateMachine
         Exit,
     }
 
+    /// <summary>The active state's actions whose type has frame work, in order; empty between states.</summary>
+    internal StateAction[] FrameActions => _frameActions;
+
+    // Inside one of the machine's hooks events wait until the hook returns; the game's frame pass calls frame
+    // actions without marking each machine, so it is asked too.
+    private bool InHook => _hookDepth > 0 || Runtime.FramePass.IsFraming(this);
+
     /// <inheritdoc />
     /// <remarks>
-    /// The pass counts as one hook: events an action sends are acted on when its call returns, and actions that
-    /// finish are counted at the end of the pass. It holds no guarded region of its own: an action that throws
-    /// unwinds to the loop, which hands the failure back (<see cref="OnHookFailed"/>) and calls again, and the
-    /// pass carries on after the failed action.
+    /// The loop hands the machines' frame hook to the game's <see cref="MachineFramePass"/>, which walks every
+    /// machine's actions at once; this is the same pass for this machine alone.
     /// </remarks>
-    protected override void OnFrame()
+    protected override void OnFrame() => Runtime.FramePass.RunOne(this);
+
+    /// <summary>
+    /// The machine's own frame pass over its active state's frame actions, from the one at <paramref name="from"/> on.
+    /// </summary>
+    /// <remarks>
+    /// The pass counts as one hook: events an action sends are acted on when its call returns (a transition ends
+    /// the pass), and actions that finish are counted at the end. It holds no guarded region: an action that throws
+    /// unwinds to the frame pass, which reports it (<see cref="FrameFailed"/>) and carries on after it
+    /// (<see cref="ResumeFrame"/>).
+    /// </remarks>
+    internal void RunFrame(int from)
     {
         var actions = _frameActions;
-        var entry = _entry;
-        var from = 0;
-        if (_resumeFrom > 0)
-        {
-            from = _resumeFrom;
-            _resumeFrom = 0;
-            if (_resumeEntry != entry || _resumeFrame != Time.FrameCount)
-            {
-                from = 0;
-            }
-            else if (!DrainBetweenCalls(entry))
-            {
-                return;
-            }
-        }
-
         if (from >= actions.Length)
         {
-            if (from > 0 && _unfinished == 0)
-            {
-                CheckFinished();
-            }
-
             return;
         }
 
+        var entry = _entry;
         _hookDepth++;
         for (var i = from; i < actions.Length; i++)
         {
@@ -97,35 +87,54 @@ public sealed partial class StateMachine
         }
     }
 
-    /// <inheritdoc />
-    protected override bool OnHookFailed(FrameHook hook, Exception exception)
+    /// <summary>
+    /// Carries on a frame pass after the frame action before <paramref name="next"/> returned or failed: acts on the
+    /// events it queued, then, unless that moved the machine to another state, runs the actions after it.
+    /// </summary>
+    internal void ResumeFrame(int next)
     {
-        // Only an action's frame hook is taken over; a failure while events were acted on is the machine's own.
-        var failed = _frameCursor;
-        if (hook != FrameHook.Frame || failed < 0)
-        {
-            return false;
-        }
-
-        _frameCursor = -1;
-        _hookDepth--;
-        ReportFailure(_frameActions[failed], "onFrame", exception);
-        _resumeFrom = failed + 1;
-        _resumeEntry = _entry;
-        _resumeFrame = Time.FrameCount;
-        return true;
-    }
-
-    // Acts on the events queued by an action whose call ended; false when that moved the machine to a new entry.
-    private bool DrainBetweenCalls(int entry)
-    {
+        var entry = _entry;
         if (_eventsQueued)
         {
             Drain();
         }
 
-        return _entry == entry;
+        if (_entry != entry)
+        {
+            return;
+        }
+
+        if (next < _frameActions.Length)
+        {
+            RunFrame(next);
+        }
+        else if (_unfinished == 0)
+        {
+            CheckFinished();
+        }
     }
+
+    /// <summary>
+    /// Reports a failure that left the machine's own frame pass; returns the index to carry on from when a frame
+    /// action threw, or -1 when the machine itself failed (acting on events), which ends its pass for this frame.
+    /// </summary>
+    internal int FrameFailed(Exception exception)
+    {
+        var failed = _frameCursor;
+        if (failed < 0)
+        {
+            Log.Error($"{SceneObject.Name}: {nameof(StateMachine)}.{nameof(OnFrame)} threw {exception.GetType().Name}: {exception.Message}");
+            return -1;
+        }
+
+        _frameCursor = -1;
+        _hookDepth--;
+        ReportFrameFailure(_frameActions[failed], exception);
+        return failed + 1;
+    }
+
+    /// <summary>Reports a frame action that threw.</summary>
+    internal void ReportFrameFailure(StateAction action, Exception exception) => ReportFailure(action, "onFrame", exception);
 
     /// <inheritdoc />
     protected override void OnLateFrame() => RunList(ActiveState?.LateActions, Hook.LateFrame);
@@ -265,7 +274,7 @@ public sealed partial class StateMachine
 
     private void AfterHook()
     {
-        if (_hookDepth == 0 && _pending.Count > 0)
+        if (_pending.Count > 0 && !InHook)
         {
             Drain();
         }

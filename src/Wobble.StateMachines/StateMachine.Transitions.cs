@@ -38,7 +38,11 @@ public sealed partial class StateMachine
 
         _pending.Enqueue(eventName);
         _eventsQueued = true;
-        if (_hookDepth == 0)
+        if (InHook)
+        {
+            Runtime.FramePass.Changed();
+        }
+        else
         {
             Drain();
         }
@@ -56,7 +60,8 @@ public sealed partial class StateMachine
         }
 
         _unfinished--;
-        if (_hookDepth == 0)
+        Runtime.FramePass.Changed();
+        if (!InHook)
         {
             CheckFinished();
         }
@@ -163,12 +168,14 @@ public sealed partial class StateMachine
         _hookDepth--;
         ActiveState = null;
         _frameActions = [];
+        Runtime.FramePass.Changed();
     }
 
     private void EnterState(State state)
     {
         ActiveState = state;
         _frameActions = state.FrameActions;
+        Runtime.FramePass.Changed();
         var entry = ++_entry;
         _finishedSent = false;
         var actions = state.Actions;

@@ -119,7 +119,7 @@ public sealed partial class StateMachine : Component
     protected override void OnEnable()
     {
         Runtime.Register(this);
-        if (IsRunning && _hookDepth == 0)
+        if (IsRunning && !InHook)
         {
             CheckFinished();
         }
@@ -132,7 +132,11 @@ public sealed partial class StateMachine : Component
     protected override void OnDestroy() => Runtime.Forget(this);
 
     /// <inheritdoc />
-    protected override void OnStart() => Start();
+    protected override void OnStart()
+    {
+        Start();
+        Runtime.FramePass.Changed();
+    }
 
     /// <summary>Prepares the actions and enters the start state, if that has not happened yet.</summary>
     public void Start()

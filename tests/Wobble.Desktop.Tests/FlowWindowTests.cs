@@ -77,8 +77,9 @@ public sealed class FlowWindowTests(ITestOutputHelper output, DisplayFixture dis
             200 press Space
             203 release UpArrow
             360 release Space
-            390 report
+            390 report time distance
             400 press R
+            460 report time distance
             520 release R
             524 report
             584 report
@@ -86,7 +87,16 @@ public sealed class FlowWindowTests(ITestOutputHelper output, DisplayFixture dis
         Directory.Delete(saves, recursive: true);
 
         Assert.Equal(0, exitCode);
-        Assert.EndsWith("shown Controls Readout Course Name Fall", Report(stdout, 390));
+        var fallen = Report(stdout, 390);
+        Assert.EndsWith("shown Controls Readout Course Name Fall", fallen);
+
+        // A second into the hold the fall screen is gone and the rider has come back along the path: the clock reads
+        // about a second less (one recorded step a step), and the distance ridden is less than where he fell.
+        var rewinding = Report(stdout, 460);
+        Assert.EndsWith("shown Controls Readout Course Name", rewinding);
+        var back = Number(fallen, "global time") - Number(rewinding, "global time");
+        Assert.InRange(back, 0.85f, 1.02f);
+        Assert.True(Number(rewinding, "global distance") < Number(fallen, "global distance"), rewinding);
         var resumed = Report(stdout, 524);
         Assert.EndsWith("shown Controls Readout Course Name", resumed);
         Assert.True(float.Parse(Between(resumed, ", tilt ", ","), CultureInfo.InvariantCulture) < 10f, resumed);
@@ -98,8 +108,50 @@ public sealed class FlowWindowTests(ITestOutputHelper output, DisplayFixture dis
         Assert.True(speed > 0.5f, $"a second after the rewind the rider rides at only {speed} m/s");
     }
 
+    [Fact]
+    public void SettingsOpenedFromThePauseComeBackToTheRunAsItWasAndEnterOnResumeRidesOn()
+    {
+        // The autopilot rides; Escape pauses, the arrows and Enter open the settings, Escape comes back to the pause
+        // panel, and Enter on Resume rides on from there (Enter is also the ride's restart key).
+        var (exitCode, stdout, _) = WindowRun.Run(output, display, "practice", 352, """
+            10 tap A
+            200 tap Escape
+            210 report time distance
+            214 tap DownArrow
+            218 tap DownArrow
+            222 report
+            224 tap Enter
+            250 report
+            260 tap Escape
+            280 report time distance
+            290 tap Enter
+            350 report time distance
+            """);
+
+        Assert.Equal(0, exitCode);
+        var paused = Report(stdout, 210);
+        Assert.Contains("selected HUD/Pause/Settings", Report(stdout, 222));
+        var settings = Report(stdout, 250);
+        Assert.Contains("selected Settings/Panel/Back", settings);
+        Assert.DoesNotContain("Pause", settings[settings.IndexOf(", shown", StringComparison.Ordinal)..]);
+
+        // Back on the pause panel the clock and the distance are what they were when the game paused.
+        var back = Report(stdout, 280);
+        Assert.Contains("selected HUD/Pause/Resume", back);
+        Assert.Equal((Number(paused, "global time"), Number(paused, "global distance")),
+            (Number(back, "global time"), Number(back, "global distance")));
+
+        // A second after Enter on Resume the run has gone on a second from there, not started again.
+        var riding = Report(stdout, 350);
+        Assert.InRange(Number(riding, "global time") - Number(paused, "global time"), 0.9f, 1.02f);
+        Assert.True(Number(riding, "global distance") > Number(paused, "global distance") + 1f, riding);
+    }
+
     private static string Report(string stdout, int frame) =>
         stdout.Split('\n').Single(l => l.StartsWith($"report at frame {frame}:", StringComparison.Ordinal)).TrimEnd();
+
+    private static float Number(string report, string name) =>
+        float.Parse(Between(report, name + " ", ","), CultureInfo.InvariantCulture);
 
     private static string Between(string text, string before, string after)
     {

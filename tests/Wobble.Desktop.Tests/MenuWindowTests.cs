@@ -8,6 +8,7 @@ public sealed class MenuWindowTests(ITestOutputHelper output, DisplayFixture dis
 {
     // The menu's buttons at the window's 1280 by 720 (canvas units are pixels), centres from the lower left.
     private const string Ride = "640 414";
+    private const string Labs = "640 334";
     private const string Boards = "640 234";
     private const string Quit = "640 104";
 
@@ -15,8 +16,8 @@ public sealed class MenuWindowTests(ITestOutputHelper output, DisplayFixture dis
     [InlineData("10 click " + Ride, "courses")]
     [InlineData("10 touch 0 " + Ride + "\n12 lift 0", "courses")]
     [InlineData("10 tap Enter", "courses")]
-    [InlineData("10 tap DownArrow\n14 tap Enter", "camera-lab")]
-    [InlineData("10 tap Tab\n14 tap Enter", "camera-lab")]
+    [InlineData("10 tap DownArrow\n14 tap Enter", "labs")]
+    [InlineData("10 tap Tab\n14 tap Enter", "labs")]
     [InlineData("10 click " + Boards, "boards")]
     public void TheMenuOpensItsScenesByMouseTouchAndKeyboard(string script, string scene)
     {
@@ -24,6 +25,34 @@ public sealed class MenuWindowTests(ITestOutputHelper output, DisplayFixture dis
 
         Assert.Equal(0, exitCode);
         Assert.Contains($"report at frame 40: scene {scene},", stdout);
+    }
+
+    [Theory]
+    [InlineData("640 460", "camera-lab", "96 678")]
+    [InlineData("640 356", "skeleton-lab", "96 678")]
+    [InlineData("640 252", "blend-modes", "1110 110")]
+    public void TheLabsOpenEachLabWhichGoesBackToThemByItsBackButtonAndByEscape(string lab, string scene, string back)
+    {
+        var (exitCode, stdout, _) = WindowRun.Run(output, display, "menu", 200, $"""
+            10 click {Labs}
+            30 report
+            35 click {lab}
+            55 report
+            60 tap Escape
+            80 report
+            85 click {lab}
+            105 click {back}
+            125 report
+            130 tap Escape
+            150 report
+            """);
+
+        Assert.Equal(0, exitCode);
+        Assert.Contains("report at frame 30: scene labs, selected Labs/Buttons/Camera Lab", stdout);
+        Assert.Contains($"report at frame 55: scene {scene},", stdout);
+        Assert.Contains("report at frame 80: scene labs,", stdout);
+        Assert.Contains("report at frame 125: scene labs,", stdout);
+        Assert.Contains("report at frame 150: scene menu,", stdout);
     }
 
     [Theory]

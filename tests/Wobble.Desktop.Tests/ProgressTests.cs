@@ -38,9 +38,13 @@ public sealed class ProgressTests
     }
 
     [Fact]
-    public void ARunTheAutopilotRodeIsMarkedAssistedAndKeepsNoBestNoStarsAndNoCoins()
+    public void ARunTheAutopilotRodeIsMarkedAssistedAndLeavesTheSavedBestStarsAndCoinsAsTheyWere()
     {
+        // Saved progress the autopilot's quicker run would beat: a slow best, one star, a few coins.
         var folder = RideLevel.NewSaveFolder();
+        new Wobble.Saving.SaveSerializer(new Wobble.Saving.SaveSettings { Folder = folder })
+            .Save("progress.sav?tag=progress", new Dictionary<string, string> { ["best0"] = "40", ["stars0"] = "1", ["coinsTotal"] = "7" });
+        var saved = Directory.GetFiles(folder).ToDictionary(f => f, f => Convert.ToBase64String(File.ReadAllBytes(f)));
         var level = new RideLevel("practice", folder);
         level.Host.Advance(1f);
         level.Tap(Key.A);
@@ -58,9 +62,12 @@ public sealed class ProgressTests
         Assert.Equal("The autopilot rode: no best time, stars or coins are kept", UiText(level, "HUD/Results/Best"));
         Assert.True(MachineRuntime.Of(level.Host.Game).Globals.Get<float>("runCoins") > 0, "the autopilot picked up no coins to keep");
 
+        Assert.True(MachineRuntime.Of(level.Host.Game).Globals.Get<float>("time") < 40f, "the autopilot was slower than the saved best");
+        Assert.Equal(saved, Directory.GetFiles(folder).ToDictionary(f => f, f => Convert.ToBase64String(File.ReadAllBytes(f))));
+
         var next = new RideLevelScene("courses", folder);
-        Assert.Equal("a short straight to learn the balance   •   best none yet", next.Text("Courses/Buttons/Practice/Detail"));
-        Assert.Equal("0 coins banked   •   0 stars won", next.Text("Courses/Banked"));
+        Assert.Equal("a short straight to learn the balance   •   best 40.0 s", next.Text("Courses/Buttons/Practice/Detail"));
+        Assert.Equal("7 coins banked   •   1 star won", next.Text("Courses/Banked"));
         Assert.Empty(level.Host.Errors);
     }
 

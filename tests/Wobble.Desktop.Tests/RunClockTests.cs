@@ -41,6 +41,29 @@ public sealed class RunClockTests
     }
 
     [Fact]
+    public void TheResultsShowOneFallAndATimeOfTheRidingSinceTheRestartAlone()
+    {
+        _level.Host.Advance(1f);
+        Fall();
+        _level.Host.Advance(2f);
+        _level.Assist = 0.75f;
+        _level.Tap(Key.Enter);
+
+        // From the restart at the start to the finish the rider rides every step: the clock is the game time ridden
+        // since, to a step, and nothing of the riding before the fall or the time lying fallen.
+        var restarted = _level.Host.Game.Time.Time;
+        Assert.True(KeyRider.RideUntil(_level, () => _level.Ride.ActiveStateName == "Finished", maxFrames: 60 * 40),
+            "the keys never reached the finish");
+        var time = Time;
+        var ridden = _level.Host.Game.Time.Time - restarted;
+        Assert.InRange(time, ridden - 0.03f, ridden + 0.03f);
+
+        _level.Host.Advance(0.2f);
+        Assert.StartsWith($"Time {time:0.00} s", _level.Text("HUD/Results/Time"));
+        Assert.Equal("1 fall", _level.Text("HUD/Results/Falls"));
+    }
+
+    [Fact]
     public void ARestartFromACheckpointSetsTheTimeItWasFirstReachedAt()
     {
         var before = 0f;
@@ -82,7 +105,7 @@ public sealed class RunClockTests
         Fall();
         var fell = Time;
         _level.Hold(1f, Key.R);
-        Assert.Equal("Rewinding", _level.Ride.ActiveStateName);
+        Assert.Equal(("Rewinding", "Hidden"), (_level.Ride.ActiveStateName, _level.Banner.ActiveStateName));
         Assert.True(_level.Host.RunUntil(() => _level.Ride.ActiveStateName == "Riding", maxFrames: 10), "letting go of R did not ride on");
 
         // The clock reads what it read when the wheel was where it is now, at least the second held earlier.

@@ -47,7 +47,6 @@ def hud_overrides(cfg):
         {"path": "Results/Next/Label", "class": "Text", "field": "value", "value": cfg['next_label']},
         machine("Back To Menu", "states.Next Course.actions.0.sceneName", cfg['next']),
         machine("Back To Menu", "states.Restart.actions.0.sceneName", cfg['scene']),
-        machine("Back To Menu", "states.Settings.actions.0.text", cfg['scene']),
         machine("Readouts", "states.Showing.actions.3.value1", n),
         machine("Readouts", "states.Showing.actions.3.prebuilt", n + 1),
         machine("Results", "variables.par3.value", par3),

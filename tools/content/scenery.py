@@ -29,7 +29,8 @@ def cube(name, pos, scale, mat, collider=True, rot=None, mesh="Cube", extra=None
 
 def ground(cfg):
     kids = [cube(f"Ground {i + 1}", [0, -2, (z0 + z1) / 2], [18, 1, z1 - z0], "Grass") for i, (z0, z1) in enumerate(cfg['ground'])]
-    kids.append(cube("Water", [0, -6.5, cfg['length'] / 2], [40, 0.2, cfg['length'] + 60], "Water"))
+    kids.append(cube("Water", [0, -6.5, cfg['length'] / 2], [40, 0.2, cfg['length'] + 60], "Water",
+                     extra=[{"class": "DriftingSurface", "drift": [0.015, 0.04], "sway": 0.05, "swayPeriod": 3.5}]))
     return kids
 
 

@@ -37,11 +37,7 @@ public sealed class RatioPair
     /// <summary>Runs <paramref name="samples"/> interleaved pairs after a warm-up and returns their figures.</summary>
     public RatioResult Run(int samples)
     {
-        for (var i = 0; i < Math.Max(3, samples / 5); i++)
-        {
-            Time(Baseline);
-            Time(Measured);
-        }
+        WarmUp(Math.Max(3, samples / 5));
 
         var ratios = new double[samples];
         var baseline = new double[samples];
@@ -70,6 +66,35 @@ public sealed class RatioPair
 
         return new RatioResult(this, Median(ratios), Median(baseline) / Repeat, Median(measured) / Repeat,
             Percentile(ratios, 0.25), Percentile(ratios, 0.75), allocated / ((double)samples * Repeat));
+    }
+
+    // Tiered compilation compiles a method again, optimised, only after it has been called often and the JIT has
+    // seen no new method for a while, and it does so on a background thread; dynamic PGO adds an instrumented tier
+    // between. So both sides are run in turns until the JIT has compiled no method at all for half a second (and
+    // for at least a second and the given rounds), which leaves both on their final code before a sample is taken.
+    private void WarmUp(int rounds)
+    {
+        var started = Stopwatch.GetTimestamp();
+        var quietSince = started;
+        var compiled = System.Runtime.JitInfo.GetCompiledMethodCount();
+        for (var i = 0; ; i++)
+        {
+            Time(Baseline);
+            Time(Measured);
+            var now = System.Runtime.JitInfo.GetCompiledMethodCount();
+            if (now != compiled)
+            {
+                compiled = now;
+                quietSince = Stopwatch.GetTimestamp();
+            }
+
+            var quiet = Stopwatch.GetElapsedTime(quietSince).TotalSeconds >= 0.5;
+            var elapsed = Stopwatch.GetElapsedTime(started).TotalSeconds;
+            if ((i + 1 >= rounds && quiet && elapsed >= 1) || elapsed >= 30)
+            {
+                return;
+            }
+        }
     }
 
     private double Time(Action action)

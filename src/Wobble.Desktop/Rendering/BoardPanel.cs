@@ -81,7 +81,7 @@ internal sealed partial class BoardPanel : IDisposable
     public void Dispose() => _fonts.Dispose();
 
     private void DrawText(string text, int x, int y, int size, Color color, bool bold = false) =>
-        Raylib.DrawTextEx(_fonts.Get(bold ? Engine.UI.FontStyle.Bold : Engine.UI.FontStyle.Normal, size), text, new Vector2(x, y), size, 0f, color);
+        Raylib.DrawTextEx(_fonts.Get(bold ? Engine.UI.FontStyle.Bold : Engine.UI.FontStyle.Normal, size, text), text, new Vector2(x, y), size, 0f, color);
 
     private void FindManagers(Game game)
     {

@@ -18,9 +18,19 @@ internal sealed class UiFonts : ITextMeasure, IDisposable
         (0x2605, 0x2606),
     ];
 
+    private const int FirstAscii = 32;
+    private const int LastAscii = 126;
+
     private static readonly int[] _codepoints = BuildCodepoints();
 
-    private readonly Dictionary<(UiFontStyle Style, int Size), Font> _fonts = [];
+    // What a font is rasterised with first: printable ASCII, about a seventh of the whole set and as much less work.
+    // A text with any other character has the font rasterised again with the whole set.
+    private static readonly int[] _ascii = [.. Enumerable.Range(FirstAscii, LastAscii - FirstAscii + 1)];
+
+    private readonly Dictionary<(UiFontStyle Style, int Size), (Font Font, bool Whole)> _fonts = [];
+
+    // Fonts replaced by their whole set; a frame may still draw with them, so they are released with the rest.
+    private readonly List<Font> _replaced = [];
     private readonly string _folder;
 
     public UiFonts(string contentRoot) => _folder = Path.Combine(contentRoot, "fonts");
@@ -28,24 +38,39 @@ internal sealed class UiFonts : ITextMeasure, IDisposable
     /// <summary>Canvas pixels per canvas unit for the measurements that follow.</summary>
     public float Scale { get; set; } = 1f;
 
-    /// <summary>The font of a face at a pixel size, loaded on first use.</summary>
-    public Font Get(UiFontStyle style, int pixelSize)
+    /// <summary>The font of a face at a pixel size with every character of <paramref name="text"/>, loaded on first use.</summary>
+    public Font Get(UiFontStyle style, int pixelSize, ReadOnlySpan<char> text)
     {
         pixelSize = System.Math.Clamp(pixelSize, 4, 512);
-        if (!_fonts.TryGetValue((style, pixelSize), out var font))
+        var whole = text.IndexOfAnyInRange((char)(LastAscii + 1), char.MaxValue) >= 0;
+        if (_fonts.TryGetValue((style, pixelSize), out var held) && (held.Whole || !whole))
         {
-            var file = Path.Combine(_folder, style switch
-            {
-                UiFontStyle.Bold => "DejaVuSans-Bold.ttf",
-                UiFontStyle.Italic => "DejaVuSans-Oblique.ttf",
-                UiFontStyle.BoldAndItalic => "DejaVuSans-BoldOblique.ttf",
-                _ => "DejaVuSans.ttf",
-            });
-            font = File.Exists(file) ? Raylib.LoadFontEx(file, pixelSize, _codepoints, _codepoints.Length) : Raylib.GetFontDefault();
-            Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-            _fonts[(style, pixelSize)] = font;
+            return held.Font;
         }
 
+        var file = Path.Combine(_folder, style switch
+        {
+            UiFontStyle.Bold => "DejaVuSans-Bold.ttf",
+            UiFontStyle.Italic => "DejaVuSans-Oblique.ttf",
+            UiFontStyle.BoldAndItalic => "DejaVuSans-BoldOblique.ttf",
+            _ => "DejaVuSans.ttf",
+        });
+        if (!File.Exists(file))
+        {
+            var fallback = Raylib.GetFontDefault();
+            _fonts[(style, pixelSize)] = (fallback, true);
+            return fallback;
+        }
+
+        var set = whole ? _codepoints : _ascii;
+        var font = Raylib.LoadFontEx(file, pixelSize, set, set.Length);
+        Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        if (held.Font.GlyphCount > 0)
+        {
+            _replaced.Add(held.Font);
+        }
+
+        _fonts[(style, pixelSize)] = (font, whole);
         return font;
     }
 
@@ -56,7 +81,7 @@ internal sealed class UiFonts : ITextMeasure, IDisposable
     public float Width(ReadOnlySpan<char> text, string font, int fontSize, UiFontStyle style)
     {
         var size = PixelSize(fontSize);
-        return PixelWidth(Get(style, size), text, size) / Scale;
+        return PixelWidth(Get(style, size, text), text, size) / Scale;
     }
 
     /// <summary>The width in pixels of a run of text drawn with a font at a pixel size.</summary>
@@ -85,15 +110,22 @@ internal sealed class UiFonts : ITextMeasure, IDisposable
 
     public void Dispose()
     {
-        foreach (var font in _fonts.Values)
+        var builtIn = Raylib.GetFontDefault().Texture.Id;
+        foreach (var (font, _) in _fonts.Values)
         {
-            if (font.Texture.Id != Raylib.GetFontDefault().Texture.Id)
+            if (font.Texture.Id != builtIn)
             {
                 Raylib.UnloadFont(font);
             }
         }
 
+        foreach (var font in _replaced)
+        {
+            Raylib.UnloadFont(font);
+        }
+
         _fonts.Clear();
+        _replaced.Clear();
     }
 
     private static int[] BuildCodepoints()

@@ -149,7 +149,7 @@ internal sealed partial class UiRenderer : IDisposable
         var scale = _fonts.Scale;
         TextLayout.Lines(text, rect.Width / scale, rect.Height / scale, _fonts, _lines);
         var size = _fonts.PixelSize(text.FontSize);
-        var font = _fonts.Get(text.FontStyle, size);
+        var font = _fonts.Get(text.FontStyle, size, text.Value);
         var step = TextLayout.LineStep(text) * scale;
         var block = _lines.Count == 0 ? 0f : size + ((_lines.Count - 1) * step);
         var anchor = (int)text.Alignment;
@@ -201,9 +201,9 @@ internal sealed partial class UiRenderer : IDisposable
         _fonts.Scale = canvas?.ScaleFactor ?? 1f;
         var scale = _fonts.Scale;
         var size = _fonts.PixelSize(text.FontSize);
-        var font = _fonts.Get(text.FontStyle, size);
-        var rect = textRect.ScreenRect;
         var value = field.Text;
+        var font = _fonts.Get(text.FontStyle, size, value);
+        var rect = textRect.ScreenRect;
         var whole = UiFonts.PixelWidth(font, value, size);
         var anchor = (int)text.Alignment;
         var left = (anchor % 3) switch

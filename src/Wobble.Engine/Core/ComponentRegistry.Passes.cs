@@ -14,6 +14,12 @@ internal sealed partial class ComponentRegistry
     public void Run(FrameHook hook, UpdateGroup group)
     {
         var list = List(hook, group);
+        if (_groupPasses[Index(hook, group)] is { } pass)
+        {
+            RunGroupPass(list, pass);
+            return;
+        }
+
         switch (hook)
         {
             case FrameHook.PhysicsStep:
@@ -54,6 +60,30 @@ internal sealed partial class ComponentRegistry
         }
 
         list.EndPass();
+    }
+
+    /// <summary>Hands one hook of a group to a pass of its own; null gives it back to the call per component.</summary>
+    public void SetGroupPass(FrameHook hook, UpdateGroup group, GroupPass? pass)
+    {
+        _ = List(hook, group); // refuses a hook that has no list
+        _groupPasses[Index(hook, group)] = pass;
+    }
+
+    private void RunGroupPass(HookList list, GroupPass pass)
+    {
+        list.BeginPass();
+        try
+        {
+            pass.Run(list.Items, list.Version);
+        }
+        catch (Exception e)
+        {
+            _game.Log.Error($"{pass.GetType().Name} threw {e.GetType().Name}: {e.Message}");
+        }
+        finally
+        {
+            list.EndPass();
+        }
     }
 
     private bool TakeOver(Component component, FrameHook hook, Exception failure)

@@ -13,6 +13,7 @@ internal sealed partial class ComponentRegistry
     private readonly Game _game;
     private readonly Dictionary<Type, HookMask> _masks = [];
     private readonly HookList[] _lists;
+    private readonly GroupPass?[] _groupPasses = new GroupPass?[HookList.RepeatingHooks * Groups];
     private readonly List<Component> _toStart = [];
     private readonly List<Component> _batch = [];
     private int _batchDepth;
@@ -38,8 +39,10 @@ internal sealed partial class ComponentRegistry
             throw new ArgumentOutOfRangeException(nameof(hook), hook, "Only repeating hooks have lists.");
         }
 
-        return _lists[((int)hook * Groups) + (int)group];
+        return _lists[Index(hook, group)];
     }
+
+    private static int Index(FrameHook hook, UpdateGroup group) => ((int)hook * Groups) + (int)group;
 
     /// <summary>Takes a component out of one repeating hook's list for good (see <see cref="Component.SkipHook"/>).</summary>
     public void Skip(Component component, FrameHook hook)

@@ -59,6 +59,12 @@ public sealed class Game : IDisposable
         return system;
     }
 
+    /// <summary>
+    /// Hands one repeating hook of a group to <paramref name="pass"/>, which then runs that hook for every component of
+    /// the group at the point the loop would call them; null gives the hook back to a call per component.
+    /// </summary>
+    public void SetGroupPass(FrameHook hook, UpdateGroup group, GroupPass? pass) => Components.SetGroupPass(hook, group, pass);
+
     /// <summary>The first system of type <typeparamref name="T"/>, or null.</summary>
     public T? FindSystem<T>() where T : GameSystem
     {

@@ -23,6 +23,7 @@ internal sealed class HookList
     private readonly int _hook;
     private int _passDepth;
     private bool _holes;
+    private int _version;
 
     public HookList(FrameHook hook)
     {
@@ -35,6 +36,9 @@ internal sealed class HookList
     }
 
     public int Count => _items.Count;
+
+    /// <summary>Changes whenever a component joins or leaves the list or the slots move.</summary>
+    public int Version => _version;
 
     public Component? this[int index] => _items[index];
 
@@ -70,6 +74,7 @@ internal sealed class HookList
         {
             component.Slots[_hook] = _items.Count;
             _items.Add(component);
+            _version++;
         }
     }
 
@@ -85,6 +90,7 @@ internal sealed class HookList
         component.Slots[_hook] = -1;
         _items[index] = null;
         _holes = true;
+        _version++;
         if (_passDepth > 0)
         {
             _vacated.Add((index, component));
@@ -117,6 +123,7 @@ internal sealed class HookList
         {
             _pending[i].Slots[_hook] = _items.Count;
             _items.Add(_pending[i]);
+            _version++;
         }
 
         _pending.Clear();
@@ -137,5 +144,6 @@ internal sealed class HookList
 
         _items.RemoveRange(kept, _items.Count - kept);
         _holes = false;
+        _version++;
     }
 }

@@ -10,6 +10,7 @@ public sealed class SceneManager
 
     private readonly Game _game;
     private readonly List<Scene> _scenes = [];
+    private Scene? _held;
 
     internal SceneManager(Game game) => _game = game;
 
@@ -38,9 +39,27 @@ public sealed class SceneManager
         return scene;
     }
 
-    /// <summary>Loads a scene through <see cref="SceneSource"/>; with <paramref name="additive"/> false, unloads the others first.</summary>
+    /// <summary>
+    /// Loads a scene through <see cref="SceneSource"/>; with <paramref name="additive"/> false, unloads the others first.
+    /// A scene kept by <see cref="Hold"/> is not read again: replacing the loaded scenes with its name unloads the
+    /// others and hands it back as it was.
+    /// </summary>
     public Scene Load(string name, bool additive = false)
     {
+        if (!additive && _held is { IsLoaded: true } held && held.Name == name)
+        {
+            _held = null;
+            foreach (var loaded in _scenes.ToArray())
+            {
+                if (loaded != held)
+                {
+                    Unload(loaded);
+                }
+            }
+
+            return held;
+        }
+
         var source = SceneSource ?? throw new InvalidOperationException($"Cannot load scene \"{name}\": no scene source is set.");
 
         // The new scene is read first, so a scene that cannot be read leaves the loaded ones as they were.
@@ -59,6 +78,13 @@ public sealed class SceneManager
         return scene;
     }
 
+    /// <summary>
+    /// Keeps a loaded scene to come back to while another is shown beside it (a pause's settings over the ride): the
+    /// next load of its name that replaces the loaded scenes gives it back as it is. Any other such load unloads it with
+    /// the rest. One scene is kept at a time; holding another lets the first go.
+    /// </summary>
+    public void Hold(Scene scene) => _held = scene;
+
     /// <summary>Destroys every object of a scene at the end of the frame and forgets the scene.</summary>
     public void Unload(Scene scene)
     {
@@ -69,6 +95,11 @@ public sealed class SceneManager
 
         scene.IsLoaded = false;
         _scenes.Remove(scene);
+        if (_held == scene)
+        {
+            _held = null;
+        }
+
         _game.DestroyAfterUnload(scene);
     }
 

@@ -95,20 +95,6 @@ public sealed class ChaseCameraFeel : VirtualCameraExtension
             _shakeLeft = MathF.Max(0f, _shakeLeft - deltaTime);
         }
 
-        state.Position = OutOfColliders(state.Position);
-    }
-
-    /// <summary>The point itself when it is in the open; inside a collider, the point lifted to above its top.</summary>
-    private Vector3 OutOfColliders(Vector3 point)
-    {
-        var world = SceneObject.Scene.Physics;
-        if (!world.Raycast(point, Vectors.Up, out var inside, 0.01f) || inside.Distance > 0f || inside.Normal != Vector3.Zero)
-        {
-            return point;
-        }
-
-        // From above, down to the point: the first surface met is the top of what the point is in (or of what lies on it).
-        var from = point + (Vectors.Up * 20f);
-        return world.Raycast(from, -Vectors.Up, out var top, 20f) ? top.Point + (Vectors.Up * Clearance) : point;
+        state.Position = CameraClearance.Lift(SceneObject.Scene.Physics, state.Position, Clearance);
     }
 }

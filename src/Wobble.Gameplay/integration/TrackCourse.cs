@@ -10,7 +10,7 @@ namespace Wobble.Gameplay.Integration;
 /// Times a run along a course that leads along +z: on every physics step while <see cref="counting"/> holds (the
 /// rider is riding) it adds the step to the time, measures how far the rider has come from the first checkpoint,
 /// and sends <see cref="checkpointEvent"/> when the rider passes the next checkpoint and <see cref="finishEvent"/>
-/// (then finishes) when it passes the finish line..
+/// (then finishes) when it passes the finish line. While the clock waits the distance still follows the rider.
 /// </summary>
 /// <remarks>
 /// The time lives in the variable <see cref="storeTime"/> names, read back before each step: a rewind or a restart
@@ -114,13 +114,15 @@ public sealed class TrackCourse : StateAction
         }
 
         _time = storeTime.IsNone ? _time : storeTime.Value;
+        var z = _rider.Transform.Position.Z;
         if (!counting.Value)
         {
+            // The distance follows the rider wherever he is carried (a rewind, a restart); the clock and the checkpoints wait.
+            Store(z);
             return;
         }
 
         _time += Time.FixedDeltaTime;
-        var z = _rider.Transform.Position.Z;
         while (_passed + 1 < _markers.Count && z >= _markers[_passed + 1].Position.Z)
         {
             _passed++;

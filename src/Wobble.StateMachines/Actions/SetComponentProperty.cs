@@ -10,13 +10,15 @@ namespace Wobble.StateMachines.Actions;
 /// <summary>
 /// Sets a field or property of a component, found by its class name on an object, from a parameter (a literal
 /// or a machine variable): a float, integer, flag or vector, whichever the member holds. Once on entry, or
-/// every frame. The setter is compiled when the component is first found, so every frame after is plain code.
+/// every frame. Every frame, the setter is compiled when the component is first found, so every frame after is plain
+/// code; once on entry, the member is set through reflection, which costs far less than compiling a setter.
 /// </summary>
 [Category(DesignerCategory.SceneObject)]
 public sealed class SetComponentProperty : EveryFrameAction
 {
     private SceneObject? _resolvedObject;
     private Component? _component;
+    private MemberInfo? _member;
     private string _resolvedClass = "";
     private string _resolvedMember = "";
     private Action<Component, float>? _setFloat;
@@ -76,6 +78,17 @@ public sealed class SetComponentProperty : EveryFrameAction
         }
 
         var component = _component!;
+        if (!everyFrame)
+        {
+            SetOnce(component, _member!);
+            return;
+        }
+
+        if (_setFloat is null && _setInt is null && _setBool is null && _setVector3 is null)
+        {
+            CompileSetter(component.GetType(), _member!);
+        }
+
         if (_setFloat is not null && !floatValue.IsNone)
         {
             _setFloat(component, floatValue.Value);
@@ -113,6 +126,7 @@ public sealed class SetComponentProperty : EveryFrameAction
         _resolvedClass = className;
         _resolvedMember = memberName;
         _component = null;
+        _member = null;
         _setFloat = null;
         _setInt = null;
         _setBool = null;
@@ -147,30 +161,58 @@ public sealed class SetComponentProperty : EveryFrameAction
             return false;
         }
 
-        if (memberType == typeof(float))
-        {
-            _setFloat = Compile<float>(_component.GetType(), member!);
-        }
-        else if (memberType == typeof(int))
-        {
-            _setInt = Compile<int>(_component.GetType(), member!);
-        }
-        else if (memberType == typeof(bool))
-        {
-            _setBool = Compile<bool>(_component.GetType(), member!);
-        }
-        else if (memberType == typeof(Vector3))
-        {
-            _setVector3 = Compile<Vector3>(_component.GetType(), member!);
-        }
-        else
+        if (memberType != typeof(float) && memberType != typeof(int) && memberType != typeof(bool) && memberType != typeof(Vector3))
         {
             Report($"{_component.GetType().Name}.{member!.Name} holds {memberType.Name}; this action sets floats, integers, flags and vectors");
             _component = null;
             return false;
         }
 
+        _member = member;
         return true;
+    }
+
+    private void SetOnce(Component component, MemberInfo member)
+    {
+        var memberType = member is PropertyInfo p ? p.PropertyType : ((FieldInfo)member).FieldType;
+        object? value = memberType == typeof(float) ? (floatValue.IsNone ? null : floatValue.Value)
+            : memberType == typeof(int) ? (intValue.IsNone ? null : intValue.Value)
+            : memberType == typeof(bool) ? (boolValue.IsNone ? null : boolValue.Value)
+            : vector3Value.IsNone ? null : vector3Value.Value;
+        if (value is null)
+        {
+            return;
+        }
+
+        if (member is PropertyInfo property)
+        {
+            property.SetValue(component, value);
+        }
+        else
+        {
+            ((FieldInfo)member).SetValue(component, value);
+        }
+    }
+
+    private void CompileSetter(Type componentType, MemberInfo member)
+    {
+        var memberType = member is PropertyInfo p ? p.PropertyType : ((FieldInfo)member).FieldType;
+        if (memberType == typeof(float))
+        {
+            _setFloat = Compile<float>(componentType, member);
+        }
+        else if (memberType == typeof(int))
+        {
+            _setInt = Compile<int>(componentType, member);
+        }
+        else if (memberType == typeof(bool))
+        {
+            _setBool = Compile<bool>(componentType, member);
+        }
+        else
+        {
+            _setVector3 = Compile<Vector3>(componentType, member);
+        }
     }
 
     private static MemberInfo? FindMember(Type type, string name)

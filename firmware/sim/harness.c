@@ -213,6 +213,10 @@ int main(int argc, char **argv)
 
     double start = now_seconds();
     avr_cycle_count_t slice = avr->frequency / 1000;
+    // Out of reset, the chip hears nothing over its first half second: its start-up delay and then the Uno's bootloader
+    // flashing the LED, while a real board's UART would overrun and lose what came. The uploader's greetings of that
+    // time are dropped, so none is answered late, after the uploader has sent the next.
+    avr_cycle_count_t deaf_until = bootloader != NULL ? avr->frequency / 2 : 0;
     for (;;) {
         avr_cycle_count_t until = avr->cycle + slice;
         while (avr->cycle < until) {
@@ -224,7 +228,13 @@ int main(int argc, char **argv)
         }
 
         pins_hold();
-        link_pump();
+        if (avr->cycle < deaf_until) {
+            link_heard();
+        } else {
+            deaf_until = 0;
+            link_pump();
+        }
+
         commands_pump();
 
         // No faster than real time.

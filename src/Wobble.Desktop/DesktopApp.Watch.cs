@@ -24,17 +24,19 @@ internal sealed partial class DesktopApp
         if (folder.Length == 0 || ReplayShelf.TryLoad(file) is not { } replay)
         {
             game.Log.Warning($"replay: there is no {asked.Which} run of {asked.Course} to watch");
+            WatchRequest.Of(game).Refuse($"The {asked.Which} run of this course is missing or damaged; it cannot be watched.");
             return;
         }
 
-        Watch(replay, $"{asked.Which} run of {asked.Course}");
+        Watch(replay, $"{asked.Which} run of {asked.Course}", why => WatchRequest.Of(game).Refuse("This run cannot be watched: " + why));
     }
 
     /// <summary>
     /// Plays a replay in the window until it ends or the viewer leaves (Escape or Backspace): Space pauses and plays,
-    /// the right arrow steps one frame while paused, up and down change the speed (¼× to 8×). Returns how the run ended.
+    /// the right arrow steps one frame while paused, up and down change the speed (¼× to 8×). Returns how the run ended;
+    /// a replay this build cannot play is not played, and <paramref name="refused"/> hears why.
     /// </summary>
-    private ReplayOutcome? Watch(Replay replay, string title)
+    private ReplayOutcome? Watch(Replay replay, string title, Action<string>? refused = null)
     {
         ReplaySession session;
         try
@@ -44,6 +46,7 @@ internal sealed partial class DesktopApp
         catch (ReplayRefusedException e)
         {
             Console.Error.WriteLine($"replay: {e.Message}");
+            refused?.Invoke(e.Message);
             return null;
         }
 

@@ -113,7 +113,7 @@ internal sealed partial class DesktopApp
         HoldPauseForGraph(game);
         var steadyClock = _options.FixedFrameTime ? new ManualClock() : null;
         _loop = new GameLoop(game, steadyClock ?? (IClock)new SystemClock()) { Render = DrawFrame };
-        InstallReplays(game, _loop);
+        var recorder = InstallReplays(game, _loop);
 
         if (_options.Watch is { } watched)
         {
@@ -145,18 +145,20 @@ internal sealed partial class DesktopApp
 
         var seconds = Stopwatch.GetElapsedTime(started).TotalSeconds;
         Console.Out.WriteLine($"window: {frames} frames in {seconds:F2} s, {(seconds > 0 ? frames / seconds : 0):F1} frames per second");
+        var exitCode = 0;
         if (_screenshotError.Length > 0)
         {
             Console.Error.WriteLine(_screenshotError);
-            return 1;
+            exitCode = 1;
         }
-
-        if (_options.Screenshot is not null && _options.Frames is { } wanted && frames == wanted)
+        else if (_options.Screenshot is not null && _options.Frames is { } wanted && frames == wanted)
         {
             Console.Out.WriteLine($"screenshot: {Path.GetFullPath(_options.Screenshot)}");
         }
 
-        return 0;
+        // The run the window closed on is kept as the latest, after what the window itself has to say.
+        recorder.Stop();
+        return exitCode;
     }
 
     /// <summary>The game stands still while the machine graph is read, so nothing happens behind it.</summary>

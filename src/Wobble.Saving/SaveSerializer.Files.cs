@@ -20,6 +20,37 @@ public sealed partial class SaveSerializer
         Replace(id.File, path, file);
     }
 
+    /// <summary>
+    /// Replaces the value saved under "file?tag=TAG" with what <paramref name="change"/> makes of the one saved there now
+    /// (null when there is none, or none that reads as <typeparamref name="T"/>), all under the file's lock, so a change
+    /// made meanwhile by another game on the same save folder is built on rather than written over.
+    /// </summary>
+    public void Update<T>(string identifier, Func<T?, T> change)
+        where T : class
+    {
+        ArgumentNullException.ThrowIfNull(change);
+        var id = SaveIdentifier.Parse(identifier);
+        var tag = id.RequireTag();
+        var path = PathOf(id.File);
+        using var held = SaveLock.Take(id.File, path, Settings.LockWait);
+        var file = ReadOrEmpty(id.File, path);
+        T? saved = null;
+        if (file.Find(tag) is not null)
+        {
+            try
+            {
+                saved = Load<T>(file, tag);
+            }
+            catch (SaveDataException)
+            {
+                // A record of another kind, or one that cannot be read, is replaced as Save would replace it.
+            }
+        }
+
+        file.Put(MakeRecord(tag, change(saved)));
+        Replace(id.File, path, file);
+    }
+
     /// <summary>Reads the value saved under "file?tag=TAG".</summary>
     public T Load<T>(string identifier)
     {

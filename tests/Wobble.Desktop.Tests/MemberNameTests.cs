@@ -17,11 +17,21 @@ public sealed class MemberNameTests
     [Fact]
     public void NoTwoMembersOfAShippedTypeDifferOnlyByCase()
     {
-        var assemblies = new HashSet<Assembly> { typeof(SceneLibrary).Assembly };
-        foreach (var name in typeof(SceneLibrary).Assembly.GetReferencedAssemblies().Where(n => n.Name!.StartsWith("Wobble.", StringComparison.Ordinal)))
+        // The game, the endpoint and the verifier, and every project of ours they reach.
+        var assemblies = new HashSet<Assembly>();
+        var waiting = new Queue<Assembly>([typeof(SceneLibrary).Assembly, Assembly.Load("Wobble.Endpoint"), Assembly.Load("Wobble.Verifier")]);
+        while (waiting.TryDequeue(out var assembly))
         {
-            assemblies.Add(Assembly.Load(name));
+            if (assemblies.Add(assembly))
+            {
+                foreach (var name in assembly.GetReferencedAssemblies().Where(n => n.Name!.StartsWith("Wobble.", StringComparison.Ordinal)))
+                {
+                    waiting.Enqueue(Assembly.Load(name));
+                }
+            }
         }
+
+        Assert.Contains(assemblies, a => a.GetName().Name == "Wobble.Saving.Format");
 
         const BindingFlags all = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static | BindingFlags.DeclaredOnly;
         var clashes = new List<string>();

@@ -83,14 +83,15 @@ public sealed partial class OnlineWindowTests(ITestOutputHelper output, DisplayF
     }
 
     [Fact]
-    public void TheResultsWatchButtonPlaysTheRunAgainInTheWindowToTheSameFinishAndState()
+    public void TheResultsWatchButtonPlaysTheRunAgainInTheWindowToTheSameFinishAndStateAndTheLeaderboardButtonLeadsThere()
     {
         var saves = Directory.CreateTempSubdirectory("wobble-watch-").FullName;
         try
         {
-            // The autopilot rides the practice course; on the results, the "Watch the replay" button plays the run again.
+            // The autopilot rides the practice course; on the results, the "Watch the replay" button plays the run again,
+            // and the one beside it leads to the leaderboard.
             var (code, printed) = Game(saves, "--scene", "practice", "--fixed-frame-time", "--frames", "1100", "--input", Script(saves,
-                "10 tap A\n1000 click 640 194"));
+                "10 tap A\n1000 click 525 194\n1010 click 755 194\n1020 report"));
 
             Assert.Equal(0, code);
             var recorded = Regex.Match(printed, @"replay: recorded practice: (finish .*?autopilot \w+)");
@@ -98,6 +99,42 @@ public sealed partial class OnlineWindowTests(ITestOutputHelper output, DisplayF
             Assert.True(recorded.Success && watched.Success, printed);
             Assert.Contains("replay: watching the last run of practice", printed);
             Assert.Equal(recorded.Groups[1].Value, watched.Groups[1].Value);
+            Assert.Contains("report at frame 1020: scene leaderboard", printed);
+        }
+        finally
+        {
+            Directory.Delete(saves, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void TheCourseChoiceWatchesAKeptBestAndTheBoardSaysSoWhenThereIsNone()
+    {
+        var saves = Directory.CreateTempSubdirectory("wobble-watch-best-").FullName;
+        try
+        {
+            // A run kept as the best of practice, and of no other course.
+            var (code, recorded) = Game(saves, "--scene", "practice", "--headless", "--frames", "1200", "--input", Script(saves, "10 tap A"));
+            Assert.Equal(0, code);
+            var replays = Path.Combine(saves, "Wobble", "Saves", "replays");
+            File.Move(Path.Combine(replays, "practice.last.replay"), Path.Combine(replays, "practice.best.replay"));
+
+            // Watch best beside Practice; a click where Meadow's would be; the Leaderboards, Next (Meadow), Watch your best.
+            var shot = Path.Combine(saves, "board.png");
+            var (_, printed) = Game(saves, "--scene", "courses", "--fixed-frame-time", "--frames", "100", "--screenshot", shot, "--input", Script(saves,
+                "20 click 270 533\n40 click 270 449\n50 click 1080 533\n60 click 1080 662\n70 click 390 152\n90 report"));
+
+            var kept = Regex.Match(recorded, @"replay: recorded practice: (finish .*?autopilot \w+)");
+            var watched = Regex.Match(printed, @"replay: watched practice: (finish .*?autopilot \w+)");
+            Assert.True(kept.Success && watched.Success, printed);
+            Assert.Equal(kept.Groups[1].Value, watched.Groups[1].Value);
+            Assert.Contains("replay: watching the best run of practice", printed);
+            Assert.DoesNotContain("run of ride", printed);
+            Assert.Contains("report at frame 90: scene leaderboard", printed);
+            Assert.Contains("replay: No best run of Meadow yet: finish it without the autopilot to keep one.", printed);
+
+            // The board screen says it below its buttons, in yellow on the dark blue.
+            Assert.InRange(YellowPixels(shot, top: 610, bottom: 646), 300, 20_000);
         }
         finally
         {
@@ -157,6 +194,27 @@ public sealed partial class OnlineWindowTests(ITestOutputHelper output, DisplayF
         }
 
         return differing;
+    }
+
+    /// <summary>The yellow pixels of a screenshot between two rows counted from the top (the texture keeps its rows bottom first).</summary>
+    private static int YellowPixels(string file, int top, int bottom)
+    {
+        var image = Engine.Graphics.Texture2D.Decode(File.ReadAllBytes(file));
+        var pixels = image.Pixels;
+        var yellow = 0;
+        for (var y = top; y < bottom; y++)
+        {
+            for (var x = 0; x < image.Width; x++)
+            {
+                var i = (((image.Height - 1 - y) * image.Width) + x) * 4;
+                if (pixels[i] > 160 && pixels[i + 1] > 130 && pixels[i + 2] < 140)
+                {
+                    yellow++;
+                }
+            }
+        }
+
+        return yellow;
     }
 
     [GeneratedRegex(@"Now listening on: (http://127\.0\.0\.1:\d+)")]

@@ -17,6 +17,8 @@ public sealed class SceneCheckTests : IDisposable
         1, "error: {0}:1: $.objects[0].components[0].states[0].actions[0].sceneName: object \"A\": sceneName: there is no scene named \"coures\" (did you mean \"courses\"")]
     [InlineData("""{ "objects": [ { "name": "A", "components": [ { "class": "StateMachine", "states": [ { "name": "S", "actions": [ { "class": "LoadScene", "sceneName": "../../../outside/evil" } ] } ] } ] } ] }""",
         1, "error: {0}:1: $.objects[0].components[0].states[0].actions[0].sceneName: object \"A\": sceneName: a scene cannot be loaded from there: the path leads out of")]
+    [InlineData("""{ "objects": [ { "name": "A", "components": [ { "class": "StateMachine", "states": [ { "name": "S", "actions": [ { "class": "LoadScene" } ] } ] } ] } ] }""",
+        0, "warning: {0}:1: $.objects[0].components[0].states[0].actions[0]: object \"A\": LoadScene.sceneName is required but not set")]
     [InlineData("""{ "objects": [ { "name": "A", "components": [ { "class": "AudioSource", "clip": "sounds/coins.wav" } ] } ] }""",
         1, "error: {0}:1: $.objects[0].components[0].clip: object \"A\": Clip: there is no file \"sounds/coins.wav\" in the content folder")]
     [InlineData("""{ "objects": [ { "name": "A", "components": [ { "class": "AudioSource", "clip": "../../etc/hostname" } ] } ] }""",

@@ -40,4 +40,21 @@ public sealed class LockTests : IDisposable
 
         Assert.Equal(200, saves.Keys("game.sav").Count);
     }
+
+    [Fact]
+    public void ThreadsUpdatingOneRecordLoseNoChangeAndAnUnreadableRecordIsBuiltOnAsNone()
+    {
+        var saves = _folder.Serializer;
+        saves.Save("game.sav?tag=table", 7);
+        Parallel.For(0, 8, t =>
+        {
+            for (var n = 0; n < 25; n++)
+            {
+                saves.Update<Dictionary<string, string>>("game.sav?tag=table", saved =>
+                    new Dictionary<string, string>(saved ?? [], StringComparer.Ordinal) { [$"{t}/{n}"] = "x" });
+            }
+        });
+
+        Assert.Equal(200, saves.Load<Dictionary<string, string>>("game.sav?tag=table").Count);
+    }
 }

@@ -151,25 +151,38 @@ public sealed partial class SceneReader
             return parsed;
         }
 
+        parsed = ParsedFile(fileNode, named, full, "instanced file", "is not a scene file", context);
+        if (parsed is not null)
+        {
+            context.InstancedFiles[full] = parsed;
+        }
+
+        return parsed;
+    }
+
+    /// <summary>
+    /// The JSON of a file a scene names (<paramref name="named"/>, found at <paramref name="full"/>), its lines named as
+    /// errors name files; null after a problem, reported at <paramref name="at"/> as the <paramref name="what"/> that cannot
+    /// be read or, as <paramref name="notValid"/> says, is not what it should be.
+    /// </summary>
+    private static SceneNode? ParsedFile(SceneNode at, string named, string full, string what, string notValid, SceneReadContext context)
+    {
         var bytes = SceneFileAccess.TryRead(full, SceneFileAccess.MaxSceneBytes, out var problem);
         if (bytes is null)
         {
-            context.Report(fileNode, $"the instanced file {SceneReadContext.Quote(named)} cannot be read: {problem}");
+            context.Report(at, $"the {what} {SceneReadContext.Quote(named)} cannot be read: {problem}");
             return null;
         }
 
         try
         {
-            parsed = SceneJsonParser.Parse(bytes, DisplayName(full, context.File));
+            return SceneJsonParser.Parse(bytes, DisplayName(full, context.File));
         }
         catch (SceneFileException e)
         {
-            context.Report(fileNode, $"the instanced file {SceneReadContext.Quote(named)} is not a scene file: {e.Errors[0]}");
+            context.Report(at, $"the {what} {SceneReadContext.Quote(named)} {notValid}: {e.Errors[0]}");
             return null;
         }
-
-        context.InstancedFiles[full] = parsed;
-        return parsed;
     }
 
     private static string Join(string parent, string name) => parent.Length == 0 ? name : name.Length == 0 ? parent : parent + "/" + name;

@@ -89,21 +89,8 @@ public sealed partial class SceneReader
             return cached;
         }
 
-        var bytes = SceneFileAccess.TryRead(full, SceneFileAccess.MaxSceneBytes, out problem);
-        if (bytes is null)
+        if (ParsedFile(pathNode, named, full, "materials file", "is not valid", context)?.Copy(SceneSource.Top(DisplayName(full, context.File))) is not { } file)
         {
-            context.Report(pathNode, $"the materials file {SceneReadContext.Quote(named)} cannot be read: {problem}");
-            return null;
-        }
-
-        SceneNode file;
-        try
-        {
-            file = SceneJsonParser.Parse(bytes, DisplayName(full, context.File)).Copy(SceneSource.Top(DisplayName(full, context.File)));
-        }
-        catch (SceneFileException e)
-        {
-            context.Report(pathNode, $"the materials file {SceneReadContext.Quote(named)} is not valid: {e.Errors[0]}");
             return null;
         }
 

@@ -7,9 +7,10 @@ using Wobble.StateMachines.Parameters;
 namespace Wobble.Gameplay.Data;
 
 /// <summary>
-/// Saves the named global variables (numbers, flags and texts) as one text-to-text dictionary under
-/// <see cref="tag"/> in a local save file, through the game's save-data serializer. Finishes on state entry; a
-/// save that fails is one error line.
+/// Saves the named global variables (numbers, flags and texts) into the text-to-text dictionary under
+/// <see cref="tag"/> in a local save file, through the game's save-data serializer; what the dictionary holds besides
+/// them is kept as the file has it at that moment, so a second game on the same save folder keeps what it saved.
+/// Finishes on state entry; a save that fails is one error line.
 /// </summary>
 [Category(DesignerCategory.Data)]
 public sealed class SaveGlobals : StateAction
@@ -57,7 +58,16 @@ public sealed class SaveGlobals : StateAction
 
         try
         {
-            GameSaveTypes.Serializer(Game).Save(saveFile.Value + SaveIdentifier.TagSeparator + tag.Value, table);
+            GameSaveTypes.Serializer(Game).Update<Dictionary<string, string>>(saveFile.Value + SaveIdentifier.TagSeparator + tag.Value, saved =>
+            {
+                var merged = new Dictionary<string, string>(saved ?? KeptByAnEarlierBuild() ?? [], StringComparer.Ordinal);
+                foreach (var (name, text) in table)
+                {
+                    merged[name] = text;
+                }
+
+                return merged;
+            });
         }
         catch (SaveDataException e)
         {
@@ -65,5 +75,25 @@ public sealed class SaveGlobals : StateAction
         }
 
         finish();
+    }
+
+    // An earlier build kept progress in a text-named file that LoadGlobals still reads; its values are the base of the first save.
+    private Dictionary<string, string>? KeptByAnEarlierBuild()
+    {
+        if (!saveFile.Value.EndsWith(".sav", StringComparison.Ordinal))
+        {
+            return null;
+        }
+
+        var earlier = saveFile.Value[..^4] + ".txt" + SaveIdentifier.TagSeparator + tag.Value;
+        var serializer = GameSaveTypes.Serializer(Game);
+        try
+        {
+            return serializer.Exists(earlier) ? serializer.Load<Dictionary<string, string>>(earlier) : null;
+        }
+        catch (SaveDataException)
+        {
+            return null;
+        }
     }
 }

@@ -13,6 +13,7 @@ namespace Wobble.StateMachines.Actions;
 public sealed class LoadScene : StateAction
 {
     /// <summary>The name of the scene to load.</summary>
+    [Required]
     [SceneReference]
     public StringParam sceneName = "";
 

@@ -73,7 +73,7 @@ public sealed class GlobalsSaveTests : IDisposable
     [Fact]
     public void ProgressAnEarlierBuildKeptInProgressTxtIsReadAndTheNextSaveWritesProgressSav()
     {
-        _saves.Save("progress.txt?tag=progress", new Dictionary<string, string> { ["best1"] = "41.5" });
+        _saves.Save("progress.txt?tag=progress", new Dictionary<string, string> { ["best1"] = "41.5", ["volume"] = "0.3" });
         Globals.Set("best1", 0f);
 
         Run("Load", new LoadGlobals());
@@ -81,11 +81,28 @@ public sealed class GlobalsSaveTests : IDisposable
 
         Globals.Set("best1", 39f);
         Run("Save", new SaveGlobals(), a => a.variables = ["best1"]);
-        Assert.Equal("39", _saves.Load<Dictionary<string, string>>("progress.sav?tag=progress")["best1"]);
+        Assert.Equal(new Dictionary<string, string> { ["best1"] = "39", ["volume"] = "0.3" }, _saves.Load<Dictionary<string, string>>("progress.sav?tag=progress"));
 
         Globals.Set("best1", 0f);
         Run("Load again", new LoadGlobals());
         Assert.Equal(39f, Globals.Get<float>("best1"));
+        Assert.Empty(_host.Errors);
+    }
+
+    [Fact]
+    public void ASaveKeepsWhatItDoesNotNameAsTheFileHoldsItWhenItSaves()
+    {
+        Globals.Set("best1", 50f);
+        Globals.Set("volume", 0.8f);
+        Run("Load", new LoadGlobals());
+
+        // Another game on the same save folder turns the ghosts off and the volume down while this one rides.
+        _saves.Save("progress.sav?tag=progress", new Dictionary<string, string> { ["volume"] = "0.3", ["ghosts"] = "False", ["best1"] = "45" });
+        Globals.Set("best1", 39f);
+        Run("Save", new SaveGlobals(), a => a.variables = ["best1"]);
+
+        Assert.Equal(new Dictionary<string, string> { ["volume"] = "0.3", ["ghosts"] = "False", ["best1"] = "39" },
+            _saves.Load<Dictionary<string, string>>("progress.sav?tag=progress"));
         Assert.Empty(_host.Errors);
     }
 }

@@ -28,6 +28,7 @@ internal sealed partial class MeshFormat : ISceneValueFormat
                 ["type"] = "object",
                 ["properties"] = new JsonObject
                 {
+                    ["name"] = SceneSchema.Text(),
                     ["vertices"] = new JsonObject { ["type"] = "array", ["items"] = SceneSchema.Numbers(3, 3) },
                     ["triangles"] = new JsonObject { ["type"] = "array", ["items"] = new JsonObject { ["type"] = "integer", ["minimum"] = 0 } },
                     ["normals"] = new JsonObject { ["type"] = "array", ["items"] = SceneSchema.Numbers(3, 3) },
@@ -35,6 +36,7 @@ internal sealed partial class MeshFormat : ISceneValueFormat
                     ["colors"] = new JsonObject { ["type"] = "array", ["items"] = SceneSchema.Colour() },
                 },
                 ["required"] = new JsonArray("vertices", "triangles"),
+                ["additionalProperties"] = false,
             },
             SceneSchema.Null());
 

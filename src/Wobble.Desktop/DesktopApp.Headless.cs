@@ -38,7 +38,7 @@ internal sealed partial class DesktopApp
 
         var clock = new ManualClock();
         var loop = new GameLoop(game, clock);
-        InstallReplays(game, loop);
+        var recorder = InstallReplays(game, loop);
         var frameTime = _options.FrameTime;
         // SIGINT (Ctrl+C) and SIGTERM both end the loop after the frame it is in, so the run still reports.
         var stop = new StopRequest();
@@ -66,6 +66,7 @@ internal sealed partial class DesktopApp
         }
 
         var allocated = countedFrames > 0 ? GC.GetAllocatedBytesForCurrentThread() - countedFrom : 0;
+        recorder.Stop();
         var bytesPerFrame = countedFrames > 0 ? (double)allocated / countedFrames : 0;
         var seconds = Stopwatch.GetElapsedTime(started).TotalSeconds;
         output.WriteLine(

@@ -9,9 +9,10 @@ internal sealed partial class DesktopApp
 {
     /// <summary>
     /// Records every course run of <paramref name="game"/> and keeps it on the save folder's replay shelf, and puts a
-    /// ghost of the chosen or best run into every course.
+    /// ghost of the chosen or best run into every course. The loop stops the recorder when it ends, so a run the
+    /// game closed on is kept as well.
     /// </summary>
-    private void InstallReplays(Game game, GameLoop loop)
+    private ReplayRecorder InstallReplays(Game game, GameLoop loop)
     {
         game.AddSystem(new GhostDirector(Library.ContentRoot, course =>
         {
@@ -42,6 +43,7 @@ internal sealed partial class DesktopApp
                 game.Log.Warning($"replay: the run of {course} could not be kept: {e.Message}");
             }
         };
+        return recorder;
     }
 
     /// <summary>Plays a replay file headless and prints how its run ended; 0 when it finished, 1 when not, 2 when it cannot be played.</summary>
@@ -70,7 +72,9 @@ internal sealed partial class DesktopApp
         }
 
         output.WriteLine($"replay: played {replay.Header.Course}: {outcome.Describe()}, {replay.FrameCount} frames");
-        var disagreement = ReplayVerdict.Disagreement(replay.Header.Claim, outcome);
+        // A run left unfinished claims only that; played again, it must not finish either.
+        var claim = replay.Header.Claim;
+        var disagreement = claim.Finished || outcome.Finished ? ReplayVerdict.Disagreement(claim, outcome) : "";
         output.WriteLine(disagreement.Length == 0 ? "replay: the same as recorded" : $"replay: not as recorded: {disagreement}");
         return outcome.Finished ? 0 : 1;
     }

@@ -12,9 +12,12 @@ namespace Wobble.Desktop;
 
 internal sealed partial class DesktopApp
 {
+    private const int WindowWidth = 1280;
+    private const int WindowHeight = 720;
     private const string NoDisplay = "Could not open a window: there is no display. Run under xvfb-run, or use --headless.";
 
     private FrameRenderer? _frame;
+    private FontAtlases? _fontsAhead;
     private AntiAliasing _antiAliasing = RenderQuality.DefaultAntiAliasing;
     private DebugOverlay? _overlay;
     private MachineGraphView? _machineGraph;
@@ -44,17 +47,21 @@ internal sealed partial class DesktopApp
         // The game and its first scene are made while the window opens: loading makes no window call (input is
         // first read in the first frame), and opening the window mostly waits on the display.
         var scripted = _options.InputScript is { } script ? new ScriptedWindowInput(new RaylibInput(), script, Console.Out) : null;
-        var loading = Task.Run(() => (CreateGame(scripted ?? (IInputSource)new RaylibInput(), null, out var error), error));
+        var loading = Task.Run(() =>
+        {
+            var created = CreateGame(scripted ?? (IInputSource)new RaylibInput(), null, out var error);
+            return (created, error, FontAtlases.For(created, Library.ContentRoot, WindowWidth, WindowHeight));
+        });
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         _antiAliasing = _options.AntiAliasing ?? RenderQuality.DefaultAntiAliasing;
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
-        Raylib.InitWindow(1280, 720, "Wobble");
+        Raylib.InitWindow(WindowWidth, WindowHeight, "Wobble");
         Game game;
         string loadError;
         try
         {
-            (game, loadError) = loading.GetAwaiter().GetResult();
+            (game, loadError, _fontsAhead) = loading.GetAwaiter().GetResult();
         }
         catch
         {
@@ -107,19 +114,24 @@ internal sealed partial class DesktopApp
         clipboard.Write = Raylib.SetClipboardText;
 
         _frame = new FrameRenderer(Library.ContentRoot) { AntiAliasing = _antiAliasing };
+        if (_fontsAhead is not null)
+        {
+            _frame.Ui.Adopt(_fontsAhead);
+            _fontsAhead = null;
+        }
         _overlay = new DebugOverlay(game.Log);
         _machineGraph = new MachineGraphView { Visible = _options.MachineGraph };
         _boardPanel = new BoardPanel(Library.ContentRoot) { Visible = _options.BoardPanel };
         HoldPauseForGraph(game);
         var steadyClock = _options.FixedFrameTime ? new ManualClock() : null;
         _loop = new GameLoop(game, steadyClock ?? (IClock)new SystemClock()) { Render = DrawFrame };
-        InstallReplays(game, _loop);
+        var recorder = InstallReplays(game, _loop);
 
         if (_options.Watch is { } watched)
         {
             try
             {
-                Watch(Wobble.Replays.ReplayFile.Load(watched), "replay " + watched);
+                Watch(game, Wobble.Replays.ReplayFile.Load(watched), "replay " + watched);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or Wobble.Replays.ReplayFormatException)
             {
@@ -145,18 +157,20 @@ internal sealed partial class DesktopApp
 
         var seconds = Stopwatch.GetElapsedTime(started).TotalSeconds;
         Console.Out.WriteLine($"window: {frames} frames in {seconds:F2} s, {(seconds > 0 ? frames / seconds : 0):F1} frames per second");
+        var exitCode = 0;
         if (_screenshotError.Length > 0)
         {
             Console.Error.WriteLine(_screenshotError);
-            return 1;
+            exitCode = 1;
         }
-
-        if (_options.Screenshot is not null && _options.Frames is { } wanted && frames == wanted)
+        else if (_options.Screenshot is not null && _options.Frames is { } wanted && frames == wanted)
         {
             Console.Out.WriteLine($"screenshot: {Path.GetFullPath(_options.Screenshot)}");
         }
 
-        return 0;
+        // The run the window closed on is kept as the latest, after what the window itself has to say.
+        recorder.Stop();
+        return exitCode;
     }
 
     /// <summary>The game stands still while the machine graph is read, so nothing happens behind it.</summary>
@@ -212,6 +226,13 @@ internal sealed partial class DesktopApp
         _machineGraph!.Draw(game);
         _overlay!.Draw(_loop!, _frame.Scene, Raylib.GetTime());
         _boardPanel!.Draw(game, Raylib.GetTime());
+        TakeAskedScreenshot();
+        Raylib.EndDrawing();
+    }
+
+    /// <summary>Captures the frame being drawn when the command line or a script asked for it.</summary>
+    private void TakeAskedScreenshot()
+    {
         if (_script?.ScreenshotRequest is { } asked)
         {
             _pendingScreenshot ??= asked;
@@ -223,8 +244,6 @@ internal sealed partial class DesktopApp
             _screenshotError = Screenshot.Capture(_pendingScreenshot);
             _pendingScreenshot = null;
         }
-
-        Raylib.EndDrawing();
     }
 
     /// <summary>

@@ -2,6 +2,7 @@ using Wobble.Engine.Core;
 using Wobble.Engine.Graphics;
 using Wobble.Engine.Loop;
 using Wobble.Engine.Math;
+using Wobble.Engine.Physics;
 using Wobble.Gameplay.Integration;
 
 namespace Wobble.Replays;
@@ -11,6 +12,13 @@ namespace Wobble.Replays;
 /// was after every physics step of a run, from its start to its finish. Made by playing the run's replay in a
 /// game of its own, so nothing of it touches the game the ghost is drawn in.
 /// </summary>
+/// <remarks>
+/// A track is made on a worker thread while the ride's world steps on the main thread. The two physics worlds share
+/// nothing but what the physics library keeps for the whole process: the counter that numbers bodies, shapes and
+/// constraints (taken atomically), the constraint kinds' dispatch table (written under a lock, read as a whole), per-thread
+/// scratch space, and one pool of worker threads. Steps that use that pool take a lock for the whole process, so a
+/// ghost stepping on it would hold the ride's step up; the ghost's world therefore always steps on its own thread.
+/// </remarks>
 public sealed class GhostTrack
 {
     private GhostTrack(string course, IReadOnlyList<GhostPart> parts, int steps)
@@ -34,6 +42,7 @@ public sealed class GhostTrack
     public static GhostTrack Record(Replay replay, string contentRoot)
     {
         using var session = new ReplaySession(replay, contentRoot);
+        session.Game.Scenes.ActiveScene!.Physics.Threading = PhysicsThreading.SingleThreaded;
         var sampler = session.Game.AddSystem(new Sampler());
         while (session.StepFrame())
         {

@@ -10,7 +10,8 @@ namespace Wobble.Replays;
 /// notes what a replay must start from (the clock, the loop's step debt, the input held, a fresh seed for the
 /// game's random numbers); at the first physics step it keeps the globals if a course run has begun, and
 /// otherwise lets the scene go; then every frame's length, input and device values are appended until the
-/// course's finish, when <see cref="Recorded"/> hands over the replay.
+/// course's finish, when <see cref="Recorded"/> hands over the replay. A run left before its finish (another scene
+/// loaded, or the game closing and calling <see cref="Stop"/>) is handed over too, claiming no finish.
 /// </summary>
 /// <remarks>
 /// Recording happens at the engine's input layer (the snapshot the source wrote, and the channels game code passed
@@ -27,6 +28,7 @@ public sealed class ReplayRecorder : GameSystem
     private ReplayFrameWriter? _frames;
     private ReplayHeader? _start;
     private bool _globalsKept;
+    private bool _began;
     private ReplayOutcome? _outcome;
     private Task<string>? _contentHash;
 
@@ -37,13 +39,14 @@ public sealed class ReplayRecorder : GameSystem
         _game = loop.Game;
         _contentRoot = contentRoot;
         CourseRun.Of(_game).Finished += OnFinished;
+        CourseRun.Of(_game).Began += () => _began = true;
 
         // A course loaded before the first frame (from the command line) is recorded from that frame on.
         _scene = _game.Scenes.ActiveScene;
         Arm(_scene);
     }
 
-    /// <summary>Raised at the end of the frame in which a recorded run finished, with its replay.</summary>
+    /// <summary>Raised at the end of the frame in which a recorded run finished, or when it was left unfinished, with its replay.</summary>
     public event Action<Replay>? Recorded;
 
     /// <summary>Whether a run is being recorded now.</summary>
@@ -60,9 +63,9 @@ public sealed class ReplayRecorder : GameSystem
             return;
         }
 
-        if (!CourseRun.Of(_game).Running)
+        if (!_began || !CourseRun.Of(_game).Running)
         {
-            // Not a course: nothing to record in this scene.
+            // Not a course (a run left unfinished in the scene before still counts as running): nothing to record here.
             _frames = null;
             return;
         }
@@ -91,6 +94,8 @@ public sealed class ReplayRecorder : GameSystem
         var scene = _game.Scenes.ActiveScene;
         if (!ReferenceEquals(scene, _scene))
         {
+            // The frame that left the course is not the run's: played again, it would load a scene a replay cannot.
+            Stop();
             _scene = scene;
             Arm(scene);
             return;
@@ -103,19 +108,34 @@ public sealed class ReplayRecorder : GameSystem
 
         var input = _game.Input;
         _frames.Append(_game.Time.UnscaledDeltaTime, input.Snapshot, input.Channels.Values);
-        if (_outcome is { } outcome && _start is { } start)
+        if (_outcome is { } outcome)
         {
-            _outcome = null;
-            var frames = _frames;
-            _frames = null;
-            if (frames.Overflowed)
-            {
-                _game.Log.Warning($"replay: the run of \"{start.Course}\" was longer than a replay may be; it was not kept");
-                return;
-            }
-
-            Recorded?.Invoke(new Replay(start with { Claim = outcome }, frames.FrameCount, frames.ToArray()));
+            HandOver(outcome);
         }
+    }
+
+    /// <summary>Ends the recording of a run in progress, handing it over as a run that did not finish; nothing when none is.</summary>
+    public void Stop()
+    {
+        if (Recording)
+        {
+            HandOver(_outcome ?? ReplayOutcome.NotFinished);
+        }
+    }
+
+    private void HandOver(ReplayOutcome outcome)
+    {
+        var frames = _frames!;
+        var start = _start!;
+        _outcome = null;
+        _frames = null;
+        if (frames.Overflowed)
+        {
+            _game.Log.Warning($"replay: the run of \"{start.Course}\" was longer than a replay may be; it was not kept");
+            return;
+        }
+
+        Recorded?.Invoke(new Replay(start with { Claim = outcome }, frames.FrameCount, frames.ToArray()));
     }
 
     private void Arm(Scene? scene)
@@ -123,6 +143,7 @@ public sealed class ReplayRecorder : GameSystem
         _frames = null;
         _outcome = null;
         _globalsKept = false;
+        _began = false;
         if (scene is null || !IsCourseName(scene.Name))
         {
             return;

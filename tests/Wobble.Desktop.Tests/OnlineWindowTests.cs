@@ -83,21 +83,89 @@ public sealed partial class OnlineWindowTests(ITestOutputHelper output, DisplayF
     }
 
     [Fact]
-    public void TheResultsWatchButtonPlaysTheRunAgainInTheWindowToTheSameFinishAndState()
+    public void TheResultsWatchButtonPlaysTheRunAgainToItsFinishAndEscapeComesBackToTheResults()
     {
         var saves = Directory.CreateTempSubdirectory("wobble-watch-").FullName;
         try
         {
-            // The autopilot rides the practice course; on the results, the "Watch the replay" button plays the run again.
-            var (code, printed) = Game(saves, "--scene", "practice", "--fixed-frame-time", "--frames", "1100", "--input", Script(saves,
-                "10 tap A\n1000 click 640 194"));
+            // The autopilot rides the practice course; on the results, "Watch the replay" plays the run again, sped up
+            // to 8x, to its end, where it stays; Escape comes back to the results, and the button beside leads to the board.
+            var (code, printed) = Game(saves, "--scene", "practice", "--fixed-frame-time", "--frames", "3000", "--input", Script(saves,
+                "10 tap A\n1000 click 525 194\n1010 report\n1012 tap UpArrow\n1014 tap UpArrow\n1016 tap UpArrow\n1030 tap Space\n1040 report\n"
+                + "1042 tap RightArrow\n1044 report\n1046 tap Space\n1200 report\n1210 tap Escape\n1220 report\n1230 click 755 194\n1240 report\n1250 quit"));
 
             Assert.Equal(0, code);
-            var recorded = Regex.Match(printed, @"replay: recorded practice: (finish .*?autopilot \w+)");
-            var watched = Regex.Match(printed, @"replay: watched practice: (finish .*?autopilot \w+)");
+            var recorded = Regex.Match(printed, @"replay: recorded practice: (finish .*?autopilot \w+), (\d+) frames");
+            var watched = Regex.Match(printed, @"replay: watched practice: (finish .*?autopilot \w+), (\d+) frames");
             Assert.True(recorded.Success && watched.Success, printed);
             Assert.Contains("replay: watching the last run of practice", printed);
             Assert.Equal(recorded.Groups[1].Value, watched.Groups[1].Value);
+            var frames = recorded.Groups[2].Value;
+
+            // Paused, the right arrow steps exactly one recorded frame; at the end the last frame stays.
+            var paused = Regex.Match(printed, $@"report at frame 1040: .*watching practice frame (\d+) of {frames}, paused");
+            Assert.True(paused.Success, printed);
+            Assert.Contains($"report at frame 1044: scene practice, selected HUD/Results/Watch, watching practice frame {int.Parse(paused.Groups[1].Value) + 1} of {frames}, paused", printed);
+            Assert.Contains($"watching practice frame {frames} of {frames}, ended", printed);
+
+            // Escape in the replay comes back to the results it was started from, not to the menu.
+            Assert.Matches(@"report at frame 1220: scene practice, selected HUD/Results/Watch, tilt [^,]*, speed [^,]*, shown .*Results", printed);
+            Assert.Contains("report at frame 1240: scene leaderboard", printed);
+        }
+        finally
+        {
+            Directory.Delete(saves, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void TheCourseChoiceAndTheBoardWatchAKeptBestEscapeComesBackToEachAndTheBoardSaysSoWhenThereIsNone()
+    {
+        var saves = Directory.CreateTempSubdirectory("wobble-watch-best-").FullName;
+        try
+        {
+            // A run kept as the best of practice, and of no other course.
+            var (code, _) = Game(saves, "--scene", "practice", "--headless", "--frames", "1200", "--input", Script(saves, "10 tap A"));
+            Assert.Equal(0, code);
+            var replays = Path.Combine(saves, "Wobble", "Saves", "replays");
+            File.Move(Path.Combine(replays, "practice.last.replay"), Path.Combine(replays, "practice.best.replay"));
+
+            // Watch best beside Practice and Escape; a click where Meadow's would be; the Leaderboards, Watch your best
+            // and Escape; Next (Meadow), Watch your best.
+            var shot = Path.Combine(saves, "board.png");
+            var (_, printed) = Game(saves, "--scene", "courses", "--fixed-frame-time", "--frames", "160", "--screenshot", shot, "--input", Script(saves,
+                "20 click 270 533\n30 report\n40 tap Escape\n50 report\n60 click 270 449\n70 click 1080 533\n80 click 390 152\n90 report\n"
+                + "100 tap Escape\n110 report\n120 click 1080 662\n130 click 390 152\n150 report"));
+
+            Assert.Matches(@"report at frame 30: scene courses, .*watching practice frame \d+ of \d+, 1x", printed);
+            Assert.Matches(@"report at frame 50: scene courses(?![^\n]*watching)", printed);
+            Assert.DoesNotContain("run of ride", printed);
+            Assert.Matches(@"report at frame 90: scene leaderboard, .*watching practice", printed);
+            Assert.Matches(@"report at frame 110: scene leaderboard(?![^\n]*watching)", printed);
+            Assert.Contains("replay: No best run of Meadow yet: finish it without the autopilot to keep one.", printed);
+
+            // The board screen says it below its buttons, in yellow on the dark blue.
+            Assert.InRange(YellowPixels(shot, top: 610, bottom: 646), 300, 20_000);
+        }
+        finally
+        {
+            Directory.Delete(saves, recursive: true);
+        }
+    }
+
+    [Theory]
+    [InlineData("leaderboard", "30 report Boards/Rows", "text Boards/Rows \"The leaderboard is offline: no server is set.\"")]
+    [InlineData("account", "30 report Account/Status", "text Account/Status \"The leaderboard is offline: no server is set.\"")]
+    public void WithNoServerSetTheLeaderboardAndTheAccountScreensSayTheBoardIsOfflineInAPlayersWords(string scene, string script, string shown)
+    {
+        var saves = Directory.CreateTempSubdirectory("wobble-offline-").FullName;
+        try
+        {
+            var offline = new Dictionary<string, string> { ["WOBBLE_ENDPOINT_URL"] = "" };
+            var (_, printed) = Game(saves, offline, "--scene", scene, "--headless", "--frames", "1200", "--input", Script(saves, script + "\n1150 quit"));
+
+            Assert.Contains(shown, printed);
+            Assert.DoesNotContain("WOBBLE_", printed);
         }
         finally
         {
@@ -157,6 +225,27 @@ public sealed partial class OnlineWindowTests(ITestOutputHelper output, DisplayF
         }
 
         return differing;
+    }
+
+    /// <summary>The yellow pixels of a screenshot between two rows counted from the top (the texture keeps its rows bottom first).</summary>
+    private static int YellowPixels(string file, int top, int bottom)
+    {
+        var image = Engine.Graphics.Texture2D.Decode(File.ReadAllBytes(file));
+        var pixels = image.Pixels;
+        var yellow = 0;
+        for (var y = top; y < bottom; y++)
+        {
+            for (var x = 0; x < image.Width; x++)
+            {
+                var i = (((image.Height - 1 - y) * image.Width) + x) * 4;
+                if (pixels[i] > 160 && pixels[i + 1] > 130 && pixels[i + 2] < 140)
+                {
+                    yellow++;
+                }
+            }
+        }
+
+        return yellow;
     }
 
     [GeneratedRegex(@"Now listening on: (http://127\.0\.0\.1:\d+)")]

@@ -32,7 +32,7 @@ public sealed class ProgressTests
         Assert.Empty(level.Host.Errors);
 
         var next = new RideLevelScene("courses", folder);
-        Assert.Equal($"a short straight to learn the balance   •   best {time:0.0} s", next.Text("Courses/Buttons/Practice/Detail"));
+        Assert.Equal($"a straight to learn the balance   •   best {time:0.0} s, {stars} of 3 stars", next.Text("Courses/Buttons/Practice/Detail"));
         Assert.Equal("an angled plank, a gate, a see-saw   •   best none yet, 0 of 3 stars", next.Text("Courses/Buttons/Planks/Detail"));
         Assert.Equal($"{coins:0} coins banked   •   {stars} {(stars == 1 ? "star" : "stars")} won", next.Text("Courses/Banked"));
     }
@@ -66,7 +66,7 @@ public sealed class ProgressTests
         Assert.Equal(saved, Directory.GetFiles(folder).ToDictionary(f => f, f => Convert.ToBase64String(File.ReadAllBytes(f))));
 
         var next = new RideLevelScene("courses", folder);
-        Assert.Equal("a short straight to learn the balance   •   best 40.0 s", next.Text("Courses/Buttons/Practice/Detail"));
+        Assert.Equal("a straight to learn the balance   •   best 40.0 s, 1 of 3 stars", next.Text("Courses/Buttons/Practice/Detail"));
         Assert.Equal("7 coins banked   •   1 star won", next.Text("Courses/Banked"));
         Assert.Empty(level.Host.Errors);
     }

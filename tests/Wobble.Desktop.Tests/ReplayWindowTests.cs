@@ -39,6 +39,28 @@ public sealed partial class ReplayWindowTests(ITestOutputHelper output, DisplayF
         }
     }
 
+    [Fact]
+    public void ARunTheGameClosesOnBeforeTheFinishIsKeptAsTheLatestAndPlaysAgainToItsLastFrame()
+    {
+        var saves = Directory.CreateTempSubdirectory("wobble-replay-unfinished-").FullName;
+        try
+        {
+            var script = Path.Combine(saves, "autopilot.input");
+            File.WriteAllText(script, "10 tap A\n");
+            var (_, rode) = Run(["--scene", "course-3", "--headless", "--frames", "600", "--input", script], saves);
+            Assert.Contains("replay: recorded course-3: did not finish, 600 frames", rode);
+
+            var (code, played) = Run(["--replay", Path.Combine(saves, "Wobble", "Saves", "replays", "course-3.last.replay")]);
+            Assert.Equal(1, code);
+            Assert.Contains("replay: played course-3: did not finish, 600 frames", played);
+            Assert.Contains("replay: the same as recorded", played);
+        }
+        finally
+        {
+            Directory.Delete(saves, recursive: true);
+        }
+    }
+
     /// <summary>
     /// Opens the course in a window (its frames as long as they take), hands it to the autopilot, and returns what the
     /// game printed up to the line saying the run was recorded; the window is closed then.
@@ -76,10 +98,10 @@ public sealed partial class ReplayWindowTests(ITestOutputHelper output, DisplayF
         }
     }
 
-    private (int ExitCode, string Output) Run(string[] arguments)
+    private (int ExitCode, string Output) Run(string[] arguments, string? dataHome = null)
     {
         var printed = new System.Text.StringBuilder();
-        using var process = Start(arguments, null, line =>
+        using var process = Start(arguments, dataHome, line =>
         {
             lock (printed)
             {

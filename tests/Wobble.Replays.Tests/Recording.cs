@@ -1,4 +1,5 @@
 using Wobble.Engine.Input;
+using Wobble.Engine.Physics;
 using Wobble.Engine.Scenes;
 using Wobble.Gameplay;
 using Wobble.Saving;
@@ -19,12 +20,10 @@ internal static class Recording
     /// Rides a course on the autopilot (A tapped on the second frame) to the finish, each frame lasting the next of
     /// <paramref name="frameTimes"/> in turn, and returns the recorded replay.
     /// </summary>
-    public static Replay Ride(string course, float[] frameTimes, int maxFrames = 20_000, GhostTrack? ghost = null)
+    public static Replay Ride(string course, float[] frameTimes, int maxFrames = 20_000, GhostTrack? ghost = null, PhysicsThreading threading = PhysicsThreading.Auto)
     {
-        using var host = new TestHost(course);
-        host.Game.Services.Set(new SaveSerializer(new SaveSettings { Folder = Directory.CreateTempSubdirectory("wobble-replay-saves-").FullName }, host.Game));
-        new SceneReader(SceneAssemblies.CreateRegistry(), ContentRoot).ReadInto(host.Scene, Path.Combine(ContentRoot, "scenes", course + ".scene.json"));
-        var recorder = host.Game.AddSystem(new ReplayRecorder(host.Loop, ContentRoot));
+        using var host = Open(course, out var recorder);
+        host.Scene.Physics.Threading = threading;
         if (ghost is not null)
         {
             host.CreateObject("Ghost").AddComponent<GhostRider>().Follow(ghost);
@@ -48,6 +47,16 @@ internal static class Recording
 
         Assert.True(recorded is not null, $"{course}: the autopilot did not finish in {maxFrames} frames; {string.Join(" | ", host.Errors)}");
         return recorded;
+    }
+
+    /// <summary>A headless game with the course loaded from its file and a recorder of its runs, as the desktop has.</summary>
+    public static TestHost Open(string course, out ReplayRecorder recorder)
+    {
+        var host = new TestHost(course);
+        host.Game.Services.Set(new SaveSerializer(new SaveSettings { Folder = Directory.CreateTempSubdirectory("wobble-replay-saves-").FullName }, host.Game));
+        new SceneReader(SceneAssemblies.CreateRegistry(), ContentRoot).ReadInto(host.Scene, Path.Combine(ContentRoot, "scenes", course + ".scene.json"));
+        recorder = host.Game.AddSystem(new ReplayRecorder(host.Loop, ContentRoot));
+        return host;
     }
 
     /// <summary>The file of an autopilot run of the practice course at uneven frame times, recorded once per test run.</summary>

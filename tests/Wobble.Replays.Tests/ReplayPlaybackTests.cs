@@ -1,3 +1,5 @@
+using Wobble.Engine.Input;
+
 namespace Wobble.Replays.Tests;
 
 public sealed class ReplayPlaybackTests
@@ -21,6 +23,41 @@ public sealed class ReplayPlaybackTests
     }
 
     [Fact]
+    public void ARunLeftBeforeItsFinishIsHandedOverClaimingNoFinishAndPlaysAgainToItsLastRiddenFrame()
+    {
+        using var host = Recording.Open("practice", out var recorder);
+        var handedOver = new List<Replay>();
+        recorder.Recorded += handedOver.Add;
+        for (var frame = 0; frame < 300; frame++)
+        {
+            // The autopilot from the third frame, an arrow key taking the ride back half way, at uneven frame times.
+            Hold(host.Input, Key.A, frame == 2);
+            Hold(host.Input, Key.UpArrow, frame is >= 150 and < 160);
+            host.Frame(frame % 3 == 0 ? 1f / 37f : 1f / 60f);
+        }
+
+        var ridden = StateHash.Of(host.Game);
+        Assert.Empty(handedOver);
+
+        // The course is left for another scene: the frame that loaded it is not the run's, and the scene after it,
+        // where the run left behind never finished, is no run of its own.
+        host.Game.Scenes.Unload(host.Scene);
+        host.Game.Scenes.CreateScene("menu");
+        host.Step(30);
+        recorder.Stop();
+
+        var recorded = Assert.Single(handedOver);
+        Assert.Equal((ReplayOutcome.NotFinished, 300), (recorded.Header.Claim, recorded.FrameCount));
+        using var session = new ReplaySession(ReplayFile.Read(ReplayFile.Write(recorded), "test"), Recording.ContentRoot);
+        while (session.StepFrame())
+        {
+        }
+
+        Assert.Null(session.Outcome);
+        Assert.Equal((300, ridden), (session.FramesPlayed, StateHash.Of(session.Game)));
+    }
+
+    [Fact]
     public void AGhostOfARunFollowsItsRiderPartsStepByStepAndLeavesTheRunItIsDrawnInAsItWas()
     {
         var recorded = ReplayFile.Read(Recording.PracticeFile(), "test");
@@ -33,6 +70,18 @@ public sealed class ReplayPlaybackTests
         var raced = Recording.Ride("practice", [1f / 60f], ghost: track);
 
         Assert.Equal(alone.Header.Claim, raced.Header.Claim);
+    }
+
+    private static void Hold(ScriptedInput input, Key key, bool held)
+    {
+        if (held)
+        {
+            input.Press(key);
+        }
+        else
+        {
+            input.Release(key);
+        }
     }
 
     [Fact]

@@ -16,8 +16,16 @@ for name,y,label,sub,color,event in [("Boards",0,"Leaderboards","verified times,
     b=button(name,y,label,sub,color,event)
     b['components'][0]=rect([0.5,1],[0.5,1],[0.5,1],[440,y],[320,74])
     btns.append(b)
+# Left of each course: watch its best run, shown only when one is kept.
+for name,y,course in [("Practice",0,"practice"),("Meadow",-84,"ride"),("Planks",-168,"course-2"),("Summit",-252,"course-3")]:
+    w="Watch "+name
+    btns.append({"name":w,"components":[rect([0.5,1],[0.5,1],[0.5,1],[-370,y-9],[190,56]),{"class":"CanvasRenderer"},{"class":"Image","color":"#5b5a9e"},
+        {"class":"WatchReplay","course":course,"title":name,"hideWithout":"best","status":"Courses/Status"},
+        {"class":"Button","targetGraphic":"Courses/Buttons/"+w,"highlightedColor":[1.15,1.15,1.15,1],"selectedColor":[1.3,1.3,1.3,1],"pressedColor":[0.8,0.8,0.8,1],
+         "onClick":{"calls":[{"target":"Courses/Buttons/"+w,"method":"WatchBest"}]}}],
+      "children":[text("Label",rect([0,0],[1,1],[0.5,0.5],[0,0],[0,0]),"Watch best",22,"MiddleCenter",style="Bold")]})
 for b in btns:
-    b['components'][3]['onClick']['calls'].insert(0,click_call())
+    b['components'][-1]['onClick']['calls'].insert(0,click_call())
 scene={"name":"courses","objects":[
   {"name":"Courses","components":[
      {"class":"Canvas","referenceResolution":[1280,720]},{"class":"RectTransform"},
@@ -30,7 +38,7 @@ scene={"name":"courses","objects":[
                    {"class":"FloatOperator","float1":{"global":"stars1"},"float2":{"global":"stars2"},"operation":"Add","storeResult":{"global":"starsWon"}},
                    {"class":"FloatOperator","float1":{"global":"starsWon"},"float2":{"global":"stars0"},"operation":"Add","storeResult":{"global":"starsWon"}},
                    {"class":"FloatOperator","float1":{"global":"starsWon"},"float2":{"global":"stars3"},"operation":"Add","storeResult":{"global":"starsWon"}},
-                   {"class":"SetUiText","sceneItem":"Courses/Buttons/Practice/Detail","format":"a short straight to learn the balance   •   best {0:0.0 s;;none yet}","value0":{"global":"best0"}},
+                   {"class":"SetUiText","sceneItem":"Courses/Buttons/Practice/Detail","format":"a straight to learn the balance   •   best {0:0.0 s;;none yet}, {1:0} of 3 stars","value0":{"global":"best0"},"value1":{"global":"stars0"}},
                    {"class":"SetUiText","sceneItem":"Courses/Buttons/Meadow/Detail","format":"easy: a hump, crates, a full turn   •   best {0:0.0 s;;none yet}, {1:0} of 3 stars","value0":{"global":"best1"},"value1":{"global":"stars1"}},
                    {"class":"SetUiText","sceneItem":"Courses/Buttons/Planks/Detail","format":"an angled plank, a gate, a see-saw   •   best {0:0.0 s;;none yet}, {1:0} of 3 stars","value0":{"global":"best2"},"value1":{"global":"stars2"}},
                    {"class":"SetUiText","sceneItem":"Courses/Buttons/Summit/Detail","format":"narrow planks, a slope, a platform   •   best {0:0.0 s;;none yet}, {1:0} of 3 stars","value0":{"global":"best3"},"value1":{"global":"stars3"}},
@@ -50,7 +58,8 @@ scene={"name":"courses","objects":[
      text("Title",rect([0,1],[1,1],[0.5,1],[0,-40],[0,90]),"Choose a course",64,"MiddleCenter","#ffd45c","Bold"),
      {"name":"Buttons","components":[rect([0.5,1],[0.5,1],[0.5,1],[0,-150],[520,500])],"children":btns},
      text("Banked",rect([0,1],[1,1],[0.5,1],[0,-118],[0,30]),"",22,"MiddleCenter","#ffd45c"),
-     text("Controls",rect([0,0],[1,0],[0.5,0],[0,20],[-80,40]),"Click a course  •  ↑ ↓ or Tab to move, Enter to ride  •  Esc back",22,"LowerCenter","#9fb0cc")]},
+     text("Status",rect([0,1],[0,1],[0,1],[20,-490],[340,160]),"",20,"UpperCenter","#ffd45c"),
+     text("Controls",rect([0,0],[1,0],[0.5,0],[0,20],[-80,40]),"Click a course  •  ↑ ↓ or Tab to move, Enter to ride  •  Watch best plays your best run again  •  Esc back",22,"LowerCenter","#9fb0cc")]},
   {"name":"Camera","tag":"MainCamera","components":[{"class":"Camera","BackgroundColor":[0.114,0.169,0.271,1]},{"class":"AudioListener"}]},
   ui_sounds()]}
 

@@ -14,7 +14,7 @@ namespace Wobble.Desktop.Platform;
 /// <c>click X Y</c> (move and press, released the frame after); <c>press KEY</c> / <c>release KEY</c> and
 /// <c>tap KEY</c> (held for one frame), with the engine's key names; <c>type TEXT</c> (the rest of the line, without a "#");
 /// <c>touch ID X Y</c> / <c>lift ID</c>; <c>report [NAME...]</c> (prints the scene, the selected object, the text
-/// fields and the named global variables to standard output); <c>screenshot FILE</c> (a PNG of that frame, in a window); <c>quit</c>.
+/// fields, the named global variables and the texts of the objects named by a path such as "Boards/Status" to standard output); <c>screenshot FILE</c> (a PNG of that frame, in a window); <c>quit</c>.
 /// </remarks>
 internal sealed class InputScript
 {

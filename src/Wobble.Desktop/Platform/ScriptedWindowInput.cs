@@ -23,6 +23,9 @@ internal sealed class ScriptedWindowInput(IInputSource? window, InputScript scri
     /// <summary>The file a screenshot step asked for this frame, until the window takes it.</summary>
     public string? ScreenshotRequest { get; set; }
 
+    /// <summary>What a replay being watched in place of the game shows (course, frame, speed); null when none is.</summary>
+    public Func<string>? Watching { get; set; }
+
     /// <summary>The game the script reports on and may quit.</summary>
     public Game? Game { get; set; }
 
@@ -122,6 +125,11 @@ internal sealed class ScriptedWindowInput(IInputSource? window, InputScript scri
         var line = new StringBuilder($"report at frame {_frame}: scene {Game.Scenes.ActiveScene?.Name ?? "none"}");
         var selected = EventSystem.Current(Game)?.CurrentSelected;
         line.Append(", selected ").Append(selected is null ? "none" : PathOf(selected));
+        if (Watching is { } watching)
+        {
+            line.Append(", watching ").Append(watching());
+        }
+
         _fields.Clear();
         Game.Scenes.FindComponents(_fields);
         foreach (var field in _fields)
@@ -133,6 +141,14 @@ internal sealed class ScriptedWindowInput(IInputSource? window, InputScript scri
         var variables = StateMachines.MachineRuntime.Of(Game).Globals;
         foreach (var name in globals.Split(' ', StringSplitOptions.RemoveEmptyEntries))
         {
+            if (name.Contains('/', StringComparison.Ordinal))
+            {
+                // A path names an object of the scene, whose text is what the player reads there.
+                var text = Game.Scenes.ActiveScene?.Find(name)?.GetComponent<Text>();
+                line.Append(", text ").Append(name).Append(text is null ? " none" : $" \"{text.Value}\"");
+                continue;
+            }
+
             line.Append(", global ").Append(name).Append(' ').Append(variables.Find<float>(name) is { } number
                 ? number.Value.ToString("0.###", CultureInfo.InvariantCulture)
                 : variables.Find<string>(name)?.Value ?? "unset");

@@ -32,6 +32,7 @@ internal sealed class UiFonts : ITextMeasure, IDisposable
     // Fonts replaced by their whole set; a frame may still draw with them, so they are released with the rest.
     private readonly List<Font> _replaced = [];
     private readonly string _folder;
+    private FontAtlases? _ahead;
 
     public UiFonts(string contentRoot) => _folder = Path.Combine(contentRoot, "fonts");
 
@@ -41,29 +42,33 @@ internal sealed class UiFonts : ITextMeasure, IDisposable
     /// <summary>The font of a face at a pixel size with every character of <paramref name="text"/>, loaded on first use.</summary>
     public Font Get(UiFontStyle style, int pixelSize, ReadOnlySpan<char> text)
     {
-        pixelSize = System.Math.Clamp(pixelSize, 4, 512);
-        var whole = text.IndexOfAnyInRange((char)(LastAscii + 1), char.MaxValue) >= 0;
+        pixelSize = ClampSize(pixelSize);
+        var whole = NeedsWholeSet(text);
         if (_fonts.TryGetValue((style, pixelSize), out var held) && (held.Whole || !whole))
         {
             return held.Font;
         }
 
-        var file = Path.Combine(_folder, style switch
+        Font font;
+        if (_ahead is not null && _ahead.TryTake(style, pixelSize, whole, out var rasterised))
         {
-            UiFontStyle.Bold => "DejaVuSans-Bold.ttf",
-            UiFontStyle.Italic => "DejaVuSans-Oblique.ttf",
-            UiFontStyle.BoldAndItalic => "DejaVuSans-BoldOblique.ttf",
-            _ => "DejaVuSans.ttf",
-        });
-        if (!File.Exists(file))
+            font = rasterised;
+            whole = rasterised.GlyphCount == _codepoints.Length;
+        }
+        else
         {
-            var fallback = Raylib.GetFontDefault();
-            _fonts[(style, pixelSize)] = (fallback, true);
-            return fallback;
+            var file = FileOf(_folder, style);
+            if (!File.Exists(file))
+            {
+                var fallback = Raylib.GetFontDefault();
+                _fonts[(style, pixelSize)] = (fallback, true);
+                return fallback;
+            }
+
+            var set = Codepoints(whole);
+            font = Raylib.LoadFontEx(file, pixelSize, set, set.Length);
         }
 
-        var set = whole ? _codepoints : _ascii;
-        var font = Raylib.LoadFontEx(file, pixelSize, set, set.Length);
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
         if (held.Font.GlyphCount > 0)
         {
@@ -73,6 +78,31 @@ internal sealed class UiFonts : ITextMeasure, IDisposable
         _fonts[(style, pixelSize)] = (font, whole);
         return font;
     }
+
+    /// <summary>Hands over atlases rasterised ahead; a font asked for later that one of them holds is only uploaded.</summary>
+    public void Adopt(FontAtlases ahead)
+    {
+        _ahead?.Dispose();
+        _ahead = ahead;
+    }
+
+    /// <summary>The pixel sizes fonts are rasterised at.</summary>
+    public static int ClampSize(int pixelSize) => System.Math.Clamp(pixelSize, 4, 512);
+
+    /// <summary>Whether a text has a character outside printable ASCII, so that its font needs the whole set.</summary>
+    public static bool NeedsWholeSet(ReadOnlySpan<char> text) => text.IndexOfAnyInRange((char)(LastAscii + 1), char.MaxValue) >= 0;
+
+    /// <summary>The characters a font is rasterised with: the whole set, or printable ASCII.</summary>
+    public static int[] Codepoints(bool whole) => whole ? _codepoints : _ascii;
+
+    /// <summary>The font file of a face.</summary>
+    public static string FileOf(string folder, UiFontStyle style) => Path.Combine(folder, style switch
+    {
+        UiFontStyle.Bold => "DejaVuSans-Bold.ttf",
+        UiFontStyle.Italic => "DejaVuSans-Oblique.ttf",
+        UiFontStyle.BoldAndItalic => "DejaVuSans-BoldOblique.ttf",
+        _ => "DejaVuSans.ttf",
+    });
 
     /// <summary>The pixel size a text of this canvas size is drawn at.</summary>
     public int PixelSize(int fontSize) => System.Math.Max(1, (int)MathF.Round(fontSize * Scale));
@@ -126,6 +156,8 @@ internal sealed class UiFonts : ITextMeasure, IDisposable
 
         _fonts.Clear();
         _replaced.Clear();
+        _ahead?.Dispose();
+        _ahead = null;
     }
 
     private static int[] BuildCodepoints()

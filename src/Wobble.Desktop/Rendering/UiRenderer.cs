@@ -24,6 +24,9 @@ internal sealed partial class UiRenderer : IDisposable
 
     public UiRenderer(string contentRoot) => _fonts = new UiFonts(contentRoot);
 
+    /// <summary>Hands the fonts over atlases rasterised ahead for the first texts drawn.</summary>
+    public void Adopt(FontAtlases ahead) => _fonts.Adopt(ahead);
+
     /// <summary>Lays out and draws every canvas of the game into the current frame.</summary>
     public void Draw(Game game)
     {

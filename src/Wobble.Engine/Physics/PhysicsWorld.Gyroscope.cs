@@ -18,7 +18,8 @@ namespace Wobble.Engine.Physics;
 /// percent over a minute. A body in contact or on a joint has its gyroscopic torque solved by the library, inside
 /// the solve, where the joints' and contacts' impulses meet it: a fast-spinning wheel on a pivot is held up by its
 /// spin and precesses, which no step taken outside the solve manages (the pivot's impulses would tip the wheel
-/// before the spin could turn them into precession). That solver loses a little energy each step. Slow spins,
+/// before the spin could turn them into precession). That solver loses energy, and at a large turn per sub-step a
+/// wobble grows in it until a disc spinning about its axis tumbles (figures in the architecture page). Slow spins,
 /// whose gyroscopic part is negligible, get neither.
 /// </remarks>
 public sealed partial class PhysicsWorld

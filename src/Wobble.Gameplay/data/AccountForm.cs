@@ -40,7 +40,7 @@ public sealed class AccountForm : Component
         }
 
         status.Value = PlayerAccount.Address.Length == 0
-            ? "No leaderboard is set (WOBBLE_ENDPOINT_URL); the game is offline."
+            ? DeploymentSettings.OfflineMessage
             : PlayerAccount.Load(Game) is { } signedIn ? $"Signed in as {signedIn.Name}." : "Choose a name and a password of 8 characters or more.";
     }
 

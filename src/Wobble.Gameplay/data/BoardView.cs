@@ -47,6 +47,9 @@ public sealed class BoardView : Component
     /// <summary>Shows the player's place, or how to get one.</summary>
     public Text? you;
 
+    /// <summary>Says why the player's best could not be watched.</summary>
+    public Text? status;
+
     /// <summary>The course shown now.</summary>
     public string Course => courses.Count > 0 ? courses[_index] : "";
 
@@ -71,7 +74,7 @@ public sealed class BoardView : Component
         var address = PlayerAccount.Address;
         if (address.Length == 0)
         {
-            Show("No leaderboard is set (WOBBLE_ENDPOINT_URL); the game is offline.", "");
+            Show(DeploymentSettings.OfflineMessage, "");
             return;
         }
 
@@ -99,12 +102,31 @@ public sealed class BoardView : Component
         }
     }
 
-    /// <summary>Watches the player's own best run of the course shown.</summary>
-    public void WatchBest() => WatchRequest.Of(Game).Ask(Course, "best");
+    /// <summary>Watches the player's own best run of the course shown, or says that there is none yet.</summary>
+    public void WatchBest()
+    {
+        var request = WatchRequest.Of(Game);
+        var title = _index < titles.Count ? string.Concat(titles[_index].SkipWhile(c => char.IsAsciiDigit(c) || c == ' ')) : Course;
+        var problem = request.AskIfKept(SaveSerializer.Of(Game).Settings.Folder, Course, "best", title) ? "" : request.TakeProblem()!;
+        if (problem.Length > 0)
+        {
+            Log.Info("replay: " + problem);
+        }
+
+        if (status is not null)
+        {
+            status.Value = problem;
+        }
+    }
 
     /// <inheritdoc />
     protected override void OnFrame()
     {
+        if (status is not null && WatchRequest.Of(Game).TakeProblem() is { } problem)
+        {
+            status.Value = problem;
+        }
+
         if (_board is { IsDone: true } board)
         {
             _board = null;
@@ -120,6 +142,11 @@ public sealed class BoardView : Component
 
     private void Turn(int by)
     {
+        if (status is not null)
+        {
+            status.Value = "";
+        }
+
         if (courses.Count > 0)
         {
             _index = (_index + by + courses.Count) % courses.Count;

@@ -81,7 +81,7 @@ public sealed class SyncLeaderboard : StateAction
     {
         if (string.IsNullOrEmpty(endpoint.Value))
         {
-            storeText.Value = "Leaderboard offline: no endpoint is set";
+            storeText.Value = DeploymentSettings.OfflineMessage;
             End(isOffline);
             return;
         }

@@ -140,6 +140,8 @@ internal sealed partial class DesktopApp
             }
         }
 
+        // The keys that ended the watch (Escape) were read by its loop: the game behind it must not take them too.
+        _windowInput?.Forget();
         Console.Out.WriteLine("replay: back");
     }
 

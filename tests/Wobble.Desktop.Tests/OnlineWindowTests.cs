@@ -108,7 +108,7 @@ public sealed partial class OnlineWindowTests(ITestOutputHelper output, DisplayF
             Assert.Contains($"watching practice frame {frames} of {frames}, ended", printed);
 
             // Escape in the replay comes back to the results it was started from, not to the menu.
-            Assert.Matches(@"report at frame 1220: scene practice, selected HUD/Results/Watch, tilt [^,]*, speed [^,]*, shown .*Results", printed);
+            Assert.Matches(@"report at frame 1220: scene practice, selected HUD/Results/Watch, window \d+x\d+, tilt [^,]*, speed [^,]*, shown .*Results", printed);
             Assert.Contains("report at frame 1240: scene leaderboard", printed);
         }
         finally

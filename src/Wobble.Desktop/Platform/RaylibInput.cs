@@ -73,6 +73,10 @@ internal sealed class RaylibInput : IInputSource
         Keep();
     }
     private RawInputListener? _raw;
+    private readonly bool[] _keyHeldByLibrary = new bool[Keys.Count];
+    private readonly bool[] _keyEdgeBefore = new bool[Keys.Count];
+    private readonly bool[] _buttonHeldByLibrary = new bool[InputSnapshot.MouseButtonCount];
+    private readonly bool[] _buttonEdgeBefore = new bool[InputSnapshot.MouseButtonCount];
 
     /// <inheritdoc />
     public void Poll(InputSnapshot snapshot)
@@ -118,7 +122,10 @@ internal sealed class RaylibInput : IInputSource
         _typed.Clear();
 
         // Presses let go again before the library read them held, heard on a connection of their own (opened once the window is).
+        Array.Copy(snapshot.KeysHeld, _keyHeldByLibrary, _keyHeldByLibrary.Length);
+        Array.Copy(snapshot.MouseButtonsHeld, _buttonHeldByLibrary, _buttonHeldByLibrary.Length);
         (_raw ??= RawInputListener.Open(Console.Error)).Apply(snapshot);
+        OneReportPerPress(snapshot);
 
         var realCount = System.Math.Min(Raylib.GetTouchPointCount(), MaxRealTouches);
         for (var i = 0; i < realCount; i++)
@@ -158,6 +165,48 @@ internal sealed class RaylibInput : IInputSource
                 _ => value,
             };
         }
+    }
+
+    /// <summary>
+    /// A short press the kept edges already reported (this poll or the one before) is not held for a frame again by
+    /// the raw listener, which would make it two presses; one the edges missed (a click within one read) it keeps.
+    /// </summary>
+    private void OneReportPerPress(InputSnapshot snapshot)
+    {
+        for (var k = 0; k < _keyHeldByLibrary.Length; k++)
+        {
+            if (snapshot.KeysHeld[k] && !_keyHeldByLibrary[k] && (_keyEdgeBefore[k] || snapshot.KeysPressed[k]))
+            {
+                snapshot.KeysHeld[k] = false;
+            }
+
+            _keyEdgeBefore[k] = snapshot.KeysPressed[k];
+        }
+
+        for (var b = 0; b < _buttonHeldByLibrary.Length; b++)
+        {
+            if (snapshot.MouseButtonsHeld[b] && !_buttonHeldByLibrary[b] && (_buttonEdgeBefore[b] || snapshot.MouseButtonsPressed[b]))
+            {
+                snapshot.MouseButtonsHeld[b] = false;
+            }
+
+            _buttonEdgeBefore[b] = snapshot.MouseButtonsPressed[b];
+        }
+    }
+
+    /// <summary>Forgets the presses, typing and wheel read while another loop had the window (a replay watched).</summary>
+    public void Forget()
+    {
+        Raylib.PollInputEvents();
+        Keep();
+        Array.Clear(_pressed);
+        Array.Clear(_released);
+        Array.Clear(_buttonPressed);
+        Array.Clear(_buttonReleased);
+        Array.Clear(_padPressed);
+        Array.Clear(_padReleased);
+        _typed.Clear();
+        _wheel = Vector2.Zero;
     }
 
     /// <summary>Keeps what the latest read of the window's events brought: its edges, its typing and its wheel; once per read.</summary>

@@ -156,7 +156,8 @@ public sealed partial class OnlineWindowTests(ITestOutputHelper output, DisplayF
     [Theory]
     [InlineData("leaderboard", "30 report Boards/Rows", "text Boards/Rows \"The leaderboard is offline: no server is set.\"")]
     [InlineData("account", "30 report Account/Status", "text Account/Status \"The leaderboard is offline: no server is set.\"")]
-    public void WithNoServerSetTheLeaderboardAndTheAccountScreensSayTheBoardIsOfflineInAPlayersWords(string scene, string script, string shown)
+    [InlineData("practice", "10 press Space\n900 report leaderText", "global leaderText The leaderboard is offline: no server is set.")]
+    public void WithNoServerSetTheLeaderboardTheAccountAndTheResultsSayTheBoardIsOfflineInAPlayersWords(string scene, string script, string shown)
     {
         var saves = Directory.CreateTempSubdirectory("wobble-offline-").FullName;
         try

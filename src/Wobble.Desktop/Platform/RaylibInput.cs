@@ -15,6 +15,7 @@ internal sealed class RaylibInput : IInputSource
     private const int MaxRealTouches = 10;
 
     private readonly (int FingerId, Vector2 Position)[] _real = new (int, Vector2)[MaxRealTouches];
+    private RawInputListener? _raw;
 
     /// <inheritdoc />
     public void Poll(InputSnapshot snapshot)
@@ -51,6 +52,9 @@ internal sealed class RaylibInput : IInputSource
                 }
             }
         }
+
+        // Presses let go again before the library read them held, heard on a connection of their own (opened once the window is).
+        (_raw ??= RawInputListener.Open(Console.Error)).Apply(snapshot);
 
         var realCount = System.Math.Min(Raylib.GetTouchPointCount(), MaxRealTouches);
         for (var i = 0; i < realCount; i++)

@@ -67,11 +67,12 @@ public sealed partial class OnlineWindowTests(ITestOutputHelper output, DisplayF
             var kept = File.ReadAllText(Directory.GetFiles(saves, "account.txt", SearchOption.AllDirectories).Single(), Encoding.Latin1);
             Assert.DoesNotContain("a long password", kept);
 
-            // A course on the autopilot: the run is uploaded, verified, and the results say so with the name and the rank.
+            // A course ridden by holding Space, started afresh on the course: the run is uploaded, verified, and the
+            // results say so with the name and the rank, and the shared table of best times names the player too.
             var results = Path.Combine(folder, "results.png");
             var (_, rode) = Game(saves, online, "--scene", "practice", "--fixed-frame-time", "--frames", "1500", "--screenshot", results, "--input", Script(folder,
-                "10 tap A\n1490 report onlineText"));
-            Assert.Matches(@"global onlineText Verified: \d+\.\d\d s \(autopilot\), rank 1 on the board as Tester", rode);
+                "10 press Space\n720 release Space\n1490 report onlineText leaderText"));
+            Assert.Matches(@"global onlineText Verified: \d+\.\d\d s \(assist 75%\), rank 1 on the board as Tester, global leaderText 1\. Tester ", rode);
             Assert.True(new FileInfo(results).Length > 10_000);
         }
         finally
@@ -155,7 +156,8 @@ public sealed partial class OnlineWindowTests(ITestOutputHelper output, DisplayF
     [Theory]
     [InlineData("leaderboard", "30 report Boards/Rows", "text Boards/Rows \"The leaderboard is offline: no server is set.\"")]
     [InlineData("account", "30 report Account/Status", "text Account/Status \"The leaderboard is offline: no server is set.\"")]
-    public void WithNoServerSetTheLeaderboardAndTheAccountScreensSayTheBoardIsOfflineInAPlayersWords(string scene, string script, string shown)
+    [InlineData("practice", "10 press Space\n900 report leaderText", "global leaderText The leaderboard is offline: no server is set.")]
+    public void WithNoServerSetTheLeaderboardTheAccountAndTheResultsSayTheBoardIsOfflineInAPlayersWords(string scene, string script, string shown)
     {
         var saves = Directory.CreateTempSubdirectory("wobble-offline-").FullName;
         try

@@ -50,4 +50,24 @@ public sealed class ShortPressMergerTests
 
         Assert.Equal(expected, held);
     }
+
+    [Fact]
+    public void RecordingAndMergingAllocateNothing()
+    {
+        var merger = new ShortPressMerger();
+        var snapshot = new InputSnapshot();
+        merger.Merge(snapshot, focused: true, pointerInside: true);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 100; i++)
+        {
+            merger.Record((int)Key.Space, down: true);
+            merger.Record(ShortPressMerger.MouseChannel, down: true);
+            merger.Record((int)Key.Space, down: false);
+            merger.Record(ShortPressMerger.MouseChannel, down: false);
+            merger.Merge(snapshot, focused: true, pointerInside: true);
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 }

@@ -156,6 +156,7 @@ public sealed class TrackCourse : StateAction
 
     private void Store(float z)
     {
+        CourseRun.Of(Game).Clock = _time;
         storeTime.Value = _time;
         storeDistance.Value = MathF.Max(0f, z - _markers[0].Position.Z);
         storeCheckpoint.Value = _passed;

@@ -23,6 +23,8 @@ void pin_report_strip(int pin);
 // The bridge between the chip's first UART and a pseudo-terminal.
 int link_open(const char *path);
 void link_pump(void);
+// Whether bytes came from the other end since the last call; they are dropped, as a chip in reset hears nothing.
+int link_heard(void);
 
 // A six-axis motion module (accelerometer and gyroscope) on the chip's I2C bus, at address 0x68.
 void tilt_init(void);

@@ -5,9 +5,12 @@
 //   wobble-chip FIRMWARE.elf [--mcu atmega328p|atmega2560] [--link PATH]
 //   wobble-chip --bootloader LOADER.hex [--mcu ...] [--link PATH]
 //
-// With --bootloader the chip starts empty but for the bootloader, as a board fresh from its maker, and comes out of
-// an external reset into it: flashing it over the pseudo-terminal (avrdude) works as on a real board, and the
-// bootloader starts the flashed sketch when it is done. CHIP_LOG=N in the environment sets libsimavr's log level.
+// With --bootloader the chip starts empty but for the bootloader, as a board fresh from its maker, held in reset
+// until the first bytes reach it over the pseudo-terminal (as opening a board's port resets it on USB), and then comes
+// out of that external reset into the bootloader: flashing it over the pseudo-terminal (avrdude) works as on a real
+// board, however long after the chip's start, and the bootloader starts the flashed sketch when it is done. A bootloader that runs past the end of flash is refused (the
+// Uno's packaged one does; make harness builds one that fits, build/bootloaders/uno.hex). CHIP_LOG=N in the
+// environment sets libsimavr's log level.
 //
 // At start it prints "pty DEVICE" on standard output. Then it reads commands on standard input, one a line,
 // and answers each on standard output with one line:
@@ -57,9 +60,10 @@ static int usage(const char *self)
     return 2;
 }
 
-// Reads an Intel HEX file into flash: data records (00) at their addresses, extended segment and linear addresses
-// (02, 04) move the base, the end record (01) ends it. The start address record (03), or else the lowest address
-// written, is the bootloader's start, where the reset vector goes (the fuses of a board with one).
+// Reads an Intel HEX file into flash: data records (00) at their addresses, none past the end of flash; extended
+// segment and linear addresses (02, 04) move the base, the end record (01) ends it. The start address record (03), or
+// else the lowest address written, is the bootloader's start, where the reset vector goes (the fuses of a board with
+// one).
 static int load_bootloader(const char *path)
 {
     FILE *file = fopen(path, "r");
@@ -73,6 +77,7 @@ static int load_bootloader(const char *path)
     uint32_t start = UINT32_MAX;
     int given = 0;
     int ended = 0;
+    unsigned past = 0;
     while (!ended && fgets(line, sizeof line, file) != NULL) {
         unsigned count, address, type;
         if (line[0] != ':' || sscanf(line + 1, "%2x%4x%2x", &count, &address, &type) != 3 || strlen(line) < 11 + 2 * count) {
@@ -87,9 +92,12 @@ static int load_bootloader(const char *path)
         }
 
         if (type == 0) {
-            // Addresses past the end of flash wrap to its start, as the chip's address lines do.
             for (unsigned i = 0; i < count; i++) {
-                avr->flash[(base + address + i) & avr->flashend] = data[i];
+                if (base + address + i > avr->flashend) {
+                    past++;
+                } else {
+                    avr->flash[base + address + i] = data[i];
+                }
             }
 
             if (base + address <= avr->flashend && base + address < start && !given) {
@@ -108,6 +116,14 @@ static int load_bootloader(const char *path)
     }
 
     fclose(file);
+    // A boot section ends with the flash; a bootloader that runs on past it has lost its end on a real chip too (the
+    // bytes wrap to the sketch's first page, which the first upload overwrites), and never starts a sketch.
+    if (past > 0) {
+        fprintf(stderr, "the bootloader %s runs %u bytes past the end of flash (0x%x): it does not fit the boot section\n", path, past,
+            (unsigned)avr->flashend);
+        return -1;
+    }
+
     if (start == UINT32_MAX) {
         fprintf(stderr, "the bootloader %s holds no data\n", path);
         return -1;
@@ -184,8 +200,23 @@ int main(int argc, char **argv)
     }
 
     fcntl(STDIN_FILENO, F_SETFL, fcntl(STDIN_FILENO, F_GETFL) | O_NONBLOCK);
+
+    // A board fresh from its maker waits in reset for its port to be opened; the bytes that open it are lost, and the
+    // uploader sends its greeting again, as it does to a real board.
+    while (bootloader != NULL && !link_heard()) {
+        commands_pump();
+        usleep(1000);
+        if (getppid() == 1) {
+            return 0;
+        }
+    }
+
     double start = now_seconds();
     avr_cycle_count_t slice = avr->frequency / 1000;
+    // Out of reset, the chip hears nothing over its first half second: its start-up delay and then the Uno's bootloader
+    // flashing the LED, while a real board's UART would overrun and lose what came. The uploader's greetings of that
+    // time are dropped, so none is answered late, after the uploader has sent the next.
+    avr_cycle_count_t deaf_until = bootloader != NULL ? avr->frequency / 2 : 0;
     for (;;) {
         avr_cycle_count_t until = avr->cycle + slice;
         while (avr->cycle < until) {
@@ -197,7 +228,13 @@ int main(int argc, char **argv)
         }
 
         pins_hold();
-        link_pump();
+        if (avr->cycle < deaf_until) {
+            link_heard();
+        } else {
+            deaf_until = 0;
+            link_pump();
+        }
+
         commands_pump();
 
         // No faster than real time.

@@ -121,3 +121,14 @@ void link_pump(void)
         avr_raise_irq(uart_input, byte);
     }
 }
+
+int link_heard(void)
+{
+    uint8_t buffer[256];
+    int heard = 0;
+    while (read(master, buffer, sizeof buffer) > 0) {
+        heard = 1;
+    }
+
+    return heard;
+}

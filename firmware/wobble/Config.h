@@ -26,6 +26,12 @@
 // the sketch reports it by itself with "1" (down) and "0" (up) as long as the game has not given it a mode.
 #define TRIGGER_PIN 2
 
+// The numbers the game gives the analog inputs A0-A5 (an Uno's): on a board with more pins (a Mega), an analog read
+// of one of these reads the analog input of that name instead, since the board's own pins of these numbers have no
+// analog input.
+#define UNO_A0 14
+#define UNO_ANALOG_INPUTS 6
+
 // "mySensor" answers with this analog input, "GetVariable" with the other.
 #define SENSOR_INPUT A0
 #define VARIABLE_INPUT A1

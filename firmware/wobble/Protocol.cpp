@@ -89,11 +89,19 @@ void analogOut(uint8_t pin, long value)
 
 int readPin(uint8_t pin, bool digital)
 {
-#ifdef NUM_ANALOG_INPUTS
-    if (!digital && pin >= A0 && pin < A0 + NUM_ANALOG_INPUTS) {
-        return analogRead(pin);
+    if (!digital) {
+        if (pin >= A0 && pin < A0 + NUM_ANALOG_INPUTS) {
+            return analogRead(pin);
+        }
+
+        // The game names A0-A5 by an Uno's numbers, 14-19. On a board whose analog inputs are numbered further on
+        // (a Mega's from 54) those are plain digital pins with no analog input, so an analog read of one of them is
+        // taken to mean the analog input of that name, as the ride's read of A0 (14) does.
+        if (A0 > UNO_A0 && pin >= UNO_A0 && pin < UNO_A0 + UNO_ANALOG_INPUTS) {
+            return analogRead(A0 + (pin - UNO_A0));
+        }
     }
-#endif
+
     return digitalRead(pin) == HIGH ? 1 : 0;
 }
 

@@ -1,5 +1,6 @@
 using Raylib_cs;
 using Wobble.Engine.Core;
+using Wobble.Engine.Input;
 using Wobble.Gameplay.Integration;
 using Wobble.Replays;
 using Wobble.Saving;
@@ -8,6 +9,7 @@ namespace Wobble.Desktop;
 
 internal sealed partial class DesktopApp
 {
+    private const int WatchBarHeight = 56;
     private static readonly float[] _watchSpeeds = [0.25f, 0.5f, 1f, 2f, 4f, 8f];
 
     /// <summary>Carries out a screen's wish to watch a kept replay, if it made one this frame.</summary>
@@ -28,64 +30,86 @@ internal sealed partial class DesktopApp
             return;
         }
 
-        Watch(replay, $"{asked.Which} run of {asked.Course}", why => WatchRequest.Of(game).Refuse("This run cannot be watched: " + why));
+        Watch(game, replay, $"{asked.Which} run of {asked.Course}", why => WatchRequest.Of(game).Refuse("This run cannot be watched: " + why));
     }
 
     /// <summary>
-    /// Plays a replay in the window until it ends or the viewer leaves (Escape or Backspace): Space pauses and plays,
-    /// the right arrow steps one frame while paused, up and down change the speed (¼× to 8×). Returns how the run ended;
-    /// a replay this build cannot play is not played, and <paramref name="refused"/> hears why.
+    /// Plays a replay in the window in place of <paramref name="host"/> until the viewer leaves (Escape or Backspace):
+    /// Space pauses and plays (at the end, plays again from the start), the right arrow steps one frame while paused,
+    /// up and down change the speed (¼× to 8×). The keys are read through the host's input, so the key that leaves is
+    /// already held when the host's screen comes back and does nothing there. A replay this build cannot play is not
+    /// played, and <paramref name="refused"/> hears why.
     /// </summary>
-    private ReplayOutcome? Watch(Replay replay, string title, Action<string>? refused = null)
+    private void Watch(Game host, Replay replay, string title, Action<string>? refused = null)
     {
-        ReplaySession session;
-        try
+        ReplaySession? session = StartSession(replay, refused);
+        if (session is null)
         {
-            session = new ReplaySession(replay, Library.ContentRoot, game => game.Log.AddSink(new Engine.Core.ConsoleLogSink()));
-        }
-        catch (ReplayRefusedException e)
-        {
-            Console.Error.WriteLine($"replay: {e.Message}");
-            refused?.Invoke(e.Message);
-            return null;
+            return;
         }
 
-        using (session)
+        var paused = false;
+        var ended = false;
+        var speed = Array.IndexOf(_watchSpeeds, 1f);
+        var owed = 0f;
+        var course = replay.Header.Course;
+        Console.Out.WriteLine($"replay: watching the {title}");
+        if (_script is not null)
         {
-            var paused = false;
-            var speed = Array.IndexOf(_watchSpeeds, 1f);
-            var owed = 0f;
-            Console.Out.WriteLine($"replay: watching the {title}");
-            while (!Raylib.WindowShouldClose())
+            _script.Watching = () => $"{course} frame {session!.FramesPlayed} of {replay.FrameCount}, {(ended ? "ended" : paused ? "paused" : $"{_watchSpeeds[speed]:0.##}x")}";
+        }
+
+        try
+        {
+            var input = host.Input;
+            while (!Raylib.WindowShouldClose() && !host.QuitRequested)
             {
-                if (Raylib.IsKeyPressed(KeyboardKey.Escape) || Raylib.IsKeyPressed(KeyboardKey.Backspace) || session.Ended)
+                input.Poll();
+                if (input.GetKeyDown(Key.Escape) || input.GetKeyDown(Key.Backspace))
                 {
                     break;
                 }
 
-                if (Raylib.IsKeyPressed(KeyboardKey.Space))
+                if (input.GetKeyDown(Key.Space))
                 {
-                    paused = !paused;
+                    if (ended)
+                    {
+                        // Played again from the start: a fresh game, as the first time.
+                        session.Dispose();
+                        session = StartSession(replay, refused);
+                        if (session is null)
+                        {
+                            return;
+                        }
+
+                        ended = false;
+                        paused = false;
+                        owed = 0f;
+                    }
+                    else
+                    {
+                        paused = !paused;
+                    }
                 }
 
-                if (Raylib.IsKeyPressed(KeyboardKey.Up))
+                if (input.GetKeyDown(Key.UpArrow))
                 {
                     speed = Math.Min(speed + 1, _watchSpeeds.Length - 1);
                 }
 
-                if (Raylib.IsKeyPressed(KeyboardKey.Down))
+                if (input.GetKeyDown(Key.DownArrow))
                 {
                     speed = Math.Max(speed - 1, 0);
                 }
 
                 if (paused)
                 {
-                    if (Raylib.IsKeyPressed(KeyboardKey.Right))
+                    if (input.GetKeyDown(Key.RightArrow))
                     {
                         session.StepFrame();
                     }
                 }
-                else
+                else if (!ended)
                 {
                     // Recorded frames play at the speed's share of one per window frame: 2× plays two, ½× one every other.
                     owed += _watchSpeeds[speed];
@@ -95,21 +119,61 @@ internal sealed partial class DesktopApp
                     }
                 }
 
-                Raylib.BeginDrawing();
-                _frame!.DrawWorld(session.Game);
-                _frame.DrawUi(session.Game);
-                var state = paused ? "paused" : $"{_watchSpeeds[speed]:0.##}x";
-                Raylib.DrawText($"REPLAY  {state}   frame {session.FramesPlayed} of {replay.FrameCount}   Space pause   Right step   Up/Down speed   Esc back",
-                    16, Raylib.GetScreenHeight() - 36, 20, Color.RayWhite);
-                Raylib.EndDrawing();
-            }
+                if (session.Ended && !ended)
+                {
+                    // The last frame stays on the screen until the viewer plays it again or leaves.
+                    ended = true;
+                    Console.Out.WriteLine($"replay: watched {course}: {(session.Outcome ?? ReplayOutcome.NotFinished).Describe()}, {session.FramesPlayed} frames");
+                }
 
-            if (session.Outcome is { } outcome)
-            {
-                Console.Out.WriteLine($"replay: watched {replay.Header.Course}: {outcome.Describe()}");
+                var state = ended ? "END" : paused ? "PAUSED" : $"{_watchSpeeds[speed]:0.##}x";
+                var keys = ended ? "Space play again   Esc back" : "Space pause/play   Right step (paused)   Up/Down speed   Esc back";
+                DrawWatch(session.Game, $"REPLAY {state}   {session.FramesPlayed} / {replay.FrameCount}", keys);
             }
-
-            return session.Outcome;
         }
+        finally
+        {
+            session?.Dispose();
+            if (_script is not null)
+            {
+                _script.Watching = null;
+            }
+        }
+
+        // The keys that ended the watch (Escape) were read by its loop: the game behind it must not take them too.
+        _windowInput?.Forget();
+        Console.Out.WriteLine("replay: back");
+    }
+
+    private ReplaySession? StartSession(Replay replay, Action<string>? refused)
+    {
+        try
+        {
+            return new ReplaySession(replay, Library.ContentRoot, game => game.Log.AddSink(new ConsoleLogSink()));
+        }
+        catch (ReplayRefusedException e)
+        {
+            Console.Error.WriteLine($"replay: {e.Message}");
+            refused?.Invoke(e.Message);
+            return null;
+        }
+    }
+
+    /// <summary>
+    /// Draws the replayed game with the watch's bar across the bottom, over the ride's own line of keys (which do other
+    /// things while watching), and takes a screenshot a script asked for.
+    /// </summary>
+    private void DrawWatch(Game replayed, string state, string keys)
+    {
+        Raylib.BeginDrawing();
+        _frame!.DrawWorld(replayed);
+        _frame.DrawUi(replayed);
+        var width = Raylib.GetScreenWidth();
+        var top = Raylib.GetScreenHeight() - WatchBarHeight;
+        Raylib.DrawRectangle(0, top, width, WatchBarHeight, new Color(12, 16, 28, 255));
+        Raylib.DrawText(state, 20, top + 18, 20, Color.Gold);
+        Raylib.DrawText(keys, width - 20 - Raylib.MeasureText(keys, 20), top + 18, 20, Color.RayWhite);
+        TakeAskedScreenshot();
+        Raylib.EndDrawing();
     }
 }

@@ -28,6 +28,7 @@ internal sealed partial class DesktopApp
     private readonly Audio.ListenerVolume _listenerVolume = new();
     private Audio.AudioPlayer? _audio;
     private ScriptedWindowInput? _script;
+    private RaylibInput? _windowInput;
     private readonly Platform.WindowModeApplier _windowMode = new();
 
     /// <summary>
@@ -46,10 +47,11 @@ internal sealed partial class DesktopApp
 
         // The game and its first scene are made while the window opens: loading makes no window call (input is
         // first read in the first frame), and opening the window mostly waits on the display.
-        var scripted = _options.InputScript is { } script ? new ScriptedWindowInput(new RaylibInput(), script, Console.Out) : null;
+        _windowInput = new RaylibInput();
+        var scripted = _options.InputScript is { } script ? new ScriptedWindowInput(_windowInput, script, Console.Out) : null;
         var loading = Task.Run(() =>
         {
-            var created = CreateGame(scripted ?? (IInputSource)new RaylibInput(), null, out var error);
+            var created = CreateGame(scripted ?? (IInputSource)_windowInput, null, out var error);
             return (created, error, FontAtlases.For(created, Library.ContentRoot, WindowWidth, WindowHeight));
         });
 
@@ -77,7 +79,9 @@ internal sealed partial class DesktopApp
         }
 
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetTargetFPS(_options.Fps);
+
+        // The loop keeps the frame rate itself, reading the window's events while it waits (RaylibInput.Latch).
+        Raylib.SetTargetFPS(0);
 
         _audio = new Audio.AudioPlayer(Library.ContentRoot);
         try
@@ -131,7 +135,7 @@ internal sealed partial class DesktopApp
         {
             try
             {
-                Watch(Wobble.Replays.ReplayFile.Load(watched), "replay " + watched);
+                Watch(game, Wobble.Replays.ReplayFile.Load(watched), "replay " + watched);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or Wobble.Replays.ReplayFormatException)
             {
@@ -143,6 +147,8 @@ internal sealed partial class DesktopApp
         var frames = 0;
         var started = Stopwatch.GetTimestamp();
         var last = started;
+        var frameTicks = Stopwatch.Frequency / System.Math.Max(1, _options.Fps);
+        var due = started;
         while (!Raylib.WindowShouldClose() && !game.QuitRequested && (_options.Frames is not { } limit || frames < limit))
         {
             frames++;
@@ -150,6 +156,7 @@ internal sealed partial class DesktopApp
             steadyClock?.Advance(_options.FrameTime);
             _loop.RunFrame();
             WatchIfAsked(game);
+            due = WaitForFrame(due + frameTicks, frameTicks);
             var now = Stopwatch.GetTimestamp();
             _overlay.RecordFrame((float)Stopwatch.GetElapsedTime(last, now).TotalSeconds);
             last = now;
@@ -171,6 +178,24 @@ internal sealed partial class DesktopApp
         // The run the window closed on is kept as the latest, after what the window itself has to say.
         recorder.Stop();
         return exitCode;
+    }
+
+    /// <summary>
+    /// Waits until the next frame is due, reading the window's events every millisecond meanwhile so that no short
+    /// press is lost; a frame that ran more than a frame late starts the next one's wait from now. Returns when
+    /// the frame began.
+    /// </summary>
+    private long WaitForFrame(long due, long frameTicks)
+    {
+        var now = Stopwatch.GetTimestamp();
+        while (now < due)
+        {
+            _windowInput!.Latch();
+            Thread.Sleep(1);
+            now = Stopwatch.GetTimestamp();
+        }
+
+        return now - due > frameTicks ? now : due;
     }
 
     /// <summary>The game stands still while the machine graph is read, so nothing happens behind it.</summary>
@@ -201,8 +226,10 @@ internal sealed partial class DesktopApp
 
         if (game.Input.GetKeyDown(Key.F11))
         {
+            // The switch is a setting like the settings screen's: kept, and saved with the progress.
             var mode = WindowMode.Of(game);
             mode.Request(mode.Width, mode.Height, !mode.FullScreen);
+            Gameplay.Data.SavedSetting.Keep(game, "fullScreen", mode.FullScreen ? 1f : 0f);
         }
 
         if (game.Input.GetKeyDown(Key.F5))
@@ -226,6 +253,14 @@ internal sealed partial class DesktopApp
         _machineGraph!.Draw(game);
         _overlay!.Draw(_loop!, _frame.Scene, Raylib.GetTime());
         _boardPanel!.Draw(game, Raylib.GetTime());
+        TakeAskedScreenshot();
+        Raylib.EndDrawing();
+        _windowInput!.KeepDrawnFrame();
+    }
+
+    /// <summary>Captures the frame being drawn when the command line or a script asked for it.</summary>
+    private void TakeAskedScreenshot()
+    {
         if (_script?.ScreenshotRequest is { } asked)
         {
             _pendingScreenshot ??= asked;
@@ -237,8 +272,6 @@ internal sealed partial class DesktopApp
             _screenshotError = Screenshot.Capture(_pendingScreenshot);
             _pendingScreenshot = null;
         }
-
-        Raylib.EndDrawing();
     }
 
     /// <summary>

@@ -36,4 +36,19 @@ internal enum FrameFields : ushort
 
     /// <summary>Device values changed (second byte 0x02).</summary>
     Channels = 0x200,
+
+    /// <summary>Keys or buttons went down or up within the frame, beyond what is held (second byte 0x04).</summary>
+    Edges = 0x400,
+
+    /// <summary>The gamepad buttons held changed (second byte 0x08).</summary>
+    PadButtons = 0x800,
+
+    /// <summary>Gamepad axes changed (second byte 0x10).</summary>
+    PadAxes = 0x1000,
+
+    /// <summary>Gamepad buttons went down or up within the frame, beyond what is held (second byte 0x20).</summary>
+    PadEdges = 0x2000,
+
+    /// <summary>Every bit the second flag byte may carry.</summary>
+    SecondByte = 0x3f00,
 }

@@ -14,6 +14,29 @@ internal sealed class FrameState
     public int ScreenWidth;
     public int ScreenHeight;
     public readonly float[] Channels = new float[InputChannels.Count];
+    public ushort PadButtons;
+    public readonly float[] PadAxes = new float[InputSnapshot.PadAxisCount];
+
+    /// <summary>A mask of the pad buttons set in <paramref name="buttons"/>, bit n for button n.</summary>
+    public static ushort PadMaskOf(bool[] buttons)
+    {
+        var mask = 0;
+        for (var i = 0; i < InputSnapshot.PadButtonCount; i++)
+        {
+            mask |= (buttons[i] ? 1 : 0) << i;
+        }
+
+        return (ushort)mask;
+    }
+
+    /// <summary>Sets <paramref name="buttons"/> from a mask of pad buttons.</summary>
+    public static void PadMaskTo(ushort mask, bool[] buttons)
+    {
+        for (var i = 0; i < InputSnapshot.PadButtonCount; i++)
+        {
+            buttons[i] = (mask & (1 << i)) != 0;
+        }
+    }
 
     public static byte ButtonsOf(InputSnapshot snapshot)
     {
@@ -56,6 +79,8 @@ internal sealed class FrameState
             snapshot.MouseButtonsHeld[i] = (Buttons & (1 << i)) != 0;
         }
 
+        PadMaskTo(PadButtons, snapshot.PadButtonsHeld);
+        Array.Copy(PadAxes, snapshot.PadAxes, PadAxes.Length);
         snapshot.MousePosition = Mouse;
         snapshot.MouseScrollDelta = Vector2.Zero;
         snapshot.Touches.Clear();

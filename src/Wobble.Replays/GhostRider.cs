@@ -7,7 +7,7 @@ namespace Wobble.Replays;
 
 /// <summary>
 /// Draws a translucent ghost of another run beside the rider: each of its parts stands where the other run's part
-/// stood after as many physics steps of its run as the current run has taken. The ghost is meshes only, with no
+/// stood when that run's clock read what the current run's clock reads, so both start together at the first move. The ghost is meshes only, with no
 /// body or collider, and reads the run's progress without changing anything the physics reads. Its track is made
 /// on a worker thread (<see cref="GhostTrack.Record"/>) and the ghost appears once it is ready.
 /// </summary>
@@ -17,7 +17,6 @@ public sealed class GhostRider : Component
     private readonly List<Transform> _parts = [];
     private Task<GhostTrack>? _making;
     private GhostTrack? _track;
-    private int _step;
 
     /// <summary>How see-through the ghost is: its parts' alpha, 0..1.</summary>
     public float alpha = 0.45f;
@@ -29,22 +28,13 @@ public sealed class GhostRider : Component
     public GhostTrack? Track => _track;
 
     /// <summary>The step of the ghost's run shown now.</summary>
-    public int ShownStep => _track is null ? 0 : Math.Clamp(_step - 1, 0, _track.Steps - 1);
+    public int ShownStep => _track is null ? 0 : _track.StepAt(CourseRun.Of(Game).Clock);
 
     /// <summary>Starts making the ghost's track from a replay on a worker thread.</summary>
     public void Follow(Replay replay, string contentRoot) => _making = Task.Run(() => GhostTrack.Record(replay, contentRoot));
 
     /// <summary>Follows a track already made.</summary>
     public void Follow(GhostTrack track) => _track = track;
-
-    /// <inheritdoc />
-    protected override void OnPhysicsStep()
-    {
-        if (CourseRun.Of(Game).Running)
-        {
-            _step++;
-        }
-    }
 
     /// <inheritdoc />
     protected override void OnLateFrame()

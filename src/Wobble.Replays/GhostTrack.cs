@@ -9,7 +9,7 @@ namespace Wobble.Replays;
 
 /// <summary>
 /// What a ghost shows: the rider's visible parts (every mesh under the objects tagged "Player") and where each one
-/// was after every physics step of a run, from its start to its finish. Made by playing the run's replay in a
+/// was after every physics step of a run, from its start to its finish, with the run's clock at each step. Made by playing the run's replay in a
 /// game of its own, so nothing of it touches the game the ghost is drawn in.
 /// </summary>
 /// <remarks>
@@ -21,11 +21,22 @@ namespace Wobble.Replays;
 /// </remarks>
 public sealed class GhostTrack
 {
-    private GhostTrack(string course, IReadOnlyList<GhostPart> parts, int steps)
+    private readonly float[] _clockReached;
+
+    private GhostTrack(string course, IReadOnlyList<GhostPart> parts, List<float> clocks)
     {
         Course = course;
         Parts = parts;
-        Steps = steps;
+        Steps = clocks.Count;
+        // The latest clock reached by each step: a rewind takes the run's clock back, but the ghost shows the run as
+        // it went on, so the moment a clock first reached a time is the one to show for it.
+        _clockReached = new float[clocks.Count];
+        var reached = 0f;
+        for (var i = 0; i < clocks.Count; i++)
+        {
+            reached = MathF.Max(reached, clocks[i]);
+            _clockReached[i] = reached;
+        }
     }
 
     /// <summary>The course the run was ridden on.</summary>
@@ -48,7 +59,31 @@ public sealed class GhostTrack
         {
         }
 
-        return new GhostTrack(replay.Header.Course, sampler.Parts, sampler.Steps);
+        return new GhostTrack(replay.Header.Course, sampler.Parts, sampler.Clocks);
+    }
+
+    /// <summary>
+    /// The step whose run had first reached <paramref name="clock"/> seconds on its course clock: a ghost is shown
+    /// where its run was at the same clock as the run it races, so a wait at the start, a fall or a rewind on either
+    /// side does not set the two apart.
+    /// </summary>
+    public int StepAt(float clock)
+    {
+        var (low, high) = (0, _clockReached.Length - 1);
+        while (low < high)
+        {
+            var middle = (low + high) / 2;
+            if (_clockReached[middle] < clock)
+            {
+                low = middle + 1;
+            }
+            else
+            {
+                high = middle;
+            }
+        }
+
+        return Math.Max(low, 0);
     }
 
     /// <summary>Keeps the rider's part poses at the end of every physics step of the run.</summary>
@@ -58,7 +93,7 @@ public sealed class GhostTrack
 
         public List<GhostPart> Parts { get; } = [];
 
-        public int Steps { get; private set; }
+        public List<float> Clocks { get; } = [];
 
         public override void OnPhysicsStepEnd()
         {
@@ -67,12 +102,12 @@ public sealed class GhostTrack
                 return;
             }
 
-            if (Steps == 0)
+            if (Clocks.Count == 0)
             {
                 FindParts();
             }
 
-            Steps++;
+            Clocks.Add(CourseRun.Of(Game).Clock);
             for (var i = 0; i < _objects.Count; i++)
             {
                 var transform = _objects[i].Transform;

@@ -8,7 +8,7 @@ namespace Wobble.Replays;
 public static partial class ReplayFile
 {
     /// <summary>The format this build writes and the newest it reads.</summary>
-    public const int FormatVersion = 1;
+    public const int FormatVersion = 2;
 
     /// <summary>The first eight bytes of every replay file.</summary>
     public static ReadOnlySpan<byte> Magic => "WOBREPLY"u8;

@@ -12,6 +12,7 @@ public sealed partial class ReplayFrameReader
     {
         _scroll = Vector2.Zero;
         _typed.Clear();
+        ClearEdges();
         if (_position == _data.Length)
         {
             return false;
@@ -38,7 +39,7 @@ public sealed partial class ReplayFrameReader
         if ((fields & FrameFields.More) != 0)
         {
             var more = ReadByte("second entry flags");
-            if ((more & ~0x03) != 0)
+            if ((more & ~((int)FrameFields.SecondByte >> 8)) != 0)
             {
                 throw Fail($"unknown entry flags 0x{more:x2}");
             }
@@ -153,6 +154,8 @@ public sealed partial class ReplayFrameReader
                 }
             }
         }
+
+        ReadEdgesAndPad(fields);
 
         return true;
     }

@@ -75,6 +75,7 @@ public sealed partial class ReplayFrameReader
             _run--;
             _scroll = Vector2.Zero;
             _typed.Clear();
+            ClearEdges();
         }
         else if (!ReadEntry())
         {
@@ -85,6 +86,7 @@ public sealed partial class ReplayFrameReader
         _state.CopyTo(snapshot);
         snapshot.MouseScrollDelta = _scroll;
         snapshot.TypedText.AddRange(_typed);
+        CopyEdgesTo(snapshot);
         _state.Channels.AsSpan(0, Math.Min(channels.Length, InputChannels.Count)).CopyTo(channels);
         delta = _state.Delta;
         return true;

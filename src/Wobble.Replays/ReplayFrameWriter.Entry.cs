@@ -75,6 +75,20 @@ public sealed partial class ReplayFrameWriter
             fields |= FrameFields.Channels | FrameFields.More;
         }
 
+        var edges = 0;
+        for (var k = 0; k < state.Keys.Length; k++)
+        {
+            edges += (snapshot.KeysPressed[k] ? 1 : 0) + (snapshot.KeysReleased[k] ? 1 : 0);
+        }
+
+        var buttonEdges = EdgeButtons(snapshot);
+        if (edges > 0 || buttonEdges != 0)
+        {
+            fields |= FrameFields.Edges | FrameFields.More;
+        }
+
+        fields |= PadFields(snapshot, all, out var padButtons, out var changedAxes, out var padPressed, out var padReleased);
+
         if (fields == FrameFields.Repeat)
         {
             _run++;
@@ -82,7 +96,8 @@ public sealed partial class ReplayFrameWriter
         }
 
         FlushRun();
-        Reserve(64 + (toggled * 2) + (snapshot.Touches.Count * 12) + (snapshot.TypedText.Count * 2) + (InputChannels.Count * 4));
+        Reserve(96 + (toggled * 2) + (edges * 2) + (snapshot.Touches.Count * 12) + (snapshot.TypedText.Count * 2) + (InputChannels.Count * 4)
+            + (InputSnapshot.PadAxisCount * 4));
         if (Overflowed)
         {
             return;
@@ -178,5 +193,14 @@ public sealed partial class ReplayFrameWriter
                 }
             }
         }
+
+        if ((fields & FrameFields.Edges) != 0)
+        {
+            WriteEdges(snapshot.KeysPressed);
+            WriteEdges(snapshot.KeysReleased);
+            WriteByte(buttonEdges);
+        }
+
+        WritePad(fields, snapshot, padButtons, changedAxes, padPressed, padReleased);
     }
 }

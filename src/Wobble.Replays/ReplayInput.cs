@@ -41,6 +41,14 @@ public sealed class ReplayInput : IInputSource
     {
         Array.Copy(_next.KeysHeld, snapshot.KeysHeld, snapshot.KeysHeld.Length);
         Array.Copy(_next.MouseButtonsHeld, snapshot.MouseButtonsHeld, snapshot.MouseButtonsHeld.Length);
+        Array.Copy(_next.KeysPressed, snapshot.KeysPressed, snapshot.KeysPressed.Length);
+        Array.Copy(_next.KeysReleased, snapshot.KeysReleased, snapshot.KeysReleased.Length);
+        Array.Copy(_next.MouseButtonsPressed, snapshot.MouseButtonsPressed, snapshot.MouseButtonsPressed.Length);
+        Array.Copy(_next.MouseButtonsReleased, snapshot.MouseButtonsReleased, snapshot.MouseButtonsReleased.Length);
+        Array.Copy(_next.PadButtonsHeld, snapshot.PadButtonsHeld, snapshot.PadButtonsHeld.Length);
+        Array.Copy(_next.PadButtonsPressed, snapshot.PadButtonsPressed, snapshot.PadButtonsPressed.Length);
+        Array.Copy(_next.PadButtonsReleased, snapshot.PadButtonsReleased, snapshot.PadButtonsReleased.Length);
+        Array.Copy(_next.PadAxes, snapshot.PadAxes, snapshot.PadAxes.Length);
         snapshot.MousePosition = _next.MousePosition;
         snapshot.MouseScrollDelta = _next.MouseScrollDelta;
         snapshot.Touches.Clear();

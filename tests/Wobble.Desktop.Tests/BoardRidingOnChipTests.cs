@@ -7,7 +7,8 @@ namespace Wobble.Desktop.Tests;
 
 /// <summary>
 /// The ride on the board sketch running on a simulated Uno and Mega, over a serial link as a player's board: the
-/// pedal button wired to ground as documented, and the motion module on the I²C bus tilted to known angles.
+/// pedal button wired to ground as documented, a potentiometer's wiper on A0 (which the ride reads as pin 14, an
+/// Uno's number for it, on either board), and then the motion module on the I²C bus tilted to known angles.
 /// </summary>
 public sealed class BoardRidingOnChipTests
 {
@@ -15,7 +16,7 @@ public sealed class BoardRidingOnChipTests
 
     [Theory]
     [MemberData(nameof(Boards))]
-    public void TheButtonToGroundPedalsAndTheTiltModuleLeansTheRider(string board, string mcu)
+    public void TheButtonToGroundPedalsAndAPotentiometerOnA0ThenTheTiltModuleLeansTheRider(string board, string mcu)
     {
         using var chip = new SimulatedChip(board, mcu);
         var host = new TestHost("ride");
@@ -41,10 +42,20 @@ public sealed class BoardRidingOnChipTests
             chip.Release(2);
             host.FramesUntil(() => globals.Get<float>("boardPedal") == 0f, "the released button to stop pedalling");
 
+            // No tilt module yet: the wiper's voltage on A0 leans the rider, a 10-bit conversion against 5 V.
+            foreach (var millivolts in new[] { 4000, 1000, 2500 })
+            {
+                chip.SetVoltage(0, millivolts);
+                var expected = LeanForReading(millivolts * 1023 / 5000);
+                host.FramesUntil(() => MathF.Abs(globals.Get<float>("boardLean") - expected) < 0.001f, $"the lean for {millivolts} mV on A0 ({expected})");
+                host.Frame();
+                Assert.Equal(expected, level.Ride.Variables.Get<float>("lean"), 0.001f);
+            }
+
             foreach (var degrees in new[] { 18.0, -9.0, 1.0 })
             {
                 chip.Tilt(degrees);
-                var expected = ExpectedLean(degrees);
+                var expected = ExpectedLean((float)(degrees / 30));
                 host.FramesUntil(() => MathF.Abs(globals.Get<float>("boardLean") - expected) < 0.01f, $"the lean for {degrees} degrees ({expected})");
                 host.Frame();
                 Assert.Equal(expected, level.Ride.Variables.Get<float>("lean"), 0.01f);
@@ -58,11 +69,13 @@ public sealed class BoardRidingOnChipTests
         }
     }
 
+    // A reading's offset from the middle (512), to either end (0 or 1023).
+    private static float LeanForReading(int reading) => ExpectedLean(reading >= 512 ? (reading - 512) / 511f : (reading - 512) / 512f);
+
     // The sketch maps the tilt onto an analog reading that reaches its ends at 30 degrees; the rider's lean is that
-    // reading's offset from the middle, with the dead zone taken out.
-    private static float ExpectedLean(double degrees)
+    // offset from the middle with the dead zone taken out.
+    private static float ExpectedLean(float offset)
     {
-        var offset = (float)(degrees / 30);
         var deadZone = new BoardRider().deadZone;
         return MathF.Abs(offset) <= deadZone ? 0f : (offset - (MathF.Sign(offset) * deadZone)) / (1f - deadZone);
     }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.RegularExpressions;
+using Wobble.Saving;
 using Wobble.TestSupport;
 using Xunit.Abstractions;
 
@@ -48,6 +49,34 @@ public sealed partial class BoardWindowTests(ITestOutputHelper output, DisplayFi
         Assert.Equal((lean, 1f), (reports[150].Lean, reports[150].Pedal), Tolerance);
         Assert.True(reports[250].Distance > reports[150].Distance + 2, $"the rider rode {reports[150].Distance} m, then {reports[250].Distance} m");
         Assert.Equal(0f, reports[270].Pedal);
+    }
+
+    [Fact]
+    public void ASavedSimulatedBoardChoiceRidesACourseStartedDirectly()
+    {
+        // "Simulated board" chosen in the settings of an earlier game; this one opens straight on the practice course,
+        // whose machines load the saved settings only once the scene is made.
+        var saves = Directory.CreateTempSubdirectory("wobble-board-saves-").FullName;
+        try
+        {
+            new SaveSerializer(new SaveSettings { Folder = Path.Combine(saves, "Wobble", "Saves") })
+                .Save("progress.sav?tag=progress", new Dictionary<string, string> { ["boardLink"] = "sim:rider" });
+            var script = $"""
+                20 tap F6
+                40 click {BarLeft + 120} {BarY}
+                60 report {Watched}
+                """;
+
+            var (exitCode, stdout, _) = WindowRun.Run(output, display, "practice", 70, script, saves: saves);
+
+            Assert.Equal(0, exitCode);
+            var lean = Lean((int)Math.Round(120.0 / BarWidth * 1023));
+            Assert.Equal((lean, 0f), (Reports(stdout)[60].Lean, Reports(stdout)[60].Pedal), Tolerance);
+        }
+        finally
+        {
+            Directory.Delete(saves, recursive: true);
+        }
     }
 
     [Fact]

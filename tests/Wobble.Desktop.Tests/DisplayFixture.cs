@@ -11,9 +11,15 @@ public sealed class DisplayFixture : IDisposable
     private readonly Process? _xvfb;
 
     public DisplayFixture()
+        : this(ownServer: false)
+    {
+    }
+
+    /// <summary>A display of the caller's alone when <paramref name="ownServer"/>: Xvfb is started even when DISPLAY is set.</summary>
+    internal DisplayFixture(bool ownServer)
     {
         var display = Environment.GetEnvironmentVariable("DISPLAY");
-        if (!string.IsNullOrEmpty(display))
+        if (!ownServer && !string.IsNullOrEmpty(display))
         {
             Display = display;
             return;
@@ -66,7 +72,7 @@ public sealed class DisplayFixture : IDisposable
         _xvfb?.Dispose();
     }
 
-    private static string? FindOnPath(string program)
+    internal static string? FindOnPath(string program)
     {
         foreach (var folder in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator))
         {

@@ -75,7 +75,7 @@ public sealed class FallCameraTests
             }
         }
 
-        Assert.Equal("Riding", level.Ride.ActiveStateName);
+        Assert.Equal("Ready", level.Ride.ActiveStateName);
         Assert.Empty(host.Errors);
     }
 

@@ -25,6 +25,8 @@ public sealed class FlowWindowTests(ITestOutputHelper output, DisplayFixture dis
         570 tap A                   # the autopilot rides
         1580 screenshot {shots}/results.png
         1582 report
+        1583 tap RightArrow         # from Next the arrow goes on to Menu beside it
+        1584 report
         1585 click 800 136          # the results' Menu button
         1620 click 1170 171         # the costume panel's Next
         1660 screenshot {shots}/costume.png
@@ -44,6 +46,7 @@ public sealed class FlowWindowTests(ITestOutputHelper output, DisplayFixture dis
             Assert.Contains("report at frame 60: scene courses, selected Courses/Buttons/Practice", stdout);
             Assert.Contains("report at frame 561: scene practice,", stdout);
             Assert.Contains("report at frame 1582: scene practice, selected HUD/Results/Next", stdout);
+        Assert.Contains("report at frame 1584: scene practice, selected HUD/Results/Menu", stdout);
             Assert.Contains("report at frame 1665: scene menu,", stdout);
             foreach (var shot in new[] { "menu", "courses", "fall", "results", "costume" })
             {
@@ -88,7 +91,7 @@ public sealed class FlowWindowTests(ITestOutputHelper output, DisplayFixture dis
 
         Assert.Equal(0, exitCode);
         var fallen = Report(stdout, 390);
-        Assert.EndsWith("shown Controls Readout Course Name Fall", fallen);
+        Assert.EndsWith("shown Readout Course Name Fall", fallen);
 
         // A second into the hold the fall screen is gone and the rider has come back along the path: the clock reads
         // about a second less (one recorded step a step), and the distance ridden is less than where he fell.

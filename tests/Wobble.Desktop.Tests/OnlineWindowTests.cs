@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using System.Text;
 using System.Text.RegularExpressions;
-using Wobble.TestSupport;
 using Xunit.Abstractions;
 
 namespace Wobble.Desktop.Tests;
@@ -52,12 +51,12 @@ public sealed partial class OnlineWindowTests(ITestOutputHelper output, DisplayF
         var folder = Directory.CreateTempSubdirectory("wobble-online-").FullName;
         var saves = Path.Combine(folder, "saves");
         Directory.CreateDirectory(saves);
-        var endpoint = new Background("Wobble.Endpoint.dll", "--urls", "http://127.0.0.1:0", "--contentRoot", folder,
+        var endpoint = new BackgroundProgram("Wobble.Endpoint.dll", "--urls", "http://127.0.0.1:0", "--contentRoot", folder,
             "--Endpoint:DataFolder=" + Path.Combine(folder, "data"), "--Endpoint:HashIterations=1000");
         try
         {
             var address = await endpoint.WaitForAsync(ListeningLine());
-            using var verifier = new Background("Wobble.Verifier.dll", "--database", "sqlite", "--data-folder", Path.Combine(folder, "data"), "--poll-ms", "50");
+            using var verifier = new BackgroundProgram("Wobble.Verifier.dll", "--database", "sqlite", "--data-folder", Path.Combine(folder, "data"), "--poll-ms", "50");
             var online = new Dictionary<string, string> { ["WOBBLE_ENDPOINT_URL"] = address + "/SVX.php" };
 
             // The account screen: type a name and a password into its fields, press Sign up.
@@ -68,11 +67,12 @@ public sealed partial class OnlineWindowTests(ITestOutputHelper output, DisplayF
             var kept = File.ReadAllText(Directory.GetFiles(saves, "account.txt", SearchOption.AllDirectories).Single(), Encoding.Latin1);
             Assert.DoesNotContain("a long password", kept);
 
-            // A course on the autopilot: the run is uploaded, verified, and the results say so with the name and the rank.
+            // A course ridden by holding Space, started afresh on the course: the run is uploaded, verified, and the
+            // results say so with the name and the rank, and the shared table of best times names the player too.
             var results = Path.Combine(folder, "results.png");
             var (_, rode) = Game(saves, online, "--scene", "practice", "--fixed-frame-time", "--frames", "1500", "--screenshot", results, "--input", Script(folder,
-                "10 tap A\n1490 report onlineText"));
-            Assert.Matches(@"global onlineText Verified: \d+\.\d\d s \(autopilot\), rank 1 on the board as Tester", rode);
+                "10 press Space\n720 release Space\n1490 report onlineText leaderText"));
+            Assert.Matches(@"global onlineText Verified: \d+\.\d\d s \(assist 75%\), rank 1 on the board as Tester, global leaderText 1\. Tester ", rode);
             Assert.True(new FileInfo(results).Length > 10_000);
         }
         finally
@@ -83,23 +83,34 @@ public sealed partial class OnlineWindowTests(ITestOutputHelper output, DisplayF
     }
 
     [Fact]
-    public void TheResultsWatchButtonPlaysTheRunAgainInTheWindowToTheSameFinishAndStateAndTheLeaderboardButtonLeadsThere()
+    public void TheResultsWatchButtonPlaysTheRunAgainToItsFinishAndEscapeComesBackToTheResults()
     {
         var saves = Directory.CreateTempSubdirectory("wobble-watch-").FullName;
         try
         {
-            // The autopilot rides the practice course; on the results, the "Watch the replay" button plays the run again,
-            // and the one beside it leads to the leaderboard.
-            var (code, printed) = Game(saves, "--scene", "practice", "--fixed-frame-time", "--frames", "1100", "--input", Script(saves,
-                "10 tap A\n1000 click 525 194\n1010 click 755 194\n1020 report"));
+            // The autopilot rides the practice course; on the results, "Watch the replay" plays the run again, sped up
+            // to 8x, to its end, where it stays; Escape comes back to the results, and the button beside leads to the board.
+            var (code, printed) = Game(saves, "--scene", "practice", "--fixed-frame-time", "--frames", "3000", "--input", Script(saves,
+                "10 tap A\n1000 click 525 194\n1010 report\n1012 tap UpArrow\n1014 tap UpArrow\n1016 tap UpArrow\n1030 tap Space\n1040 report\n"
+                + "1042 tap RightArrow\n1044 report\n1046 tap Space\n1200 report\n1210 tap Escape\n1220 report\n1230 click 755 194\n1240 report\n1250 quit"));
 
             Assert.Equal(0, code);
-            var recorded = Regex.Match(printed, @"replay: recorded practice: (finish .*?autopilot \w+)");
-            var watched = Regex.Match(printed, @"replay: watched practice: (finish .*?autopilot \w+)");
+            var recorded = Regex.Match(printed, @"replay: recorded practice: (finish .*?autopilot \w+), (\d+) frames");
+            var watched = Regex.Match(printed, @"replay: watched practice: (finish .*?autopilot \w+), (\d+) frames");
             Assert.True(recorded.Success && watched.Success, printed);
             Assert.Contains("replay: watching the last run of practice", printed);
             Assert.Equal(recorded.Groups[1].Value, watched.Groups[1].Value);
-            Assert.Contains("report at frame 1020: scene leaderboard", printed);
+            var frames = recorded.Groups[2].Value;
+
+            // Paused, the right arrow steps exactly one recorded frame; at the end the last frame stays.
+            var paused = Regex.Match(printed, $@"report at frame 1040: .*watching practice frame (\d+) of {frames}, paused");
+            Assert.True(paused.Success, printed);
+            Assert.Contains($"report at frame 1044: scene practice, selected HUD/Results/Watch, watching practice frame {int.Parse(paused.Groups[1].Value) + 1} of {frames}, paused", printed);
+            Assert.Contains($"watching practice frame {frames} of {frames}, ended", printed);
+
+            // Escape in the replay comes back to the results it was started from, not to the menu.
+            Assert.Matches(@"report at frame 1220: scene practice, selected HUD/Results/Watch, window \d+x\d+, tilt [^,]*, speed [^,]*, shown .*Results", printed);
+            Assert.Contains("report at frame 1240: scene leaderboard", printed);
         }
         finally
         {
@@ -108,33 +119,54 @@ public sealed partial class OnlineWindowTests(ITestOutputHelper output, DisplayF
     }
 
     [Fact]
-    public void TheCourseChoiceWatchesAKeptBestAndTheBoardSaysSoWhenThereIsNone()
+    public void TheCourseChoiceAndTheBoardWatchAKeptBestEscapeComesBackToEachAndTheBoardSaysSoWhenThereIsNone()
     {
         var saves = Directory.CreateTempSubdirectory("wobble-watch-best-").FullName;
         try
         {
             // A run kept as the best of practice, and of no other course.
-            var (code, recorded) = Game(saves, "--scene", "practice", "--headless", "--frames", "1200", "--input", Script(saves, "10 tap A"));
+            var (code, _) = Game(saves, "--scene", "practice", "--headless", "--frames", "1200", "--input", Script(saves, "10 tap A"));
             Assert.Equal(0, code);
             var replays = Path.Combine(saves, "Wobble", "Saves", "replays");
             File.Move(Path.Combine(replays, "practice.last.replay"), Path.Combine(replays, "practice.best.replay"));
 
-            // Watch best beside Practice; a click where Meadow's would be; the Leaderboards, Next (Meadow), Watch your best.
+            // Watch best beside Practice and Escape; a click where Meadow's would be; the Leaderboards, Watch your best
+            // and Escape; Next (Meadow), Watch your best.
             var shot = Path.Combine(saves, "board.png");
-            var (_, printed) = Game(saves, "--scene", "courses", "--fixed-frame-time", "--frames", "100", "--screenshot", shot, "--input", Script(saves,
-                "20 click 270 533\n40 click 270 449\n50 click 1080 533\n60 click 1080 662\n70 click 390 152\n90 report"));
+            var (_, printed) = Game(saves, "--scene", "courses", "--fixed-frame-time", "--frames", "160", "--screenshot", shot, "--input", Script(saves,
+                "20 click 270 533\n30 report\n40 tap Escape\n50 report\n60 click 270 449\n70 click 1080 533\n80 click 390 152\n90 report\n"
+                + "100 tap Escape\n110 report\n120 click 1080 662\n130 click 390 152\n150 report"));
 
-            var kept = Regex.Match(recorded, @"replay: recorded practice: (finish .*?autopilot \w+)");
-            var watched = Regex.Match(printed, @"replay: watched practice: (finish .*?autopilot \w+)");
-            Assert.True(kept.Success && watched.Success, printed);
-            Assert.Equal(kept.Groups[1].Value, watched.Groups[1].Value);
-            Assert.Contains("replay: watching the best run of practice", printed);
+            Assert.Matches(@"report at frame 30: scene courses, .*watching practice frame \d+ of \d+, 1x", printed);
+            Assert.Matches(@"report at frame 50: scene courses(?![^\n]*watching)", printed);
             Assert.DoesNotContain("run of ride", printed);
-            Assert.Contains("report at frame 90: scene leaderboard", printed);
+            Assert.Matches(@"report at frame 90: scene leaderboard, .*watching practice", printed);
+            Assert.Matches(@"report at frame 110: scene leaderboard(?![^\n]*watching)", printed);
             Assert.Contains("replay: No best run of Meadow yet: finish it without the autopilot to keep one.", printed);
 
             // The board screen says it below its buttons, in yellow on the dark blue.
             Assert.InRange(YellowPixels(shot, top: 610, bottom: 646), 300, 20_000);
+        }
+        finally
+        {
+            Directory.Delete(saves, recursive: true);
+        }
+    }
+
+    [Theory]
+    [InlineData("leaderboard", "30 report Boards/Rows", "text Boards/Rows \"The leaderboard is offline: no server is set.\"")]
+    [InlineData("account", "30 report Account/Status", "text Account/Status \"The leaderboard is offline: no server is set.\"")]
+    [InlineData("practice", "10 press Space\n900 report leaderText", "global leaderText The leaderboard is offline: no server is set.")]
+    public void WithNoServerSetTheLeaderboardTheAccountAndTheResultsSayTheBoardIsOfflineInAPlayersWords(string scene, string script, string shown)
+    {
+        var saves = Directory.CreateTempSubdirectory("wobble-offline-").FullName;
+        try
+        {
+            var offline = new Dictionary<string, string> { ["WOBBLE_ENDPOINT_URL"] = "" };
+            var (_, printed) = Game(saves, offline, "--scene", scene, "--headless", "--frames", "1200", "--input", Script(saves, script + "\n1150 quit"));
+
+            Assert.Contains(shown, printed);
+            Assert.DoesNotContain("WOBBLE_", printed);
         }
         finally
         {
@@ -219,69 +251,4 @@ public sealed partial class OnlineWindowTests(ITestOutputHelper output, DisplayF
 
     [GeneratedRegex(@"Now listening on: (http://127\.0\.0\.1:\d+)")]
     private static partial Regex ListeningLine();
-
-    /// <summary>A program of the solution running beside the test (the endpoint, the verifier), with what it printed.</summary>
-    private sealed class Background : IDisposable
-    {
-        private readonly Process _process;
-        private readonly StringBuilder _printed = new();
-
-        public Background(string program, params string[] arguments)
-        {
-            var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
-            start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, program));
-            foreach (var argument in arguments)
-            {
-                start.ArgumentList.Add(argument);
-            }
-
-            _process = Process.Start(start)!;
-            _process.OutputDataReceived += (_, e) => Seen(e.Data);
-            _process.ErrorDataReceived += (_, e) => Seen(e.Data);
-            _process.BeginOutputReadLine();
-            _process.BeginErrorReadLine();
-        }
-
-        public async Task<string> WaitForAsync(Regex line)
-        {
-            var deadline = DateTime.UtcNow + RealTimeWait.Limit;
-            while (DateTime.UtcNow < deadline)
-            {
-                lock (_printed)
-                {
-                    if (line.Match(_printed.ToString()) is { Success: true } match)
-                    {
-                        return match.Groups[1].Value;
-                    }
-                }
-
-                Assert.False(_process.HasExited, "the program ended: " + _printed);
-                await Task.Delay(100);
-            }
-
-            throw new TimeoutException("no line " + line + " in: " + _printed);
-        }
-
-        public void Dispose()
-        {
-            if (!_process.HasExited)
-            {
-                _process.Kill(entireProcessTree: true);
-                _process.WaitForExit(10_000);
-            }
-
-            _process.Dispose();
-        }
-
-        private void Seen(string? line)
-        {
-            if (line is not null)
-            {
-                lock (_printed)
-                {
-                    _printed.AppendLine(line);
-                }
-            }
-        }
-    }
 }

@@ -53,7 +53,7 @@ public sealed class RideTests
     public void TheDefaultAssistKeepsARiderLeftAloneStanding()
     {
         _level.Host.Advance(15f);
-        Assert.Equal("Riding", _level.Ride.ActiveStateName);
+        Assert.Equal("Ready", _level.Ride.ActiveStateName);
         Assert.True(_level.Tilt < 3f, $"leaning {_level.Tilt:F1} degrees");
     }
 
@@ -100,7 +100,7 @@ public sealed class RideTests
         _level.Host.Frame();
         _level.Host.Frame();
 
-        Assert.Equal("Riding", _level.Ride.ActiveStateName);
+        Assert.Equal("Ready", _level.Ride.ActiveStateName);
         var start = _level.Host.Scene.Find("Checkpoints/Start")!.Transform.Position;
         Assert.True(Vector3.Distance(_level.Position, start) < 0.05f, $"restarted at {_level.Position}, not {start}");
         Assert.True(_level.Tilt < 2f, $"restarted tilted {_level.Tilt:F1} degrees");

@@ -5,7 +5,10 @@ using Wobble.StateMachines.Variables;
 
 namespace Wobble.Desktop.Tests;
 
-/// <summary>The run's time counts riding only: not while fallen, a rewind takes its time back, a restart sets a checkpoint's.</summary>
+/// <summary>
+/// The run's time counts riding only: not before the first move, not while fallen; a rewind takes its time back, a
+/// restart sets a checkpoint's.
+/// </summary>
 public sealed class RunClockTests
 {
     private readonly RideLevel _level = new("practice");
@@ -13,6 +16,8 @@ public sealed class RunClockTests
     private VariableSet Globals => MachineRuntime.Of(_level.Host.Game).Globals;
 
     private float Time => Globals.Get<float>("time");
+
+    private Engine.Core.SceneObject Ready => _level.Host.Scene.Find("HUD/Ready")!;
 
     /// <summary>Without the balance assist, pedalling hard drives the wheel out from under the rider.</summary>
     private void Fall()
@@ -23,21 +28,63 @@ public sealed class RunClockTests
         _level.Host.Input.Release(Key.Space);
     }
 
+    [Theory]
+    [InlineData(Key.Space, "Riding")]
+    [InlineData(Key.UpArrow, "Riding")]
+    [InlineData(Key.LeftArrow, "Riding")]
+    [InlineData(Key.A, "Autopilot")]
+    public void TheClockWaitsWhileTheRiderStandsAtTheStartUntilThePlayerFirstMoves(Key first, string state)
+    {
+        // Left alone the rider balances where he stands, the banner says the clock is waiting, and it waits;
+        // Escape and back is no move.
+        _level.Host.Advance(2f);
+        _level.Tap(Key.Escape);
+        _level.Host.Advance(0.5f);
+        _level.Tap(Key.Escape);
+        _level.Host.Advance(1f);
+        Assert.Equal(("Ready", 0f), (_level.Ride.ActiveStateName, Time));
+        Assert.True(_level.Tilt < 5f, $"the rider left alone leans {_level.Tilt:F1}°");
+        Assert.True(Ready.ActiveInHierarchy, "no banner says the clock waits");
+
+        // From the first move the clock counts the game time since, to a step, and the banner goes.
+        _level.Host.Input.Press(first);
+        var moved = _level.Host.Game.Time.Time;
+        _level.Host.Advance(1.5f);
+        _level.Host.Input.Release(first);
+        var ridden = _level.Host.Game.Time.Time - moved;
+        Assert.Equal(state, _level.Ride.ActiveStateName);
+        Assert.InRange(Time, ridden - 0.021f, ridden + 0.021f);
+        Assert.False(Ready.ActiveInHierarchy, "the banner stayed up once the clock ran");
+    }
+
     [Fact]
-    public void TheClockStandsStillWhileTheRiderLiesFallenAndARestartAtTheStartSetsItToNothing()
+    public void TheClockStandsStillWhileTheRiderLiesFallenAndARestartAtTheStartSetsItToNothingTillTheNextMove()
     {
         _level.Host.Advance(1f);
+        var pedalled = _level.Host.Game.Time.Time;
         Fall();
         var fell = Time;
-        Assert.True(fell > 1f, $"fell at {fell:F2} s");
+        var ridden = _level.Host.Game.Time.Time - pedalled;
+        Assert.InRange(fell, ridden - 0.021f, ridden + 0.021f);
         _level.Host.Advance(3f);
         Assert.Equal(fell, Time);
         Assert.Equal(1f, Globals.Get<float>("falls"));
 
+        // Back at the start the clock waits for the first move, as at the start, and a pause while riding is not timed.
+        _level.Assist = 0.75f;
         _level.Tap(Key.Enter);
-        Assert.Equal(("Riding", 0f), (_level.Ride.ActiveStateName, Time));
+        _level.Host.Advance(1f);
+        Assert.Equal(("Ready", 0f), (_level.Ride.ActiveStateName, Time));
+        Assert.True(Ready.ActiveInHierarchy, "no banner says the clock waits");
+        _level.Host.Input.Press(Key.Space);
         _level.Host.Advance(0.5f);
-        Assert.InRange(Time, 0.48f, 0.52f);
+        _level.Tap(Key.Escape);
+        _level.Host.Advance(0.5f);
+        _level.Tap(Key.Escape);
+        _level.Host.Advance(0.5f);
+        _level.Host.Input.Release(Key.Space);
+        Assert.Equal("Riding", _level.Ride.ActiveStateName);
+        Assert.InRange(Time, 0.98f, 1.02f);
     }
 
     [Fact]
@@ -47,10 +94,11 @@ public sealed class RunClockTests
         Fall();
         _level.Host.Advance(2f);
         _level.Assist = 0.75f;
+        _level.Host.Input.Press(Key.Space);
         _level.Tap(Key.Enter);
 
-        // From the restart at the start to the finish the rider rides every step: the clock is the game time ridden
-        // since, to a step, and nothing of the riding before the fall or the time lying fallen.
+        // Space held through the restart rides off at once: from the restart at the start to the finish the rider
+        // rides every step, so the clock is the game time ridden since, to a step, and nothing of before.
         var restarted = _level.Host.Game.Time.Time;
         Assert.True(KeyRider.RideUntil(_level, () => _level.Ride.ActiveStateName == "Finished", maxFrames: 60 * 40),
             "the keys never reached the finish");
@@ -83,8 +131,10 @@ public sealed class RunClockTests
         _level.Host.Advance(1f);
         Fall();
         Assert.True(Time > reached + 1f);
+        _level.Assist = 0.75f;
         _level.Tap(Key.Enter);
-        Assert.Equal(("Riding", reached), (_level.Ride.ActiveStateName, Time));
+        _level.Host.Advance(1f);
+        Assert.Equal(("Ready", reached), (_level.Ride.ActiveStateName, Time));
         Assert.True(MathF.Abs(_level.Position.Z - 25f) < 0.01f, $"restarted at {_level.Position}");
     }
 

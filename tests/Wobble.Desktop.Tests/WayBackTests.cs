@@ -55,7 +55,7 @@ public sealed partial class WayBackTests
 
         var texts = new List<Text>();
         host.Scene.FindComponents(texts);
-        Assert.Contains(texts, t => t.SceneObject.Name is "Help" or "Controls" && t.SceneObject.ActiveInHierarchy && t.Value.Length > 20);
+        Assert.Contains(texts, t => t.SceneObject.Name is "Help" or "Controls" or "Keys" && t.SceneObject.ActiveInHierarchy && t.Value.Length > 20);
         var shown = ButtonLabels(host);
 
         // Escape leaves the screen by its Back button's way, or in a ride pauses it on a panel whose Menu button leads back.

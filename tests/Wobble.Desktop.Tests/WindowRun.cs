@@ -9,11 +9,12 @@ public static class WindowRun
     /// <summary>
     /// Runs a scene on <paramref name="display"/> for at most <paramref name="frames"/> frames; returns the exit code,
     /// standard output and standard error. The game's user data (its saves) lives in <paramref name="saves"/>, or in
-    /// a folder of this run alone. <paramref name="options"/> are more of the game's options, such as "--board LINK".
+    /// a folder of this run alone. <paramref name="options"/> are more of the game's options, such as "--board LINK";
+    /// <paramref name="environment"/> more variables of its environment.
     /// </summary>
     public static (int ExitCode, string Output, string Errors) Run(
         ITestOutputHelper log, DisplayFixture display, string scene, int frames, string? script = null, string? screenshot = null,
-        string? saves = null, string options = "")
+        string? saves = null, string options = "", IReadOnlyDictionary<string, string>? environment = null)
     {
         display.Require();
         var folder = Directory.CreateTempSubdirectory("wobble-input-").FullName;
@@ -39,6 +40,11 @@ public static class WindowRun
 
             // The game keeps its saves in the user's data folder: a run of the tests keeps them in its own.
             start.Environment["XDG_DATA_HOME"] = saves ?? folder;
+            foreach (var (name, value) in environment ?? new Dictionary<string, string>())
+            {
+                start.Environment[name] = value;
+            }
+
             using var process = Process.Start(start)!;
             var stdout = process.StandardOutput.ReadToEndAsync();
             var stderr = process.StandardError.ReadToEndAsync();

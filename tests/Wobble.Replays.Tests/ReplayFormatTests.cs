@@ -36,6 +36,17 @@ public sealed class ReplayFormatTests
                 frame.TypedText.AddRange("Rö∂");
             }
 
+            // A tap and a click shorter than a frame: down and up between two frames, never held.
+            frame.KeysPressed[(int)Key.Enter] = frame.KeysReleased[(int)Key.Enter] = i == 27;
+            frame.MouseButtonsPressed[0] = frame.MouseButtonsReleased[0] = i == 28;
+
+            // A gamepad: a button held, a stick pushed by degrees, the right trigger pulled, and a tap within a frame.
+            frame.PadButtonsHeld[(int)PadButton.FaceDown] = i is > 8 and < 30;
+            frame.PadButtonsHeld[(int)PadButton.RightStick] = i == 44;
+            frame.PadAxes[(int)PadAxis.LeftY] = i < 20 ? i / 19f : -0.3f;
+            frame.PadAxes[(int)PadAxis.RightTrigger] = i is > 40 ? 1f : 0f;
+            frame.PadButtonsPressed[(int)PadButton.Start] = frame.PadButtonsReleased[(int)PadButton.Start] = i == 31;
+
             var channels = new float[InputChannels.Count];
             channels[InputChannels.BoardLean] = i > 33 ? -0.25f : 0f;
             var delta = i % 3 == 0 ? 1f / 60f : 0.0213f;
@@ -54,6 +65,14 @@ public sealed class ReplayFormatTests
             Assert.Equal(delta, readDelta);
             Assert.Equal(frame.KeysHeld, read.KeysHeld);
             Assert.Equal(frame.MouseButtonsHeld, read.MouseButtonsHeld);
+            Assert.Equal(frame.KeysPressed, read.KeysPressed);
+            Assert.Equal(frame.KeysReleased, read.KeysReleased);
+            Assert.Equal(frame.MouseButtonsPressed, read.MouseButtonsPressed);
+            Assert.Equal(frame.MouseButtonsReleased, read.MouseButtonsReleased);
+            Assert.Equal(frame.PadButtonsHeld, read.PadButtonsHeld);
+            Assert.Equal(frame.PadButtonsPressed, read.PadButtonsPressed);
+            Assert.Equal(frame.PadButtonsReleased, read.PadButtonsReleased);
+            Assert.Equal(frame.PadAxes, read.PadAxes);
             Assert.Equal((frame.MousePosition, frame.MouseScrollDelta, frame.ScreenWidth, frame.ScreenHeight), (read.MousePosition, read.MouseScrollDelta, read.ScreenWidth, read.ScreenHeight));
             Assert.Equal(frame.Touches, read.Touches);
             Assert.Equal(frame.TypedText, read.TypedText);
@@ -67,7 +86,7 @@ public sealed class ReplayFormatTests
     public void TheFormatCoversEveryFieldOfTheInputSnapshot()
     {
         // A new kind of input (a gamepad, say) must join the frame format, or replays of rides that use it would differ.
-        string[] covered = ["KeysHeld", "MouseButtonsHeld", "MousePosition", "MouseScrollDelta", "Touches", "TypedText", "ScreenWidth", "ScreenHeight"];
+        string[] covered = ["KeysHeld", "KeysPressed", "KeysReleased", "MouseButtonsHeld", "MouseButtonsPressed", "MouseButtonsReleased", "PadButtonsHeld", "PadButtonsPressed", "PadButtonsReleased", "PadAxes", "MousePosition", "MouseScrollDelta", "Touches", "TypedText", "ScreenWidth", "ScreenHeight"];
         var fields = typeof(InputSnapshot).GetProperties(BindingFlags.Public | BindingFlags.Instance).Select(p => p.Name).Order().ToArray();
 
         Assert.Equal(covered.Order().ToArray(), fields);
@@ -95,6 +114,9 @@ public sealed class ReplayFormatTests
     [InlineData(new byte[] { }, "the frames end after 1 of 3")]
     [InlineData(new byte[] { 0x00, 0x02, 0x00, 0x01 }, "the frames go on past the 3 the header counts")]
     [InlineData(new byte[] { 0x08, 0x00, 0x00 }, "the frames end inside mouse x")]
+    [InlineData(new byte[] { 0x80, 0x40 }, "unknown entry flags 0x40")]
+    [InlineData(new byte[] { 0x80, 0x08, 0x00, 0x40 }, "pad buttons 0x4000 name no button")]
+    [InlineData(new byte[] { 0x80, 0x10, 0x40 }, "pad axis mask 0x40 names no axis")]
     public void DamagedFramesAreRefusedNamingTheByteAndTheProblem(byte[] entries, string problem)
     {
         var writer = new ReplayFrameWriter();
@@ -114,9 +136,9 @@ public sealed class ReplayFormatTests
     public void AReplayInANewerFormatOrNotAReplayAtAllIsRefusedSayingSo()
     {
         var newer = Recording.PracticeFile().ToArray();
-        newer[8] = 2;
+        newer[8] = ReplayFile.FormatVersion + 1;
 
-        Assert.Equal("Replay \"r\" is in format 2, newer than this build reads (1).", Assert.Throws<ReplayFormatException>(() => ReplayFile.Read(newer, "r")).Message);
+        Assert.Equal($"Replay \"r\" is in format {ReplayFile.FormatVersion + 1}, newer than this build reads ({ReplayFile.FormatVersion}).", Assert.Throws<ReplayFormatException>(() => ReplayFile.Read(newer, "r")).Message);
         Assert.Equal("\"r\" is not a replay file.", Assert.Throws<ReplayFormatException>(() => ReplayFile.Read("{\"name\":1}"u8, "r")).Message);
     }
 

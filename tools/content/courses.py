@@ -3,7 +3,7 @@ import os as _os; HERE=_os.path.dirname(_os.path.abspath(__file__)); CONTENT=_os
 sys.path.insert(0,HERE)
 from jsonfmt import fmt, write_scene
 from progress import *
-from ui import rect, text, button
+from ui import rect, text, button, padhelp
 btns=[button("Practice",0,"0  Practice","a short straight to learn the balance","#4a7a8c","COURSE 0"),
       button("Meadow",-84,"1  Meadow","easy: a hump, crates, a full turn","#3f8f5a","COURSE 1"),
       button("Planks",-168,"2  Planks","an angled plank, a gate, a see-saw","#a0782c","COURSE 2"),
@@ -59,7 +59,8 @@ scene={"name":"courses","objects":[
      {"name":"Buttons","components":[rect([0.5,1],[0.5,1],[0.5,1],[0,-150],[520,500])],"children":btns},
      text("Banked",rect([0,1],[1,1],[0.5,1],[0,-118],[0,30]),"",22,"MiddleCenter","#ffd45c"),
      text("Status",rect([0,1],[0,1],[0,1],[20,-490],[340,160]),"",20,"UpperCenter","#ffd45c"),
-     text("Controls",rect([0,0],[1,0],[0.5,0],[0,20],[-80,40]),"Click a course  •  ↑ ↓ or Tab to move, Enter to ride  •  Watch best plays your best run again  •  Esc back",22,"LowerCenter","#9fb0cc")]},
+     padhelp(text("Controls",rect([0,0],[1,0],[0.5,0],[0,20],[-80,40]),"Click a course  •  ↑ ↓ or Tab to move, Enter to ride  •  Watch best plays your best run again  •  Esc back",22,"LowerCenter","#9fb0cc"),
+             "Stick or pad ↑ ↓ to move, A to ride  •  Watch best plays your best run again  •  B back")]},
   {"name":"Camera","tag":"MainCamera","components":[{"class":"Camera","BackgroundColor":[0.114,0.169,0.271,1]},{"class":"AudioListener"}]},
   ui_sounds()]}
 

@@ -51,7 +51,7 @@ screen("leaderboard",B,[
     obutton(B,"Account",30,-540,"Account","#a0782c",[(B,"SendEvent","ACCOUNT")],w=220),
     obutton(B,"Back",280,-540,"Back","#3d6a9e",[(B,"SendEvent","BACK")],w=200),
     text("Status",rect([0.5,1],[0.5,1],[0.5,1],[0,-610],[1100,36]),"",22,"MiddleCenter","#ffd45c"),
-    text("Help",rect([0,0],[1,0],[0.5,0],[0,20],[-80,30]),"< Previous and Next > change course  •  race a ghost or watch your best  •  Tab to move, Enter to choose  •  Esc back",20,"LowerCenter","#9fb0cc")],
+    padhelp(text("Help",rect([0,0],[1,0],[0.5,0],[0,20],[-80,30]),"< Previous and Next > change course  •  race a ghost or watch your best  •  Tab to move, Enter to choose  •  Esc back",20,"LowerCenter","#9fb0cc"),"< Previous and Next > change course  •  race a ghost or watch your best  •  stick or pad to move, A to choose  •  B back")],
   [{"class":"BoardView","title":B+"/Title","rows":B+"/Rows","you":B+"/You","status":B+"/Status","listed":ROWS,"raceButtons":[B+f"/Race {i}" for i in range(1,ROWS+1)]},
    {"class":"StateMachine","name":"Leave","startStateName":"Loading","events":["BACK","ACCOUNT"],"states":[
      {"name":"Loading","actions":[{"class":"LoadGlobals"}],"transitions":{"FINISHED":"Showing"}},

@@ -19,12 +19,12 @@ def setwin(w,h,f): return [{"class":"FloatOperator","float1":w,"float2":0,"opera
     {"class":"FloatOperator","float1":h,"float2":0,"operation":"Add","storeResult":{"global":"windowHeight"}},
     {"class":"FloatOperator","float1":f,"float2":0,"operation":"Add","storeResult":{"global":"fullScreen"}}]
 def state(name,actions): return {"name":name,"actions":actions+[{"class":"SaveGlobals","variables":PROGRESS_NAMES}],"transitions":{"FINISHED":"Showing"}}
-apply=[{"class":"SetWindowMode","width":{"global":"windowWidth"},"height":{"global":"windowHeight"},"fullScreen":{"global":"fullScreen"}}]
+apply=[{"class":"SetWindowMode","width":{"global":"windowWidth"},"height":{"global":"windowHeight"},"fullScreen":{"global":"fullScreen"},"storeNote":{"var":"windowNote"}}]
 board=lambda link,label:[{"class":"SetText","text":link,"storeResult":{"global":"boardLink"}}]
 showing=[{"class":"KeyInput","key":"Escape","downEvent":"BACK"},
    {"class":"SetUiText","sceneItem":S+"/Volume Value","format":"{0:0%}","value0":{"global":"volume"},"everyFrame":True},
    {"class":"SetUiText","sceneItem":S+"/Assist Value","format":"{0:0%;;off}","value0":{"global":"assist"},"everyFrame":True},
-   {"class":"SetUiText","sceneItem":S+"/Window Value","format":"now: {0:0} × {1:0}{2: ', full screen';;''}","value0":{"global":"windowWidth"},"value1":{"global":"windowHeight"},"value2":{"global":"fullScreen"},"everyFrame":True},
+   {"class":"SetUiText","sceneItem":S+"/Window Value","format":"now: {0:0} × {1:0}{2: ', full screen';;''}{3}","value0":{"global":"windowWidth"},"value1":{"global":"windowHeight"},"value2":{"global":"fullScreen"},"text0":{"var":"windowNote"},"everyFrame":True},
    {"class":"FloatOperator","float1":{"global":"antiAliasing"},"float2":1,"operation":"Subtract","storeResult":{"var":"edgesShown"},"everyFrame":True},
    {"class":"SetUiText","sceneItem":S+"/Edges/Label","format":"Anti-aliasing: {0:'multisampling';'off';'smoothing'}","value0":{"var":"edgesShown"},"everyFrame":True},
    {"class":"SetUiText","sceneItem":S+"/Ghosts/Label","format":"Ghosts: {0:'on';;'off'}","value0":{"global":"ghosts"},"everyFrame":True},
@@ -57,6 +57,7 @@ panel_kids=[
   sbutton("Simulated Board",0,-482,"Simulated board","#a0782c","BOARD SIM"),
   sbutton("Serial Board",270,-482,"Board on serial","#3f8f5a","BOARD SERIAL"),
   text("Board Value",rect([0.5,1],[0.5,1],[0.5,1],[0,-544],[900,30]),"",20,"MiddleCenter","#c9d6ee"),
+  sbutton("Keys",-270,-598,"Keys…","#5b5a9e","KEYS"),
   sbutton("Back",0,-598,"Back","#3d6a9e","BACK")]
 scene={"name":"settings","objects":[
   {"name":"Settings","components":[
@@ -66,8 +67,8 @@ scene={"name":"settings","objects":[
      {"class":"GlobalSlider","slider":S+"/Volume Slider","variable":"volume"},
      {"class":"GlobalSlider","slider":S+"/Assist Slider","variable":"assist"},
      {"class":"StateMachine","name":"Settings","startStateName":"Loading",
-      "events":["WINDOW 720","WINDOW 900","WINDOW 1080","FULL SCREEN","BOARD NONE","BOARD SIM","BOARD SERIAL","EDGES","GHOSTS","BACK","SETTINGS CHANGED"],
-      "variables":[{"name":"edgesShown","type":"float","value":-1}],
+      "events":["WINDOW 720","WINDOW 900","WINDOW 1080","FULL SCREEN","BOARD NONE","BOARD SIM","BOARD SERIAL","EDGES","GHOSTS","KEYS","BACK","SETTINGS CHANGED"],
+      "variables":[{"name":"edgesShown","type":"float","value":-1},{"name":"windowNote","type":"string"}],
       "states":[
         {"name":"Loading","actions":[{"class":"LoadGlobals"},{"class":"SendMessage","sceneItem":"@owner","functionCall":{"FunctionName":"Refresh"}}],"transitions":{"FINISHED":"Showing"}},
         {"name":"Showing","actions":showing,"transitions":{"BACK":"Back"}},
@@ -84,9 +85,10 @@ scene={"name":"settings","objects":[
         {"name":"Edges Wrap","actions":[{"class":"FloatOperator","float1":0,"float2":0,"operation":"Add","storeResult":{"global":"antiAliasing"}}],
          "transitions":{"FINISHED":"Edges Apply"}},
         state("Edges Apply",[{"class":"SetAntiAliasing","mode":{"global":"antiAliasing"}}]),
+        {"name":"Keys","actions":[{"class":"LoadScene","sceneName":"keys"}]},
         {"name":"Back","actions":[{"class":"LoadScene","sceneName":{"global":"returnScene"}}]}],
       "globalTransitions":{"WINDOW 720":"Window 720","WINDOW 900":"Window 900","WINDOW 1080":"Window 1080","FULL SCREEN":"Full Screen",
-                           "BOARD NONE":"Board None","BOARD SIM":"Board Sim","BOARD SERIAL":"Board Serial","EDGES":"Edges","GHOSTS":"Ghosts","SETTINGS CHANGED":"Saving"}}],
+                           "BOARD NONE":"Board None","BOARD SIM":"Board Sim","BOARD SERIAL":"Board Serial","EDGES":"Edges","GHOSTS":"Ghosts","KEYS":"Keys","SETTINGS CHANGED":"Saving"}}],
    "children":[
      {"name":"Background","components":[rect([0,0],[1,1],[0.5,0.5],[0,0],[0,0]),{"class":"CanvasRenderer"},{"class":"Image","color":"#1d2b45","raycastTarget":False}]},
      text("Title",rect([0,1],[1,1],[0.5,1],[0,-30],[0,80]),"Settings",60,"MiddleCenter","#ffd45c","Bold"),

@@ -7,6 +7,10 @@ def text(name,r,value,size=24,align="MiddleLeft",color="#ffffff",style=None):
     t={"class":"Text","value":value,"fontSize":size,"alignment":align,"color":color,"raycastTarget":False}
     if style: t["fontStyle"]=style
     return {"name":name,"components":[r,{"class":"CanvasRenderer"},t]}
+def padhelp(obj,pad):
+    """A text object whose help names the gamepad's buttons while a pad is in use."""
+    obj["components"].append({"class":"PadHelp","pad":pad})
+    return obj
 def button(name,y,label,sub,color,event):
     return {"name":name,"components":[rect([0.5,1],[0.5,1],[0.5,1],[0,y],[520,74]),{"class":"CanvasRenderer"},{"class":"Image","color":color},
         {"class":"Button","targetGraphic":"Courses/Buttons/"+name,"highlightedColor":[1.15,1.15,1.15,1],"selectedColor":[1.3,1.3,1.3,1],"pressedColor":[0.8,0.8,0.8,1],

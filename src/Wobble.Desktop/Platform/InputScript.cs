@@ -12,9 +12,15 @@ namespace Wobble.Desktop.Platform;
 /// <remarks>
 /// Commands: <c>move X Y</c>; <c>press mouse</c> / <c>release mouse</c> (also <c>mouse1</c>, <c>mouse2</c>);
 /// <c>click X Y</c> (move and press, released the frame after); <c>press KEY</c> / <c>release KEY</c> and
-/// <c>tap KEY</c> (held for one frame), with the engine's key names; <c>type TEXT</c> (the rest of the line, without a "#");
-/// <c>touch ID X Y</c> / <c>lift ID</c>; <c>report [NAME...]</c> (prints the scene, the selected object, the text
-/// fields and the named global variables to standard output); <c>screenshot FILE</c> (a PNG of that frame, in a window); <c>quit</c>.
+/// <c>tap KEY</c> (held for one frame), with the engine's key names; <c>shortclick X Y</c> and <c>shorttap KEY</c>
+/// (pressed and let go again within one frame, as a quick click or tap between two frames is); <c>type TEXT</c> (the rest of the line, without a "#");
+/// <c>touch ID X Y</c> / <c>lift ID</c>; <c>pad press BUTTON</c> / <c>pad release BUTTON</c> / <c>pad tap BUTTON</c>
+/// (held for one frame) / <c>pad shorttap BUTTON</c> with the engine's gamepad button names (<c>FaceDown</c>,
+/// <c>DpadUp</c>, <c>Start</c>, …) and <c>pad axis AXIS VALUE</c> (<c>LeftX</c>, <c>LeftY</c>, … from −1 to 1, up
+/// positive; held until set again); <c>report [NAME...]</c> (prints the scene, the selected object, the text
+/// fields, the named global variables and the texts of the objects named by a path such as "Boards/Status" to
+/// standard output; the name <c>texts</c> prints a fingerprint of what is shown, <c>words</c> every text shown with
+/// its object's path); <c>screenshot FILE</c> (a PNG of that frame, in a window); <c>quit</c>.
 /// </remarks>
 internal sealed class InputScript
 {
@@ -73,6 +79,14 @@ internal sealed class InputScript
                 yield return new ScriptStep(frame, order, ScriptAction.PressButton, Button: 0);
                 yield return new ScriptStep(frame + 1, order, ScriptAction.ReleaseButton, Button: 0);
                 break;
+            case "shortclick":
+                Expect(parts, 4, "shortclick X Y");
+                yield return new ScriptStep(frame, order, ScriptAction.ShortClick, Point(parts[2], parts[3]), Button: 0);
+                break;
+            case "shorttap":
+                Expect(parts, 3, "shorttap KEY");
+                yield return new ScriptStep(frame, order, ScriptAction.ShortTap, Key: ParseKey(parts[2]));
+                break;
             case "press" or "release" or "tap":
                 Expect(parts, 3, command + " KEY");
                 if (MouseButton(parts[2]) is { } button)
@@ -86,10 +100,7 @@ internal sealed class InputScript
                     break;
                 }
 
-                if (!Enum.TryParse<Key>(parts[2], ignoreCase: false, out var key) || key == Key.None || !Enum.IsDefined(key))
-                {
-                    throw new FormatException($"unknown key \"{parts[2]}\"");
-                }
+                var key = ParseKey(parts[2]);
 
                 if (command != "release")
                 {
@@ -114,6 +125,13 @@ internal sealed class InputScript
                 Expect(parts, 3, "lift ID");
                 yield return new ScriptStep(frame, order, ScriptAction.Lift, Finger: Integer(parts[2]));
                 break;
+            case "pad":
+                foreach (var step in ParsePad(parts, frame, order))
+                {
+                    yield return step;
+                }
+
+                break;
             case "report":
                 yield return new ScriptStep(frame, order, ScriptAction.Report, Text: string.Join(' ', parts.Skip(2)));
                 break;
@@ -128,6 +146,47 @@ internal sealed class InputScript
                 throw new FormatException($"unknown command \"{command}\"");
         }
     }
+
+    private static IEnumerable<ScriptStep> ParsePad(string[] parts, int frame, int order)
+    {
+        if (parts.Length >= 3 && parts[2] == "axis")
+        {
+            Expect(parts, 5, "pad axis AXIS VALUE");
+            var axis = Enum.TryParse<PadAxis>(parts[3], ignoreCase: false, out var a) && Enum.IsDefined(a)
+                ? a
+                : throw new FormatException($"unknown pad axis \"{parts[3]}\"");
+            yield return new ScriptStep(frame, order, ScriptAction.PadAxis, Axis: axis, Value: System.Math.Clamp(Number(parts[4]), -1f, 1f));
+            yield break;
+        }
+
+        Expect(parts, 4, "pad press|release|tap|shorttap BUTTON");
+        var button = Enum.TryParse<PadButton>(parts[3], ignoreCase: false, out var b) && Enum.IsDefined(b)
+            ? b
+            : throw new FormatException($"unknown pad button \"{parts[3]}\"");
+        switch (parts[2])
+        {
+            case "press":
+                yield return new ScriptStep(frame, order, ScriptAction.PressPad, PadButton: button);
+                break;
+            case "release":
+                yield return new ScriptStep(frame, order, ScriptAction.ReleasePad, PadButton: button);
+                break;
+            case "tap":
+                yield return new ScriptStep(frame, order, ScriptAction.PressPad, PadButton: button);
+                yield return new ScriptStep(frame + 1, order, ScriptAction.ReleasePad, PadButton: button);
+                break;
+            case "shorttap":
+                yield return new ScriptStep(frame, order, ScriptAction.ShortTapPad, PadButton: button);
+                break;
+            default:
+                throw new FormatException($"expected \"FRAME pad press|release|tap|shorttap BUTTON\" or \"FRAME pad axis AXIS VALUE\", not \"pad {parts[2]}\"");
+        }
+    }
+
+    private static Key ParseKey(string name) =>
+        Enum.TryParse<Key>(name, ignoreCase: false, out var key) && key != Key.None && Enum.IsDefined(key)
+            ? key
+            : throw new FormatException($"unknown key \"{name}\"");
 
     private static void Expect(string[] parts, int count, string form)
     {

@@ -17,15 +17,16 @@ internal sealed class WindowModeApplier
     public void Apply(Game game)
     {
         var mode = WindowMode.Of(game);
+        var monitor = Raylib.GetCurrentMonitor();
+        var monitorWidth = Raylib.GetMonitorWidth(monitor);
+        var monitorHeight = Raylib.GetMonitorHeight(monitor);
+        mode.SetScreen(monitorWidth, monitorHeight);
         if (mode.Version == _applied)
         {
             return;
         }
 
         _applied = mode.Version;
-        var monitor = Raylib.GetCurrentMonitor();
-        var monitorWidth = Raylib.GetMonitorWidth(monitor);
-        var monitorHeight = Raylib.GetMonitorHeight(monitor);
         if (mode.FullScreen)
         {
             if (!Raylib.IsWindowFullscreen())

@@ -18,6 +18,9 @@ internal sealed partial class UiRenderer : IDisposable
 {
     private const int PaletteStrips = 48;
 
+    /// <summary>The focus ring's colour: the title's gold, bright on the dark panels and on the sky alike.</summary>
+    private static readonly Color _focusColor = new(255, 212, 92, 255);
+
     private readonly UiFonts _fonts;
     private readonly GpuTextures _textures = new();
     private readonly List<TextLine> _lines = [];
@@ -56,9 +59,30 @@ internal sealed partial class UiRenderer : IDisposable
         }
 
         DrawCaret(registry, height);
+        DrawFocus(game, height);
 
         // Left as 2D drawing expects it: depth testing off, so the views drawn after the UI show whole.
         Rlgl.DrawRenderBatchActive();
+    }
+
+    /// <summary>
+    /// Rings the selected control, the one Enter presses and the arrows move from, in a bright frame a few pixels
+    /// outside it, so the keyboard's and the gamepad's place is plain to see whatever the control's colours.
+    /// </summary>
+    private static void DrawFocus(Game game, int screenHeight)
+    {
+        if (EventSystem.Current(game)?.CurrentSelected is not { } selected
+            || selected.GetComponent<Selectable>() is not { } selectable || !selectable.IsInteractable()
+            || selected.GetComponent<RectTransform>() is not { } rect)
+        {
+            return;
+        }
+
+        var box = ToWindow(rect.ScreenRect, screenHeight);
+        const float Gap = 4f;
+        const float Thickness = 4f;
+        var ring = new Rectangle(box.X - Gap - Thickness, box.Y - Gap - Thickness, box.Width + (2 * (Gap + Thickness)), box.Height + (2 * (Gap + Thickness)));
+        Raylib.DrawRectangleLinesEx(ring, Thickness, _focusColor);
     }
 
     public void Dispose()

@@ -23,11 +23,24 @@ public sealed class WindowMode
     /// <summary>Whether the game asks to fill the screen.</summary>
     public bool FullScreen { get; private set; }
 
+    /// <summary>The screen's width in pixels as the platform reports it; 0 where there is no screen (headless).</summary>
+    public int ScreenWidth { get; private set; }
+
+    /// <summary>The screen's height in pixels as the platform reports it; 0 where there is no screen.</summary>
+    public int ScreenHeight { get; private set; }
+
     /// <summary>Goes up by one with every request.</summary>
     public int Version { get; private set; }
 
     /// <summary>The game's window mode, made on first use.</summary>
     public static WindowMode Of(Game game) => game.Services.GetOrAdd(static () => new WindowMode());
+
+    /// <summary>Tells the game the screen's size; the platform calls it.</summary>
+    public void SetScreen(int width, int height)
+    {
+        ScreenWidth = System.Math.Max(0, width);
+        ScreenHeight = System.Math.Max(0, height);
+    }
 
     /// <summary>Asks for a window of the size (held to 320..7680 pixels either way), or for the full screen.</summary>
     public void Request(int width, int height, bool fullScreen)

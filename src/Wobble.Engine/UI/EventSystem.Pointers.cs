@@ -100,7 +100,7 @@ public sealed partial class EventSystem
             Mouse,
             input.MousePosition,
             pressed: mouseFree && input.GetMouseButtonDown(0),
-            released: input.GetMouseButtonUp(0) && Mouse.Pressed);
+            released: input.GetMouseButtonUp(0));
     }
 
     private int TouchSlot(int fingerId)

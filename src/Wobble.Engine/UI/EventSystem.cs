@@ -103,7 +103,8 @@ public sealed partial class EventSystem : Component
             return;
         }
 
-        if (input.GetKeyDown(Key.Enter))
+        // The lowest face button presses the selected control, as Enter does (it pedals in a ride, so it is no key).
+        if (input.GetKeyDown(Key.Enter) || input.GetPadButtonDown(PadButton.FaceDown))
         {
             Execute<ISubmitHandler, BaseEventData>(selected, KeyData(), static (h, d) => h.OnSubmit(d));
         }
@@ -127,6 +128,13 @@ public sealed partial class EventSystem : Component
                 SetSelectedGameObject(first);
             }
 
+            return;
+        }
+
+        // Left and right move a slider, a tenth of its track at a time, rather than leave it.
+        if (direction.X != 0 && from is Slider slider)
+        {
+            slider.NormalizedValue = System.Math.Clamp(slider.NormalizedValue + (0.1f * MathF.Sign(direction.X)), 0f, 1f);
             return;
         }
 

@@ -75,14 +75,17 @@ public class Selectable : Component, IPointerEnterHandler, IPointerExitHandler, 
     public Selectable? FindSelectableOnRight() => Find(Navigation.SelectOnRight, new Vector2(1, 0));
 
     /// <summary>
-    /// The interactable selectable that lies most nearly in <paramref name="direction"/> from this one's centre,
-    /// scored by how far ahead it is over the square of its distance; none when nothing lies ahead.
+    /// The interactable selectable that lies most nearly in <paramref name="direction"/> (a unit axis) from this one's
+    /// centre: of those within 45° of it, the least far ahead plus twice as far aside; failing any, the one with the
+    /// most ahead over the square of its distance; none when nothing lies ahead.
     /// </summary>
     public Selectable? FindSelectable(Vector2 direction)
     {
         var from = ScreenRect.Center;
         Selectable? best = null;
-        var bestScore = 0f;
+        var bestCost = float.MaxValue;
+        Selectable? nearest = null;
+        var nearestScore = 0f;
         var all = UiRegistry.Of(Game).Selectables;
         for (var i = 0; i < all.Count; i++)
         {
@@ -99,15 +102,23 @@ public class Selectable : Component, IPointerEnterHandler, IPointerExitHandler, 
                 continue;
             }
 
-            var score = ahead / offset.LengthSquared();
-            if (score > bestScore)
+            // A button beside wins over a nearer one above and beside it.
+            var aside = MathF.Abs((direction.X * offset.Y) - (direction.Y * offset.X));
+            if (aside <= ahead && ahead + (2f * aside) < bestCost)
             {
-                bestScore = score;
+                bestCost = ahead + (2f * aside);
                 best = other;
+            }
+
+            var score = ahead / offset.LengthSquared();
+            if (score > nearestScore)
+            {
+                nearestScore = score;
+                nearest = other;
             }
         }
 
-        return best;
+        return best ?? nearest;
     }
 
     /// <inheritdoc />

@@ -3,6 +3,7 @@ using Wobble.Engine.Core;
 using Wobble.Engine.Input;
 using Wobble.StateMachines;
 using Wobble.StateMachines.Design;
+using Wobble.StateMachines.Variables;
 
 namespace Wobble.Gameplay.Board;
 
@@ -11,11 +12,13 @@ namespace Wobble.Gameplay.Board;
 /// pins) or, without one, a tilt sensor or potentiometer on <see cref="leanPin"/> leans the rider (the middle of
 /// the range is upright); a button from <see cref="pedalPin"/> to ground pedals. The link comes from the game's board
 /// link override (the desktop's --board) or else the global text <see cref="linkVariable"/> ("none" or empty for no
-/// board): when the scene is made, a link is given to the
-/// scene's <see cref="manager"/> (kept inactive in the scene file until then) and the manager's object is switched
-/// on. Each frame, while a board is connected, the lean (-1..1) and the pedal (0 or 1) go to the global floats
-/// <see cref="leanVariable"/> and <see cref="pedalVariable"/>, which the ride adds to what the keys give; without a
-/// board, and until the board has answered, both are 0.
+/// board): once one names a board, the link is given to the scene's <see cref="manager"/> (kept inactive in the scene
+/// file until then) and the manager's object is switched on. The global is read when the scene is made and again each
+/// frame until it names a board, so a setting that the scene's own machines load from the save after the scene is
+/// made (a course started directly, not from the menu) still chooses the board. Each frame, while a board is
+/// connected, the lean (-1..1) and the pedal (0 or 1) go to the global floats <see cref="leanVariable"/> and
+/// <see cref="pedalVariable"/>, which the ride adds to what the keys give; without a board, and until the board has
+/// answered, both are 0.
 /// </summary>
 [Category(DesignerCategory.Device)]
 public sealed class BoardRider : Component
@@ -27,6 +30,10 @@ public sealed class BoardRider : Component
     public const int Maximum = 1023;
 
     private bool _riding;
+    private bool _started;
+    private Variable<string>? _link;
+    private string? _linkSeen;
+    private int _simulatedSeen;
 
     /// <summary>The scene's board manager, on an object that starts inactive.</summary>
     public BoardManager? manager;
@@ -72,45 +79,50 @@ public sealed class BoardRider : Component
         var globals = MachineRuntime.Of(Game).Globals;
         globals.Add(leanVariable, 0f).Value = 0f;
         globals.Add(pedalVariable, 0f).Value = 0f;
-        var chosen = BoardLinkOverride.Of(Game).Links;
-        var link = globals.Find<string>(linkVariable)?.Value?.Trim() ?? "";
+
         // A replay gives back what the board read when it was recorded, so it opens no link of its own.
-        if (manager is null || (chosen is null && (link.Length == 0 || link == "none")) || Input.Channels.Replaying)
+        if (manager is null || Input.Channels.Replaying)
         {
             return;
         }
 
         // An override replaces the manager's links when they start, whatever the setting says.
-        _riding = true;
-        manager.links = chosen is null ? [link] : [.. chosen];
-        manager.SceneObject.SetActive(true);
+        var chosen = BoardLinkOverride.Of(Game).Links;
+        if (chosen is not null)
+        {
+            Ride([.. chosen]);
+            return;
+        }
+
+        FollowSetting();
     }
 
     /// <inheritdoc />
     protected override void OnStart()
     {
-        if (!_riding)
+        _started = true;
+        if (_riding)
         {
-            return;
-        }
-
-        manager!.pinMode(tiltPin, PinMode.Input);
-        manager.pinMode(leanPin, PinMode.Input);
-        manager.pinMode(pedalPin, PinMode.Input_pullup);
-
-        // A simulated board starts with its lean in the middle, as a real sensor at rest would.
-        foreach (var board in manager.SimulatedBoards)
-        {
-            board.SetPinValue((int)leanPin, Middle);
+            TakePins();
         }
     }
 
     /// <inheritdoc />
     protected override void OnFrame()
     {
+        if (!_riding && manager is not null && !Input.Channels.Replaying)
+        {
+            FollowSetting();
+        }
+
         var globals = MachineRuntime.Of(Game).Globals;
         var lean = 0f;
         var pedal = 0f;
+        if (_riding)
+        {
+            CentreNewSimulatedBoards();
+        }
+
         if (_riding && manager!.Boards.Count > 0)
         {
             // Both are asked for every frame: the tilt reading wins once the sketch has answered it.
@@ -132,6 +144,54 @@ public sealed class BoardRider : Component
         var channels = Input.Channels;
         globals.Find<float>(leanVariable)!.Value = channels.Pass(InputChannels.BoardLean, lean);
         globals.Find<float>(pedalVariable)!.Value = channels.Pass(InputChannels.BoardPedal, pedal);
+    }
+
+    // Rides once the setting names a board. The text is looked at again only when it is another string than the one
+    // seen last, so a frame without a change costs a lookup and a comparison.
+    private void FollowSetting()
+    {
+        _link ??= MachineRuntime.Of(Game).Globals.Find<string>(linkVariable);
+        var text = _link?.Value;
+        if (text is null || ReferenceEquals(text, _linkSeen))
+        {
+            return;
+        }
+
+        _linkSeen = text;
+        var link = text.Trim();
+        if (link.Length > 0 && link != "none")
+        {
+            Ride([link]);
+        }
+    }
+
+    private void Ride(List<string> links)
+    {
+        _riding = true;
+        manager!.links = links;
+        manager.SceneObject.SetActive(true);
+        if (_started)
+        {
+            TakePins();
+        }
+    }
+
+    private void TakePins()
+    {
+        manager!.pinMode(tiltPin, PinMode.Input);
+        manager.pinMode(leanPin, PinMode.Input);
+        manager.pinMode(pedalPin, PinMode.Input_pullup);
+        CentreNewSimulatedBoards();
+    }
+
+    // A simulated board starts with its lean in the middle, as a real sensor at rest would.
+    private void CentreNewSimulatedBoards()
+    {
+        var boards = manager!.SimulatedBoards;
+        for (; _simulatedSeen < boards.Count; _simulatedSeen++)
+        {
+            boards[_simulatedSeen].SetPinValue((int)leanPin, Middle);
+        }
     }
 
     private bool HasReading(int pin)

@@ -22,6 +22,7 @@ public sealed class Pixel : Component, IPointerEnterHandler, IPointerExitHandler
     public Toggle? thisToggle;
 
     private Action<bool>? _changed;
+    private readonly List<UniNeoPixel> _controllers = [];
 
     /// <inheritdoc />
     protected override void OnStart()
@@ -59,7 +60,7 @@ public sealed class Pixel : Component, IPointerEnterHandler, IPointerExitHandler
     public void OnPointerEnter(PointerEventData eventData)
     {
         thisToggle?.OnPointerEnter(eventData);
-        if (UniNeoPixel.Instance is { useHover: true })
+        if (Controller() is { useHover: true })
         {
             Changed(true);
         }
@@ -69,7 +70,7 @@ public sealed class Pixel : Component, IPointerEnterHandler, IPointerExitHandler
     public void OnPointerExit(PointerEventData eventData)
     {
         thisToggle?.OnPointerExit(eventData);
-        if (UniNeoPixel.Instance is { useHover: true })
+        if (Controller() is { useHover: true })
         {
             Changed(false);
         }
@@ -90,7 +91,7 @@ public sealed class Pixel : Component, IPointerEnterHandler, IPointerExitHandler
             return;
         }
 
-        var controller = UniNeoPixel.Instance;
+        var controller = Controller();
         if (controller is null || !controller.IsAlive)
         {
             Log.Warning("The pixel " + index + " found no strip controller (UniNeoPixel) in the scene, so no LED was set.");
@@ -111,5 +112,21 @@ public sealed class Pixel : Component, IPointerEnterHandler, IPointerExitHandler
     {
         var c = color.ToColor32();
         return c.R.ToString(CultureInfo.InvariantCulture) + " " + c.G.ToString(CultureInfo.InvariantCulture) + " " + c.B.ToString(CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>
+    /// The strip controller of this pixel's own game: the latest one made, unless that belongs to another game
+    /// running in the same process (tests run several), when the game's scenes are searched for one.
+    /// </summary>
+    private UniNeoPixel? Controller()
+    {
+        if (UniNeoPixel.Instance is { IsAlive: true } latest && latest.Game == Game)
+        {
+            return latest;
+        }
+
+        _controllers.Clear();
+        Game.Scenes.FindComponents(_controllers);
+        return _controllers.Count > 0 ? _controllers[0] : null;
     }
 }

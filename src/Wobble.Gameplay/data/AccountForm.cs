@@ -34,13 +34,27 @@ public sealed class AccountForm : Component
     /// <inheritdoc />
     protected override void OnStart()
     {
+        if (PlayerAccount.Address.Length == 0)
+        {
+            // Offline there is nothing to sign up or in to: the buttons that would are shown disabled.
+            var buttons = new List<Button>();
+            Game.Scenes.FindComponents(buttons);
+            foreach (var button in buttons)
+            {
+                if (button.OnClick.Calls.Any(c => c.Target == SceneObject && c.Method is nameof(SignUp) or nameof(LogIn)))
+                {
+                    button.Interactable = false;
+                }
+            }
+        }
+
         if (status is null)
         {
             return;
         }
 
         status.Value = PlayerAccount.Address.Length == 0
-            ? "No leaderboard is set (WOBBLE_ENDPOINT_URL); the game is offline."
+            ? DeploymentSettings.OfflineMessage
             : PlayerAccount.Load(Game) is { } signedIn ? $"Signed in as {signedIn.Name}." : "Choose a name and a password of 8 characters or more.";
     }
 

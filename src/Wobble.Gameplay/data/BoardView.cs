@@ -74,7 +74,7 @@ public sealed class BoardView : Component
         var address = PlayerAccount.Address;
         if (address.Length == 0)
         {
-            Show("No leaderboard is set (WOBBLE_ENDPOINT_URL); the game is offline.", "");
+            Show(DeploymentSettings.OfflineMessage, "");
             return;
         }
 

@@ -9,6 +9,9 @@ public static class DeploymentSettings
     /// <summary>The environment variable naming the table endpoint's script address.</summary>
     public const string EndpointUrlVariable = "WOBBLE_ENDPOINT_URL";
 
+    /// <summary>What the screens say when no leaderboard server is set: in a player's words, the setup being in the README.</summary>
+    public const string OfflineMessage = "The leaderboard is offline: no server is set.";
+
     /// <summary>The environment variable naming the endpoint account's user name.</summary>
     public const string EndpointUserVariable = "WOBBLE_ENDPOINT_USER";
 

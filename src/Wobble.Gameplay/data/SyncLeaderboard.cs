@@ -37,7 +37,7 @@ public sealed class SyncLeaderboard : StateAction
     /// <summary>The board's tag, one per course.</summary>
     public StringParam board = "";
 
-    /// <summary>The player's name on the board.</summary>
+    /// <summary>The player's name on the board; the signed-in account's name stands in for it when there is one.</summary>
     public StringParam player = "Rider";
 
     /// <summary>The player's best time, seconds; 0 or less puts nothing in.</summary>
@@ -81,7 +81,7 @@ public sealed class SyncLeaderboard : StateAction
     {
         if (string.IsNullOrEmpty(endpoint.Value))
         {
-            storeText.Value = "Leaderboard offline: no endpoint is set";
+            storeText.Value = DeploymentSettings.OfflineMessage;
             End(isOffline);
             return;
         }
@@ -149,7 +149,8 @@ public sealed class SyncLeaderboard : StateAction
     private bool Enter(Dictionary<string, string> table)
     {
         var best = time.Value;
-        var name = player.Value.Trim();
+        // The name the player signed in with, wherever the run started: the global is set only by the account screen.
+        var name = (PlayerAccount.Load(Game)?.Name ?? player.Value).Trim();
         if (!(best > 0f) || !float.IsFinite(best) || name.Length == 0)
         {
             return false;

@@ -16,6 +16,12 @@ public sealed class CourseRun
     /// <summary>Whether a run has begun and not yet finished.</summary>
     public bool Running { get; private set; }
 
+    /// <summary>
+    /// The run's clock in seconds, as the course counts it: riding only, taken back by a rewind, set back to a
+    /// checkpoint's time by a restart there. Ghosts are shown at the moment of their run with the same clock.
+    /// </summary>
+    public float Clock { get; set; }
+
     /// <summary>Whether the autopilot drove any part of the current or latest run.</summary>
     public bool Assisted { get; private set; }
 
@@ -33,6 +39,7 @@ public sealed class CourseRun
     {
         Running = true;
         Assisted = false;
+        Clock = 0f;
         Began?.Invoke();
     }
 

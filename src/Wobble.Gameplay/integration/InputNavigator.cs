@@ -7,7 +7,8 @@ namespace Wobble.Gameplay.Integration;
 
 /// <summary>
 /// Moves the UI selection to the selectable below on each press of a navigation key (Tab unless set), wrapping
-/// to the event system's first-selected object after the last; a text field it lands on starts text entry.
+/// after the last to the topmost one (up from the last as far as up goes), whichever control a scene selects first;
+/// a text field it lands on starts text entry.
 /// </summary>
 [Category(DesignerCategory.UI)]
 public sealed class InputNavigator : Component
@@ -58,9 +59,22 @@ public sealed class InputNavigator : Component
         }
         else
         {
-            next = events.FirstSelected;
+            next = current is null ? events.FirstSelected : Topmost(current).SceneObject;
         }
 
         events.SetSelectedGameObject(next, new BaseEventData(events));
+    }
+
+    /// <summary>The selectable reached by going up from <paramref name="from"/> until nothing is above.</summary>
+    public static Selectable Topmost(Selectable from)
+    {
+        var top = from;
+        var seen = new HashSet<Selectable> { from };
+        while (top.FindSelectableOnUp() is { } up && seen.Add(up))
+        {
+            top = up;
+        }
+
+        return top;
     }
 }

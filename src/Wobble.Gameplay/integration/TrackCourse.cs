@@ -1,4 +1,5 @@
 using Wobble.Engine.Core;
+using Wobble.Engine.Physics;
 using Wobble.StateMachines;
 using Wobble.StateMachines.Design;
 using Wobble.StateMachines.Events;
@@ -10,7 +11,8 @@ namespace Wobble.Gameplay.Integration;
 /// Times a run along a course that leads along +z: on every physics step while <see cref="counting"/> holds (the
 /// rider is riding) it adds the step to the time, measures how far the rider has come from the first checkpoint,
 /// and sends <see cref="checkpointEvent"/> when the rider passes the next checkpoint and <see cref="finishEvent"/>
-/// (then finishes) when it passes the finish line. While the clock waits the distance still follows the rider.
+/// (then finishes) when it passes the finish line. While the clock waits the distance still follows the rider, and
+/// <see cref="storeSpeed"/> gets the rider's speed over the ground (riding, the balance writes the speed it reads).
 /// </summary>
 /// <remarks>
 /// The time lives in the variable <see cref="storeTime"/> names, read back before each step: a rewind or a restart
@@ -23,6 +25,7 @@ public sealed class TrackCourse : StateAction
     private readonly List<float> _reachedAt = [];
     private ActionWarning _warning;
     private SceneObject? _rider;
+    private RigidBody? _body;
     private Transform? _finish;
     private float _time;
     private int _passed;
@@ -48,6 +51,9 @@ public sealed class TrackCourse : StateAction
     /// <summary>Receives the distance ridden from the start along the course, metres.</summary>
     public FloatParam storeDistance = FloatParam.None;
 
+    /// <summary>Receives the rider's speed over the ground while the clock waits, m/s: 0 lying still.</summary>
+    public FloatParam storeSpeed = FloatParam.None;
+
     /// <summary>Receives the index of the last checkpoint passed (0 for the start).</summary>
     public IntParam storeCheckpoint = IntParam.None;
 
@@ -67,6 +73,7 @@ public sealed class TrackCourse : StateAction
         storeTime = FloatParam.None;
         storeCheckpointTime = FloatParam.None;
         storeDistance = FloatParam.None;
+        storeSpeed = FloatParam.None;
         storeCheckpoint = IntParam.None;
         checkpointEvent = EventRef.Empty;
         finishEvent = EventRef.Empty;
@@ -79,6 +86,7 @@ public sealed class TrackCourse : StateAction
     public override void onStateEnter()
     {
         _rider = sceneItem.Resolve(Machine);
+        _body = _rider?.GetComponent<RigidBody>();
         _finish = finishLine.Value?.Transform;
         _markers.Clear();
         if (checkpoints.Value is { } root)
@@ -119,6 +127,12 @@ public sealed class TrackCourse : StateAction
         {
             // The distance follows the rider wherever he is carried (a rewind, a restart); the clock and the checkpoints wait.
             Store(z);
+            if (_body is not null && !storeSpeed.IsNone)
+            {
+                var velocity = _body.Velocity;
+                storeSpeed.Value = MathF.Sqrt((velocity.X * velocity.X) + (velocity.Z * velocity.Z));
+            }
+
             return;
         }
 
@@ -142,6 +156,7 @@ public sealed class TrackCourse : StateAction
 
     private void Store(float z)
     {
+        CourseRun.Of(Game).Clock = _time;
         storeTime.Value = _time;
         storeDistance.Value = MathF.Max(0f, z - _markers[0].Position.Z);
         storeCheckpoint.Value = _passed;

@@ -7,7 +7,8 @@ namespace Wobble.StateMachines.Actions;
 
 /// <summary>
 /// Turns two keys into a float every frame: -1 while only the negative key is held, +1 while only the positive
-/// one is, 0 otherwise, times <see cref="multiplier"/>. With a <see cref="rate"/> the stored value moves toward
+/// one is, 0 otherwise, times <see cref="multiplier"/>; a gamepad stick that stands for a key gives as much of it as
+/// the stick is pushed. With a <see cref="rate"/> the stored value moves toward
 /// that at most <see cref="rate"/> × <see cref="multiplier"/> per second, so leaning and pedalling ease in and
 /// out. Never finishes by itself.
 /// </summary>
@@ -65,7 +66,7 @@ public sealed class KeyAxis : StateAction
         }
 
         _checkedFrame = Time.FrameCount;
-        var wanted = (Input.GetKey(positiveKey) ? 1f : 0f) - (Input.GetKey(negativeKey) ? 1f : 0f);
+        var wanted = Input.GetKeyValue(positiveKey) - Input.GetKeyValue(negativeKey);
         var perSecond = rate.Value;
         _axis = perSecond > 0f ? Maths.MoveTowards(_axis, wanted, perSecond * Time.DeltaTime) : wanted;
         storeResult.Value = _axis * multiplier.Value;

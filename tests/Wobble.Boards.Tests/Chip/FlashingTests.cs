@@ -5,30 +5,51 @@ namespace Wobble.Boards.Tests.Chip;
 
 /// <summary>
 /// The one command from a clone to a flashed board, firmware/flash, against a simulated chip that holds only its
-/// board's bootloader (the ones the Arduino AVR core package ships) behind a pseudo-terminal, as a board on USB.
+/// board's bootloader (the Mega's as the Arduino AVR core package ships it, the Uno's built from that package's source)
+/// behind a pseudo-terminal, as a board on USB; then the board answers as the sketch, as the ride needs it to.
 /// </summary>
 public sealed class FlashingTests
 {
     private const string Bootloaders = "/usr/share/arduino/hardware/arduino/avr/bootloaders";
 
-    [Fact]
-    public async Task TheFlashCommandWritesTheSketchThroughTheMegasBootloaderAndTheBoardThenAnswersAsTheSketch()
+    // The Mega's bootloader as the AVR core package ships it; the Uno's built from the package's source, as make
+    // harness does, since the packaged image runs past the end of the Uno's flash.
+    public static TheoryData<string, string> Boards => new() { { "uno", "atmega328p" }, { "mega", "atmega2560" } };
+
+    private static string Bootloader(string board) => board == "mega"
+        ? Path.Combine(Bootloaders, "stk500v2", "stk500boot_v2_mega2560.hex")
+        : Path.Combine(SimulatedChip.Firmware, "build", "bootloaders", "uno.hex");
+
+    [Theory]
+    [MemberData(nameof(Boards))]
+    public async Task TheFlashCommandWritesTheSketchThroughTheBootloaderAndTheBoardThenRidesAsTheSketch(string board, string mcu)
     {
-        using var chip = await FlashFreshChip("atmega2560", Path.Combine(Bootloaders, "stk500v2", "stk500boot_v2_mega2560.hex"), "mega");
+        using var chip = await FlashFreshChip(mcu, Bootloader(board), board);
         var (exitCode, output) = chip.Result;
 
         Assert.True(exitCode == 0, output);
         Assert.Contains("bytes of flash verified", output, StringComparison.Ordinal);
+
+        // What the ride asks of the board: its name, the wiper on A0 read as pin 14, the pedal button on pin 2.
         var bench = new BoardBench(m =>
         {
             m.readInFrameWork = false;
             m.serialSettleDelay = 100;
+            m.handshakeTimeout = 5000;
             m.links = ["serial:" + chip.Chip.Device + "@115200"];
         });
         try
         {
-            Assert.True(bench.WaitUntil(bench.Manager.hasBoardConnected), string.Join("\n", bench.Log.Entries));
-            Assert.Equal("myArduinoName", bench.Manager.Boards[0].name);
+            var manager = bench.Manager;
+            manager.pinMode(AnalogPin.A0, PinMode.Input);
+            manager.pinMode(2, PinMode.Input_pullup);
+            Assert.True(bench.WaitUntil(manager.hasBoardConnected), string.Join("\n", bench.Log.Entries));
+            Assert.Equal("myArduinoName", manager.Boards[0].name);
+
+            chip.Chip.SetVoltage(0, 3000);
+            chip.Chip.Drive(2, 0);
+            Assert.True(bench.WaitUntil(() => manager.analogRead(AnalogPin.A0) == 3000 * 1023 / 5000), "A0 read " + manager.analogRead(AnalogPin.A0));
+            Assert.True(bench.WaitUntil(() => manager.digitalRead(2) == 0), "the pressed button read " + manager.digitalRead(2));
         }
         finally
         {
@@ -36,22 +57,18 @@ public sealed class FlashingTests
         }
     }
 
-    // The Uno's packaged bootloader runs 20 bytes past the end of the chip's flash, which the chip wraps to its start
-    // and the sketch then overwrites, so the simulated Uno is flashed and verified but not started afterwards.
+    // The packaged Uno image, 20 bytes too long: loaded wrapped round, it would seem to flash and never start a sketch.
     [Fact]
-    public async Task TheFlashCommandWritesAndVerifiesTheSketchThroughTheUnosBootloader()
+    public void ABootloaderThatRunsPastTheEndOfFlashIsRefused()
     {
-        using var chip = await FlashFreshChip("atmega328p", Path.Combine(Bootloaders, "optiboot", "optiboot_atmega328.hex"), "uno");
-        var (exitCode, output) = chip.Result;
-
-        Assert.True(exitCode == 0, output);
-        Assert.Contains("bytes of flash verified", output, StringComparison.Ordinal);
+        var error = Assert.Throws<InvalidOperationException>(() => SimulatedChip.WithBootloader("atmega328p", Path.Combine(Bootloaders, "optiboot", "optiboot_atmega328.hex")));
+        Assert.Contains("past the end of flash", error.Message, StringComparison.Ordinal);
     }
 
-    // A bootloader waits about a second of the chip's time for an upload before it gives up, and a simulated chip on
-    // a crowded machine can spend that second before the flash command has started its uploader. A flash that has
-    // not ended in its time is killed with everything it started (an uploader left talking to a closed terminal
-    // spins for ever) and tried once more on a fresh chip, as one would unplug and replug a board.
+    // The fresh chip waits in reset until the uploader first writes to it, so however late the flash command starts
+    // its uploader, the bootloader's second of waiting for an upload begins then. A flash that has not ended in its
+    // time is killed with everything it started (an uploader left talking to a closed terminal spins for ever) and
+    // tried once more on a fresh chip, as one would unplug and replug a board.
     private static async Task<FlashedChip> FlashFreshChip(string mcu, string bootloader, string board)
     {
         var chip = SimulatedChip.WithBootloader(mcu, bootloader);

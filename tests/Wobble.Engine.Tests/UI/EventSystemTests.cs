@@ -57,4 +57,32 @@ public sealed class EventSystemTests
         Assert.True(toggle.IsOn, "the press on the check graphic reached the toggle");
         Assert.Null(events.CurrentSelected);
     }
+
+    [Fact]
+    public void AClickOrAnEnterPressedAndLetGoWithinOneFrameStillPressesTheButton()
+    {
+        var host = new TestHost();
+        var canvas = host.CreateObject("Canvas");
+        canvas.AddComponent<Canvas>();
+        canvas.AddComponent<RectTransform>();
+        var events = canvas.AddComponent<EventSystem>();
+        var element = Element(host, canvas, "Go", new Vector2(100, 100), new Vector2(80, 40));
+        var button = element.AddComponent<Button>();
+        var clicks = 0;
+        button.OnClick.AddListener(() => clicks++);
+        host.Frame();
+
+        host.Input.MousePosition = new Vector2(140, 120);
+        host.Input.Click(0);
+        host.Frame();
+        Assert.Equal(1, clicks);
+        Assert.False(host.Game.Input.GetMouseButton(0));
+
+        events.SetSelectedGameObject(element);
+        host.Input.Tap(Engine.Input.Key.Enter);
+        host.Frame();
+        Assert.Equal(2, clicks);
+        host.Frame();
+        Assert.Equal(2, clicks);
+    }
 }

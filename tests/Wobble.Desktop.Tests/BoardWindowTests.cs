@@ -25,11 +25,11 @@ public sealed partial class BoardWindowTests(ITestOutputHelper output, DisplayFi
     [Fact]
     public void TheSimulatedBoardsPanelLeansAndPedalsTheRiderDownTheCourse()
     {
-        // A lean forward: the bar at 71 % reads 731 of 1023.
-        const double fraction = 100.0 / BarWidth;
+        // A slight lean forward: the bar at 58 % reads 592 of 1023.
+        const double fraction = 81.0 / BarWidth;
         var script = $"""
             20 tap F6
-            40 click {BarLeft + 100} {BarY}
+            40 click {BarLeft + 81} {BarY}
             60 report {Watched}
             70 move {PressX} {PressY}
             72 press mouse

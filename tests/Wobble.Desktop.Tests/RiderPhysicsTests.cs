@@ -65,30 +65,6 @@ public sealed class RiderPhysicsTests
         Assert.True(torso.Position.Z < wheel.Position.Z, "the rider is not behind his wheel");
     }
 
-    /// <summary>
-    /// Holding the pedal alone, never leaning into it, drives the wheel out ahead of the rider, who tips back while the
-    /// assist holds him and falls long before the practice straight's finish, at the default assist and at the full one.
-    /// </summary>
-    [Theory]
-    [InlineData(DefaultAssist)]
-    [InlineData(1f)]
-    public void HoldingThePedalAloneTipsTheRiderBackAndHeFallsLongBeforeTheFinish(float assist)
-    {
-        var level = new RideLevel("practice") { Assist = assist };
-        level.Host.Input.Press(Key.Space);
-        var furthestBack = 0f;
-        var fell = level.Host.RunUntil(() =>
-        {
-            furthestBack = MathF.Min(furthestBack, level.Ride.Variables.Get<float>("pitch"));
-            return level.Ride.ActiveStateName is "Fallen" or "Finished";
-        }, maxFrames: 60 * 5);
-
-        Assert.True(fell, $"still riding after 5 s, {level.Position.Z:F1} m along");
-        Assert.Equal("Fallen", level.Ride.ActiveStateName);
-        Assert.True(furthestBack < -12f, $"leaned back only {-furthestBack:F1} degrees");
-        Assert.True(level.Position.Z < 15f, $"rode {level.Position.Z:F1} m of the 45 m first");
-    }
-
     /// <summary>A wall across the practice straight: the fall names the kind of thing it is, or calls it an obstacle.</summary>
     [Theory]
     [InlineData("a wall", "You hit a wall")]

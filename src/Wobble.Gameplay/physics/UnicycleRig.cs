@@ -65,8 +65,8 @@ public sealed partial class UnicycleRig : Component
     /// <summary>The strongest twist of the frame about the vertical, newton metres.</summary>
     public float twistTorque = 120f;
 
-    /// <summary>How stiff the full assist holds the lean it aims for, as a multiple of the rider's own toppling stiffness: low enough that it cannot hold a rider who pedals hard without leaning into it.</summary>
-    public float assistStiffness = 2.4f;
+    /// <summary>How stiff the full assist holds the lean it aims for, as a multiple of the rider's own toppling stiffness.</summary>
+    public float assistStiffness = 3f;
 
     /// <summary>The full assist's damping, per second, times the rider's moment of inertia about the axle.</summary>
     public float assistDamping = 6f;

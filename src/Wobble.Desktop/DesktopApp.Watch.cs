@@ -12,6 +12,9 @@ internal sealed partial class DesktopApp
     private const int WatchBarHeight = 56;
     private static readonly float[] _watchSpeeds = [0.25f, 0.5f, 1f, 2f, 4f, 8f];
 
+    /// <summary>The window's frames drawn so far, the watch's included; a run given a number of frames ends at it.</summary>
+    private int _windowFrames;
+
     /// <summary>Carries out a screen's wish to watch a kept replay, if it made one this frame.</summary>
     private void WatchIfAsked(Game game)
     {
@@ -62,8 +65,10 @@ internal sealed partial class DesktopApp
         try
         {
             var input = host.Input;
-            while (!Raylib.WindowShouldClose() && !host.QuitRequested)
+            while (!Raylib.WindowShouldClose() && !host.QuitRequested && (_options.Frames is not { } limit || _windowFrames < limit))
             {
+                // Watched frames are the window's frames: a run told to stop after so many stops in a replay too.
+                _windowFrames++;
                 input.Poll();
                 if (input.GetKeyDown(Key.Escape) || input.GetKeyDown(Key.Backspace))
                 {

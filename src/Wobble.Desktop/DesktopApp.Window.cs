@@ -144,7 +144,8 @@ internal sealed partial class DesktopApp
             }
         }
 
-        var frames = 0;
+        _windowFrames = 0;
+        ref var frames = ref _windowFrames;
         var started = Stopwatch.GetTimestamp();
         var last = started;
         var frameTicks = Stopwatch.Frequency / System.Math.Max(1, _options.Fps);

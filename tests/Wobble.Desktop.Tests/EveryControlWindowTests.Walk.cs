@@ -79,7 +79,7 @@ public abstract partial class EveryControlWindowTests
         {
             foreach (var prelude in Enum.GetValues<Prelude>())
             {
-                using var host = Open(scene, prelude == Prelude.Online);
+                using var host = Open(scene, prelude);
                 var frames = Reach(host, prelude, path);
                 if (frames < 0)
                 {
@@ -102,7 +102,7 @@ public abstract partial class EveryControlWindowTests
                 return new Control(scene, path, prelude, frames, centre, route, padRoute, press, loads, quits, saves, watches, field);
             }
 
-            throw new InvalidOperationException($"{scene}: the control {path} never shows, neither at once, nor after Escape, nor at the finish, nor online with a full board");
+            throw new InvalidOperationException($"{scene}: the control {path} never shows, neither at once, nor after Escape, nor at the finish, nor online with a full board, nor beside kept runs");
         }
 
         /// <summary>Plays the prelude headless and returns its frames once the control shows, or -1.</summary>
@@ -278,15 +278,21 @@ public abstract partial class EveryControlWindowTests
             return found is null ? null : machine.FindState(found.TargetName);
         }
 
-        private static TestHost Open(string scene, bool online = false)
+        private static TestHost Open(string scene, Prelude prelude = Prelude.None)
         {
             var host = new TestHost(scene);
-            host.Game.Services.Set(new SaveSerializer(new SaveSettings { Folder = RideLevel.NewSaveFolder() }, host.Game));
+            var folder = RideLevel.NewSaveFolder();
+            if (prelude == Prelude.Kept)
+            {
+                KeptRuns.CopyInto(folder);
+            }
+
+            host.Game.Services.Set(new SaveSerializer(new SaveSettings { Folder = folder }, host.Game));
             var library = new SceneLibrary(RideLevel.ContentRoot);
             library.Install(host.Game);
             library.Reader.ReadInto(host.Scene, library.ScenePath(scene));
 
-            if (!online)
+            if (prelude != Prelude.Online)
             {
                 host.Frame();
                 host.Frame();

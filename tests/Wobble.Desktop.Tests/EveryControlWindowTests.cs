@@ -21,8 +21,9 @@ public abstract partial class EveryControlWindowTests(ITestOutputHelper output, 
     private const int KeyGap = 4;
 
     /// <summary>
-    /// How a control is reached: nothing first, Escape (a pause panel), the autopilot to the finish (the results), or
-    /// the scene online, showing what the local endpoint's full board sends it.
+    /// How a control is reached: nothing first, Escape (a pause panel), the autopilot to the finish (the results),
+    /// the scene online, showing what the local endpoint's full board sends it, or a save folder holding a best run
+    /// of every course (the buttons that watch one).
     /// </summary>
     public enum Prelude
     {
@@ -30,6 +31,7 @@ public abstract partial class EveryControlWindowTests(ITestOutputHelper output, 
         Escape,
         Finish,
         Online,
+        Kept,
     }
 
     /// <summary>The frames the window is given to fetch a board from the local endpoint before the walk begins.</summary>
@@ -84,6 +86,11 @@ public abstract partial class EveryControlWindowTests(ITestOutputHelper output, 
     {
         var byPad = device == Device.Pad;
         var saves = Directory.CreateTempSubdirectory("wobble-walk-").FullName;
+        if (control.Prelude == Prelude.Kept)
+        {
+            KeptRuns.CopyInto(Path.Combine(saves, "Wobble", "Saves"));
+        }
+
         try
         {
             var start = 10 + control.PreludeFrames;

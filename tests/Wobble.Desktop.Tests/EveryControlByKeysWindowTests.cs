@@ -1,0 +1,9 @@
+using Xunit.Abstractions;
+
+namespace Wobble.Desktop.Tests;
+
+/// <summary>Every control of every scene reachable from the menu, walked by keys.</summary>
+public sealed class EveryControlByKeysWindowTests(ITestOutputHelper output, DisplayFixture display) : EveryControlWindowTests(output, display)
+{
+    protected override Device WalkedBy => Device.Keys;
+}

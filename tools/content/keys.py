@@ -30,7 +30,7 @@ scene={"name":"keys","objects":[
       "states":[
         {"name":"Loading","actions":[{"class":"LoadGlobals"}],"transitions":{"FINISHED":"Showing"}},
         {"name":"Showing"},
-        {"name":"Saving","actions":[{"class":"SaveGlobals","variables":PROGRESS_NAMES}],"transitions":{"FINISHED":"Showing"}},
+        {"name":"Saving","actions":[{"class":"SaveGlobals","variables":SETTING_NAMES}],"transitions":{"FINISHED":"Showing"}},
         {"name":"Back","actions":[{"class":"LoadScene","sceneName":"settings"}]}],
       "globalTransitions":{"KEYS CHANGED":"Saving","BACK":"Back"}}],
    "children":[

@@ -19,7 +19,10 @@ SETTINGS=[{"name":"volume","type":"float","value":"0.8"},{"name":"windowWidth","
           {"name":"antiAliasing","type":"float"},
           {"name":"assist","type":"float","value":"0.75"},{"name":"ghosts","type":"float","value":"1"},
           {"name":"keyBindings","type":"string","value":"UpArrow DownArrow LeftArrow RightArrow Space R Enter A"}]
-PROGRESS_NAMES+= [v["name"] for v in SETTINGS]
+# The settings screens save only the settings: coins, bests and stars are saved by the rides that win them, so a
+# settings screen left open in one copy of the game never writes back over a run another copy finished.
+SETTING_NAMES=[v["name"] for v in SETTINGS]
+PROGRESS_NAMES+= SETTING_NAMES
 _pg=progress_globals
 def progress_globals():
     return _pg()+SETTINGS

@@ -18,7 +18,7 @@ S="Settings/Panel"
 def setwin(w,h,f): return [{"class":"FloatOperator","float1":w,"float2":0,"operation":"Add","storeResult":{"global":"windowWidth"}},
     {"class":"FloatOperator","float1":h,"float2":0,"operation":"Add","storeResult":{"global":"windowHeight"}},
     {"class":"FloatOperator","float1":f,"float2":0,"operation":"Add","storeResult":{"global":"fullScreen"}}]
-def state(name,actions): return {"name":name,"actions":actions+[{"class":"SaveGlobals","variables":PROGRESS_NAMES}],"transitions":{"FINISHED":"Showing"}}
+def state(name,actions): return {"name":name,"actions":actions+[{"class":"SaveGlobals","variables":SETTING_NAMES}],"transitions":{"FINISHED":"Showing"}}
 apply=[{"class":"SetWindowMode","width":{"global":"windowWidth"},"height":{"global":"windowHeight"},"fullScreen":{"global":"fullScreen"},"storeNote":{"var":"windowNote"}}]
 board=lambda link,label:[{"class":"SetText","text":link,"storeResult":{"global":"boardLink"}}]
 showing=[{"class":"KeyInput","key":"Escape","downEvent":"BACK"},

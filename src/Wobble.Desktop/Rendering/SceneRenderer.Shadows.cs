@@ -1,4 +1,5 @@
 using System.Numerics;
+using Wobble.Engine.Math;
 using Raylib_cs;
 using Wobble.Engine.Graphics;
 using EngineCamera = Wobble.Engine.Graphics.Camera;
@@ -164,7 +165,7 @@ internal sealed partial class SceneRenderer
     {
         caster.HasReceiver = false;
         var own = caster.Renderer.SceneObject;
-        caster.Renderer.SceneObject.Scene.Physics.RaycastAll(top + new Vector3(0f, 0.05f, 0f), -Vector3.UnitY, _shadowHits, MaxShadowDrop);
+        caster.Renderer.SceneObject.Scene.Physics.RaycastAll(top + new Vector3(0f, 0.05f, 0f), -Vectors.Up, _shadowHits, MaxShadowDrop);
         for (var i = 0; i < _shadowHits.Count; i++)
         {
             var hit = _shadowHits[i];

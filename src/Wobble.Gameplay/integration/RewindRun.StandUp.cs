@@ -1,4 +1,5 @@
 using System.Numerics;
+using Wobble.Engine.Math;
 using Wobble.Gameplay.Physics;
 
 namespace Wobble.Gameplay.Integration;
@@ -45,7 +46,7 @@ public sealed partial class RewindRun
         Vector3 tipping;
         if (_bodies.Count == 1 || mass <= 0f)
         {
-            lean = Vector3.Transform(Vector3.UnitY, _bodies[0].Rotation);
+            lean = Vector3.Transform(Vectors.Up, _bodies[0].Rotation);
             tipping = _bodies[0].AngularVelocity;
         }
         else
@@ -54,7 +55,7 @@ public sealed partial class RewindRun
             tipping = Vector3.Cross(lean, (centreVelocity / mass) - pivotVelocity) / System.Math.Max(lean.LengthSquared(), 1e-6f);
         }
 
-        var turn = Turning(lean, Vector3.UnitY);
+        var turn = Turning(lean, Vectors.Up);
         for (var i = 0; i < _bodies.Count; i++)
         {
             var body = _bodies[i];
@@ -83,7 +84,7 @@ public sealed partial class RewindRun
         var spin = wheel.AngularVelocity;
         var forward = Vector3.Transform(Vector3.UnitZ, frame.Rotation);
         var heading = MathF.Atan2(forward.X, forward.Z);
-        rig.PlaceAt(frame.Position, Quaternion.CreateFromAxisAngle(Vector3.UnitY, heading));
+        rig.PlaceAt(frame.Position, Quaternion.CreateFromAxisAngle(Vectors.Up, heading));
         var shift = at - wheel.Position;
         for (var i = 0; i < _bodies.Count; i++)
         {

@@ -85,11 +85,11 @@ internal sealed class CourseLine
             if (along <= _distances[i] || i == _points.Count - 1)
             {
                 var d = _points[i] - _points[i - 1];
-                return d.LengthSquared() > 1e-12f ? Vector2.Normalize(d) : Vector2.UnitY;
+                return d.LengthSquared() > 1e-12f ? Vector2.Normalize(d) : new Vector2(0f, 1f);
             }
         }
 
-        return Vector2.UnitY;
+        return new Vector2(0f, 1f);
     }
 
     /// <summary>The distance along the line of its point nearest the place, searching from the distance reached up to <paramref name="window"/> beyond it.</summary>

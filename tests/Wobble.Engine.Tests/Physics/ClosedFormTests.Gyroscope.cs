@@ -1,4 +1,5 @@
 using System.Numerics;
+using Wobble.Engine.Math;
 using Wobble.Engine.Physics;
 
 namespace Wobble.Engine.Tests.Physics;
@@ -57,7 +58,7 @@ public sealed partial class ClosedFormTests
         var v = Vector3.Cross(l, u);
         float About()
         {
-            var axis = Vector3.Transform(Vector3.UnitY, disc.Rotation);
+            var axis = Vector3.Transform(Vectors.Up, disc.Rotation);
             return MathF.Atan2(Vector3.Dot(axis, v), Vector3.Dot(axis, u));
         }
 
@@ -100,8 +101,8 @@ public sealed partial class ClosedFormTests
         });
 
         // Start on the steady precession, so that little nutation rides on it.
-        wheel.AngularVelocity = (Vector3.UnitX * SpinRate) + (Vector3.UnitY * expected);
-        wheel.Velocity = Vector3.Cross(Vector3.UnitY * expected, Vector3.UnitX * Reach);
+        wheel.AngularVelocity = (Vector3.UnitX * SpinRate) + (Vectors.Up * expected);
+        wheel.Velocity = Vector3.Cross(Vectors.Up * expected, Vector3.UnitX * Reach);
 
         var turned = 0f;
         var previous = Azimuth(wheel);
@@ -144,7 +145,7 @@ public sealed partial class ClosedFormTests
     /// <summary>The direction the wheel's axle points about the vertical, in radians; it turns counter-clockwise seen from above.</summary>
     private static float Azimuth(RigidBody wheel)
     {
-        var axle = Vector3.Transform(Vector3.UnitY, wheel.Rotation);
+        var axle = Vector3.Transform(Vectors.Up, wheel.Rotation);
         return MathF.Atan2(-axle.Z, axle.X);
     }
 }
